@@ -1,0 +1,137 @@
+namespace Quarnel.Platform.Core;
+
+/// <summary>
+/// Runs awake, enable, start, disable and destroy at the right moments. While a build scope is open
+/// (a scene builder wiring objects), awake and enable wait until the scope closes, in creation order,
+/// so that components see their wired fields as they would in a loaded scene.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _deferred = new();
+    private int _buildDepth;
+
+    internal Lifecycle(Engine engine) => _engine = engine;
+
+    internal IReadOnlyList<Component> All => _all;
+
+    /// <summary>Opens a build scope; dispose it to deliver the waiting awake and enable calls.</summary>
+    public IDisposable BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    private void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Components created by these calls join the same list and are handled in the same pass.
+        for (var i = 0; i < _deferred.Count; i++) Refresh(_deferred[i]);
+        _deferred.Clear();
+    }
+
+    internal void Register(Component component)
+    {
+        _all.Add(component);
+        if (_buildDepth > 0) _deferred.Add(component);
+        else Refresh(component);
+    }
+
+    internal void RefreshSubtree(GameObject root)
+    {
+        // Copies guard against components that create or move objects from their lifecycle calls.
+        foreach (var c in root.Components.ToArray())
+        {
+            if (_buildDepth > 0) _deferred.Add(c); else Refresh(c);
+        }
+        foreach (var child in root.Children.ToArray()) RefreshSubtree(child);
+    }
+
+    /// <summary>Brings one component in line with its object's state: awake, enable or disable as needed.</summary>
+    internal void Refresh(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (_buildDepth > 0) { _deferred.Add(c); return; }
+        var objectActive = c.GameObject.ActiveInHierarchy;
+        if (objectActive && !c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, c.Awake, "awake");
+            if (c.IsDestroyed) return;
+            objectActive = c.GameObject.ActiveInHierarchy;
+        }
+        var shouldBeLive = objectActive && c.Enabled;
+        if (shouldBeLive && !c.Live)
+        {
+            c.Live = true;
+            if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
+            Guard(c, c.OnEnable, "enable");
+        }
+        else if (!shouldBeLive && c.Live)
+        {
+            c.Live = false;
+            Guard(c, c.OnDisable, "disable");
+        }
+        if (!objectActive) _engine.Routines.StopAll(c);
+    }
+
+    internal void RunStarts()
+    {
+        var count = _pendingStart.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.Live) { c.StartQueued = false; continue; }
+            c.Started = true;
+            Guard(c, c.Start, "start");
+        }
+        _pendingStart.RemoveRange(0, count);
+    }
+
+    internal void RunUpdates()
+    {
+        var count = _all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _all[i];
+            if (c.Live && c.Started) Guard(c, c.Update, "update");
+        }
+    }
+
+    /// <summary>Disables and destroys one component now and forgets it.</summary>
+    internal void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Live) { c.Live = false; Guard(c, c.OnDisable, "disable"); }
+        _engine.Routines.StopAll(c);
+        c.IsDestroyed = true;
+        if (c.Awoken) Guard(c, c.OnDestroy, "destroy");
+    }
+
+    internal void Compact() => _all.RemoveAll(c => c.IsDestroyed);
+
+    private void Guard(Component c, Action step, string what)
+    {
+        try { step(); }
+        catch (Exception e)
+        {
+            // A failing component must not take the frame down with it; the fault goes to the log.
+            _engine.Services.Log.Error($"{c.GetType().Name} on {c.GameObject.Path} failed in {what}: {e}");
+        }
+    }
+
+    private sealed class BuildScope(Lifecycle owner) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (_closed) return;
+            _closed = true;
+            owner.EndBuild();
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Platform.Hosting;
+
+/// <summary>
+/// Runs an automation script line by line in either host: click, type, wait (game time), expect-active,
+/// expect-text, screenshot, dump, quit. Lines starting with "#" and blank lines are skipped. A failed
+/// expectation stops the script with exit code 1 and a message that names the line.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly IHost _host;
+    private readonly TextWriter _output;
+    private readonly IEnumerator<bool> _steps;
+
+    public ScriptRunner(IHost host, IEnumerable<string> lines, TextWriter output)
+    {
+        _host = host;
+        _output = output;
+        _steps = Run(lines.ToList()).GetEnumerator();
+    }
+
+    public bool Finished { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    private Engine Engine => _host.Engine;
+
+    /// <summary>Runs the script up to its next wait for a frame; call once before each frame.</summary>
+    public void BeforeFrame()
+    {
+        if (Finished) return;
+        if (!_steps.MoveNext()) Finished = true;
+    }
+
+    private IEnumerable<bool> Run(List<string> lines)
+    {
+        for (var n = 0; n < lines.Count; n++)
+        {
+            var line = lines[n].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var (command, rest) = SplitFirst(line);
+            string? failure = null;
+            switch (command)
+            {
+                case "click":
+                    if (!Click(rest)) { failure = $"no active control named \"{rest}\""; break; }
+                    while (_host.Injector.HasPending) yield return true;
+                    break;
+                case "type":
+                    var (field, text) = SplitFirst(rest);
+                    if (!Click(field)) { failure = $"no active input field named \"{field}\""; break; }
+                    _host.Injector.Type(text);
+                    while (_host.Injector.HasPending) yield return true;
+                    break;
+                case "wait":
+                    if (!double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+                    { failure = $"\"{rest}\" is not a number of seconds"; break; }
+                    var until = Engine.Clock.Time + seconds - 1e-9;
+                    while (Engine.Clock.Time < until) yield return true;
+                    break;
+                case "expect-active":
+                    var target = FindObject(rest);
+                    if (target == null) failure = $"expected \"{rest}\" to be active, but there is no such object";
+                    else if (!target.ActiveInHierarchy) failure = $"expected \"{rest}\" to be active, but it is inactive";
+                    break;
+                case "expect-text":
+                    var (name, expected) = SplitFirst(rest);
+                    var holder = FindObject(name);
+                    var shown = holder?.GetComponent<UI.Text>()?.Value;
+                    if (holder == null) failure = $"expected text on \"{name}\", but there is no such object";
+                    else if (shown == null) failure = $"expected text on \"{name}\", but it has no text";
+                    else if (shown != expected) failure = $"expected \"{name}\" to show \"{expected}\", but it shows \"{shown}\"";
+                    break;
+                case "screenshot":
+                    if (_host.RequestScreenshot(rest)) yield return true;
+                    else _output.WriteLine($"script line {n + 1}: screenshot skipped: this host draws nothing");
+                    break;
+                case "dump":
+                    SceneDump.Write(Engine, rest);
+                    break;
+                case "quit":
+                    QuitRequested = true;
+                    Finished = true;
+                    yield break;
+                default:
+                    failure = $"unknown command \"{command}\"";
+                    break;
+            }
+            if (failure != null)
+            {
+                _output.WriteLine($"script line {n + 1} ({line}): {failure}");
+                ExitCode = 1;
+                QuitRequested = true;
+                Finished = true;
+                yield break;
+            }
+        }
+    }
+
+    private bool Click(string name)
+    {
+        var found = Engine.Ui.FindControl(name);
+        if (found == null) return false;
+        _host.Injector.Click(found.Value.ScreenPoint);
+        return true;
+    }
+
+    /// <summary>An object by path ("A/B/C" from a root) or, failing that, by name anywhere; active ones first.</summary>
+    private GameObject? FindObject(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var first = nameOrPath.Split('/')[0];
+            foreach (var root in Engine.Roots)
+                if (root.Name == first && (nameOrPath.Length == first.Length ? root : root.Find(nameOrPath[(first.Length + 1)..])) is { } hit)
+                    return hit;
+        }
+        var all = Engine.AllObjects().Where(o => o.Name == nameOrPath).ToList();
+        return all.FirstOrDefault(o => o.ActiveInHierarchy) ?? all.FirstOrDefault();
+    }
+
+    private static (string Head, string Tail) SplitFirst(string text)
+    {
+        var space = text.IndexOf(' ');
+        return space < 0 ? (text, "") : (text[..space], text[(space + 1)..].Trim());
+    }
+}

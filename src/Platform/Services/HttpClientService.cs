@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+
+namespace Quarnel.Platform.Services;
+
+/// <summary>
+/// HTTP over HttpClient. The request runs on the thread pool; its outcome waits in a queue until the
+/// host's frame calls <see cref="DeliverCompleted"/> on the main thread, so game code never sees another thread.
+/// </summary>
+public sealed class HttpClientService : IHttpService, IDisposable
+{
+    private readonly HttpClient _client;
+    private readonly ConcurrentQueue<Action> _completed = new();
+
+    public HttpClientService(TimeSpan? timeout = null)
+    {
+        _client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(15) };
+    }
+
+    public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Send(HttpMethod.Get, url, null, headers);
+
+    public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Send(HttpMethod.Post, url, new FormUrlEncodedContent(form), headers);
+
+    /// <summary>Fills in the exchanges whose answers have arrived; call once per frame on the main thread.</summary>
+    public void DeliverCompleted()
+    {
+        while (_completed.TryDequeue(out var deliver)) deliver();
+    }
+
+    private HttpExchange Send(HttpMethod method, string url, HttpContent? content, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        var exchange = new HttpExchange { Method = method.Method, Url = url };
+        var cancel = new CancellationTokenSource();
+        exchange.Aborted = () => cancel.Cancel();
+        HttpRequestMessage request;
+        try
+        {
+            request = new HttpRequestMessage(method, url) { Content = content };
+            foreach (var (name, value) in headers)
+                if (!request.Headers.TryAddWithoutValidation(name, value)) content?.Headers.TryAddWithoutValidation(name, value);
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
+        {
+            exchange.Complete(0, "", true, false, e.Message);
+            return exchange;
+        }
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var response = await _client.SendAsync(request, cancel.Token).ConfigureAwait(false);
+                var body = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
+                var code = (int)response.StatusCode;
+                var ok = response.IsSuccessStatusCode;
+                var status = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}";
+                _completed.Enqueue(() => exchange.Complete(code, body, false, !ok, ok ? "" : status));
+            }
+            catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+            {
+                // Abandoned by the game: nobody waits for it any more.
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            {
+                var reason = e is TaskCanceledException ? "Request timeout" : e.Message;
+                _completed.Enqueue(() => exchange.Complete(0, "", true, false, reason));
+            }
+            finally
+            {
+                request.Dispose();
+            }
+        });
+        return exchange;
+    }
+
+    public void Dispose() => _client.Dispose();
+}

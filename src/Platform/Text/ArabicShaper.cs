@@ -1,0 +1,110 @@
+using System.Buffers;
+
+namespace Quarnel.Platform.Text;
+
+/// <summary>
+/// Turns Arabic text into the glyph order a plain left-to-right text renderer needs: letters take their
+/// joined presentation forms and each line is laid out right to left, with Latin words and numbers kept
+/// readable inside it. Text without Arabic passes through untouched.
+/// </summary>
+public static class ArabicShaper
+{
+    // Longer texts borrow pooled buffers instead of using the stack.
+    private const int StackLimit = 512;
+
+    /// <summary>The visual string for <paramref name="logical"/>; each line is laid out on its own.</summary>
+    public static string Shape(string? logical)
+    {
+        if (string.IsNullOrEmpty(logical))
+        {
+            return string.Empty;
+        }
+
+        if (!HasRightToLeft(logical))
+        {
+            return logical;
+        }
+
+        ReadOnlySpan<char> text = logical;
+        int longestLine = LongestLine(text);
+        int charsNeeded = text.Length + longestLine;
+        char[]? rentedChars = null;
+        byte[]? rentedBytes = null;
+        Span<char> chars = charsNeeded <= StackLimit ? stackalloc char[StackLimit] : (rentedChars = ArrayPool<char>.Shared.Rent(charsNeeded));
+        Span<byte> scratch = longestLine <= StackLimit ? stackalloc byte[StackLimit] : (rentedBytes = ArrayPool<byte>.Shared.Rent(longestLine));
+        try
+        {
+            // Shaping and dropping invisible controls only shorten a line, so the visual text fits in the input's length.
+            Span<char> visual = chars[..text.Length];
+            Span<char> shaped = chars[text.Length..];
+            int written = 0;
+            int lineStart = 0;
+            while (true)
+            {
+                int newline = text[lineStart..].IndexOf('\n');
+                ReadOnlySpan<char> line = newline < 0 ? text[lineStart..] : text.Slice(lineStart, newline);
+                written += ShapeLine(line, shaped, scratch, visual[written..]);
+                if (newline < 0)
+                {
+                    break;
+                }
+
+                visual[written++] = '\n';
+                lineStart += newline + 1;
+            }
+
+            return new string(visual[..written]);
+        }
+        finally
+        {
+            if (rentedChars is not null)
+            {
+                ArrayPool<char>.Shared.Return(rentedChars);
+            }
+
+            if (rentedBytes is not null)
+            {
+                ArrayPool<byte>.Shared.Return(rentedBytes);
+            }
+        }
+    }
+
+    /// <summary>True when <paramref name="text"/> holds any character of the Arabic blocks.</summary>
+    public static bool HasRightToLeft(string? text) => text is not null && HasRightToLeft(text.AsSpan());
+
+    private static bool HasRightToLeft(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (BidiClasses.IsArabicBlock(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int ShapeLine(ReadOnlySpan<char> line, Span<char> shaped, Span<byte> scratch, Span<char> visual)
+    {
+        if (!HasRightToLeft(line))
+        {
+            line.CopyTo(visual);
+            return line.Length;
+        }
+
+        int length = ArabicJoining.Shape(line, shaped);
+        return RightToLeftLine.Reorder(shaped[..length], scratch, visual);
+    }
+
+    private static int LongestLine(ReadOnlySpan<char> text)
+    {
+        int longest = 0;
+        foreach (Range line in text.Split('\n'))
+        {
+            longest = Math.Max(longest, line.End.GetOffset(text.Length) - line.Start.GetOffset(text.Length));
+        }
+
+        return longest;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Platform.UI;
+
+/// <summary>
+/// The user interface's share of the frame: maps the window to reference units, finds the top-most
+/// control under the pointer, delivers presses and clicks, and sends typing to the focused field.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float ReferenceWidth = 1920;
+
+    private readonly Engine _engine;
+    private GameObject? _pressed;
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    /// <summary>Reference units the interface is laid out in: width 1920, the height the game sets.</summary>
+    public Vector2 ReferenceSize { get; set; } = new(ReferenceWidth, 1080);
+
+    public InputField? Focused { get; private set; }
+
+    /// <summary>True when the pointer is over a part of the interface that catches it this frame.</summary>
+    public bool PointerOverInterface { get; private set; }
+
+    /// <summary>The uniform scale and the offset that put the reference area into the window.</summary>
+    public (float Scale, Vector2 Offset) ScreenMapping
+    {
+        get
+        {
+            var s = _engine.Screen;
+            var scale = MathF.Min(s.Width / ReferenceSize.X, s.Height / ReferenceSize.Y);
+            var offset = new Vector2((s.Width - ReferenceSize.X * scale) / 2, (s.Height - ReferenceSize.Y * scale) / 2);
+            return (scale, offset);
+        }
+    }
+
+    public Vector2 ScreenToReference(Vector2 screen)
+    {
+        var (scale, offset) = ScreenMapping;
+        return (screen - offset) / scale;
+    }
+
+    public Vector2 ReferenceToScreen(Vector2 reference)
+    {
+        var (scale, offset) = ScreenMapping;
+        return reference * scale + offset;
+    }
+
+    public void Focus(InputField? field)
+    {
+        Focused = field;
+    }
+
+    /// <summary>The object whose handlers a pointer at this window position reaches, or none.</summary>
+    public GameObject? HandlerAt(Vector2 screen)
+    {
+        var hit = GraphicAt(ScreenToReference(screen), UiTraversal.Collect(_engine));
+        return hit == null ? null : HandlerOf(hit);
+    }
+
+    internal void ProcessInput()
+    {
+        var input = _engine.Input;
+        var nodes = UiTraversal.Collect(_engine);
+        var hit = GraphicAt(ScreenToReference(input.MousePosition), nodes);
+        PointerOverInterface = hit != null;
+        var handler = hit == null ? null : HandlerOf(hit);
+
+        foreach (var node in nodes)
+            if (node.Object.GetComponent<Selectable>() is { } s)
+                s.IsHovered = node.Object == handler;
+
+        if (input.GetMouseButtonDown())
+        {
+            _pressed = handler;
+            if (handler != null)
+                foreach (var h in handler.Components.OfType<IPointerPressHandler>().ToArray()) h.OnPointerDown();
+            if (handler?.GetComponent<InputField>() is not { } field || !field.IsInteractableInHierarchy) Focus(null);
+        }
+
+        if (input.GetMouseButtonUp())
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed != null && !pressed.IsDestroyed)
+            {
+                foreach (var h in pressed.Components.OfType<IPointerPressHandler>().ToArray()) h.OnPointerUp();
+                if (pressed == handler)
+                    foreach (var h in pressed.Components.OfType<IPointerClickHandler>().ToArray()) h.OnPointerClick();
+            }
+        }
+
+        if (Focused != null) Keyboard(Focused, nodes);
+    }
+
+    private void Keyboard(InputField field, List<UiNode> nodes)
+    {
+        if (!field.IsAlive || !field.IsActiveAndEnabled) { Focused = null; return; }
+        var input = _engine.Input;
+        if (input.Paste != null) field.Insert(input.Paste.Replace("\r", "").Replace("\n", " "));
+        field.Type(input.TypedCodePoints);
+        foreach (var key in input.EditKeys)
+        {
+            if (key == EditKey.Tab) { FocusNext(field, nodes, input.ShiftHeld ? -1 : 1); return; }
+            if (key == EditKey.Escape) { Focus(null); return; }
+            field.Edit(key);
+            if (Focused != field) return;
+        }
+    }
+
+    private void FocusNext(InputField from, List<UiNode> nodes, int direction)
+    {
+        var fields = nodes.Select(n => n.Object.GetComponent<InputField>())
+            .Where(f => f != null && f.IsInteractableInHierarchy).Cast<InputField>().ToList();
+        if (fields.Count == 0) return;
+        var at = fields.IndexOf(from);
+        Focus(fields[((at < 0 ? 0 : at + direction) % fields.Count + fields.Count) % fields.Count]);
+    }
+
+    private static GameObject? GraphicAt(Vector2 point, List<UiNode> nodes)
+    {
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (!n.BlocksPointer || !n.Clip.Contains(point) || !n.Rect.Contains(point)) continue;
+            if (n.Object.GetComponent<Graphic>() is { RaycastTarget: true, IsActiveAndEnabled: true }) return n.Object;
+        }
+        return null;
+    }
+
+    private static GameObject? HandlerOf(GameObject hit)
+    {
+        for (var o = hit; o != null; o = o.Parent)
+            if (o.Components.Any(c => c is IPointerClickHandler or IPointerPressHandler && c.IsActiveAndEnabled)) return o;
+        return null;
+    }
+
+    /// <summary>The top-most active control with this object name, and the window point at its centre.</summary>
+    public (GameObject Control, Vector2 ScreenPoint)? FindControl(string name)
+    {
+        foreach (var node in Enumerable.Reverse(UiTraversal.Collect(_engine)))
+        {
+            if (node.Object.Name != name || !IsClickable(node.Object)) continue;
+            var visible = node.Rect.Intersect(node.Clip);
+            return (node.Object, ReferenceToScreen(visible.Width > 0 ? visible.Center : node.Rect.Center));
+        }
+        return null;
+    }
+
+    /// <summary>Names of the active controls a click could reach, in draw order.</summary>
+    public IReadOnlyList<string> ActiveControlNames() =>
+        UiTraversal.Collect(_engine).Where(n => n.BlocksPointer && IsClickable(n.Object)).Select(n => n.Object.Name).ToList();
+
+    private static bool IsClickable(GameObject o) =>
+        o.ActiveInHierarchy && o.Components.Any(c => c is IPointerClickHandler && c.IsActiveAndEnabled)
+        && (o.GetComponent<Selectable>()?.IsInteractableInHierarchy ?? true);
+}
