@@ -1,4 +1,4 @@
-using Quarnel.Platform.Text;
+using Quarnel.Platform.Typography;
 using Xunit;
 
 namespace Quarnel.Tests.Platform;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quarnel.Platform.Text;
+namespace Quarnel.Platform.Typography;
 
 /// <summary>
 /// Puts one right-to-left line into the order a left-to-right renderer draws it. It follows the usual
@@ -53,7 +53,7 @@ internal static class RightToLeftLine
             }
         }
 
-        AttachSuffixes(classes);
+        AttachNumberSymbols(classes);
 
         // A sign in front of a number (and of its currency sign) is part of it: -5, +€ 20.
         for (int i = classes.Length - 2; i >= 0; i--)
@@ -70,7 +70,7 @@ internal static class RightToLeftLine
         {
             switch (classes[i])
             {
-                case BidiClass.NumberSign or BidiClass.NumberSuffix or BidiClass.NumberSeparator:
+                case BidiClass.NumberSign or BidiClass.NumberSymbol or BidiClass.NumberSeparator:
                     classes[i] = BidiClass.OtherNeutral;
                     break;
                 case BidiClass.LeftToRight or BidiClass.RightToLeft:
@@ -84,17 +84,17 @@ internal static class RightToLeftLine
     }
 
     /// <summary>A run of currency or percent signs joins the number right after it, or else the one right before it, with the spaces between.</summary>
-    private static void AttachSuffixes(Span<BidiClass> classes)
+    private static void AttachNumberSymbols(Span<BidiClass> classes)
     {
         for (int start = 0; start < classes.Length; start++)
         {
-            if (classes[start] != BidiClass.NumberSuffix)
+            if (classes[start] != BidiClass.NumberSymbol)
             {
                 continue;
             }
 
             int end = start;
-            while (end < classes.Length && classes[end] == BidiClass.NumberSuffix)
+            while (end < classes.Length && classes[end] == BidiClass.NumberSymbol)
             {
                 end++;
             }

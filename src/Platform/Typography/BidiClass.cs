@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quarnel.Platform.Text;
+namespace Quarnel.Platform.Typography;
 
 /// <summary>The direction classes the line reordering works with (a subset of the Unicode bidi classes).</summary>
 internal enum BidiClass : byte
@@ -11,7 +11,7 @@ internal enum BidiClass : byte
     EuropeanNumber,  // 0-9, extended Arabic-Indic digits
     ArabicNumber,    // Arabic-Indic digits and separators
     NumberSign,      // + -
-    NumberSuffix,    // currency signs, % and the like
+    NumberSymbol,    // currency signs, % and the like
     NumberSeparator, // , . / : and no-break space
     Mark,            // combining marks and invisible format characters: take the class before them
     Space,
@@ -31,7 +31,7 @@ internal static class BidiClasses
                 >= '0' and <= '9' => BidiClass.EuropeanNumber,
                 (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') => BidiClass.LeftToRight,
                 '+' or '-' => BidiClass.NumberSign,
-                '#' or '$' or '%' => BidiClass.NumberSuffix,
+                '#' or '$' or '%' => BidiClass.NumberSymbol,
                 ',' or '.' or '/' or ':' => BidiClass.NumberSeparator,
                 ' ' or '\t' or '\r' or '\f' or '\v' => BidiClass.Space,
                 _ => BidiClass.OtherNeutral,
@@ -44,7 +44,7 @@ internal static class BidiClasses
             case '\u200F': return BidiClass.RightToLeft;  // right-to-left mark
             case '\u061C': return BidiClass.RightToLeft;  // Arabic letter mark
             case '\u00A0' or '\u202F' or '\u060C': return BidiClass.NumberSeparator;
-            case '\u00B0' or '\u00B1' or '\u066A' or (>= '\u2030' and <= '\u2034'): return BidiClass.NumberSuffix;
+            case '\u00B0' or '\u00B1' or '\u066A' or (>= '\u2030' and <= '\u2034'): return BidiClass.NumberSymbol;
             case '\u2212': return BidiClass.NumberSign;
             case (>= '\u0660' and <= '\u0669') or '\u066B' or '\u066C' or (>= '\u0600' and <= '\u0605'): return BidiClass.ArabicNumber;
             case >= '\u06F0' and <= '\u06F9': return BidiClass.EuropeanNumber;
@@ -69,7 +69,7 @@ internal static class BidiClasses
 
         return category switch
         {
-            UnicodeCategory.CurrencySymbol => BidiClass.NumberSuffix,
+            UnicodeCategory.CurrencySymbol => BidiClass.NumberSymbol,
             UnicodeCategory.SpaceSeparator => BidiClass.Space,
             UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
                 or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter or UnicodeCategory.SpacingCombiningMark

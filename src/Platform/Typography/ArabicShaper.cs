@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Quarnel.Platform.Text;
+namespace Quarnel.Platform.Typography;
 
 /// <summary>
 /// Turns Arabic text into the glyph order a plain left-to-right text renderer needs: letters take their

@@ -1,4 +1,4 @@
-namespace Quarnel.Platform.Text;
+namespace Quarnel.Platform.Typography;
 
 /// <summary>
 /// Picks the presentation form of each Arabic letter from the letters it touches, and folds lam + alef

@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Services;
+
+namespace Quarnel.Game.Core;
+
+/// <summary>
+/// Loads "Menu.json" and answers translations in the current language. A key or language the file
+/// lacks shows the English text, then the key itself. A file that is missing or broken is logged and
+/// the game goes on with the keys as texts, so the menu still opens.
+/// </summary>
+public sealed class DataStoreWithTranslations : Component
+{
+    public const string FileName = "Menu.json";
+    public const string FallbackLanguage = "en";
+
+    public JsonNode? jsonData;
+
+    public void LoadJson()
+    {
+        switch (Services.Platform)
+        {
+            // Linux players read the file from the streaming-assets folder as the other desktops do.
+            case RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor or RuntimePlatform.OSXPlayer
+                or RuntimePlatform.OSXEditor or RuntimePlatform.LinuxPlayer or RuntimePlatform.LinuxEditor:
+                InitData(ReadFile(Path.Combine(Services.StreamingAssetsPath, FileName)));
+                break;
+            case RuntimePlatform.WebGLPlayer:
+                StartRoutine(LoadJson("StreamingAssets/" + FileName));
+                break;
+            case RuntimePlatform.Android:
+                StartRoutine(LoadJson("jar:file://" + Services.StreamingAssetsPath + "!/assets/" + FileName));
+                break;
+            default:
+                StartRoutine(LoadJson(""));
+                break;
+        }
+    }
+
+    public IEnumerator LoadJson(string pathFile)
+    {
+        var request = Services.Http.Get(pathFile, Array.Empty<KeyValuePair<string, string>>());
+        while (!request.IsDone) yield return null;
+        if (request.IsNetworkError) Log.Log("Error: " + request.Error);
+        else InitData(request.Text);
+    }
+
+    private string ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The translation file {path} could not be read ({e.Message}); texts show their keys.");
+            return "";
+        }
+    }
+
+    public void InitData(string data)
+    {
+        try
+        {
+            jsonData = string.IsNullOrWhiteSpace(data) ? null : JsonNode.Parse(data);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"The translation file is not valid JSON ({e.Message}); texts show their keys.");
+            jsonData = null;
+        }
+        if (jsonData != null && jsonData["lang"] is not JsonObject)
+            Log.Error("The translation file has no \"lang\" object; texts show their keys.");
+        Application_Manager.instance?.InitManager.Init();
+    }
+
+    public void SetData(JsonNode? data) => jsonData = data;
+
+    public string GetData(string key)
+    {
+        var language = Application_Manager.instance?.Settings.Lang ?? FallbackLanguage;
+        return Lookup(language, key) ?? Lookup(FallbackLanguage, key) ?? key;
+    }
+
+    private string? Lookup(string language, string key)
+    {
+        try
+        {
+            return jsonData?["lang"]?[language]?[key] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // a member that is not an object where one is expected
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Quarnel.Game.Core;
+using Quarnel.Platform.Audio;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Game.Presentation;
+
+/// <summary>
+/// The table music (one track per skin) and the five effects. Music and effects are switched on and off
+/// separately by volume; the table's track starts and stops with the table scene.
+/// </summary>
+public sealed class Sounds_Manager : EventsListener_Component
+{
+    public static readonly string[] EffectNames = { "Buttons", "Win", "Lose", "Chips", "Dices" };
+
+    public GameObject music_Classic = null!;
+    public GameObject music_Arabic = null!;
+    public GameObject music_Cosmic = null!;
+
+    public void UpdateMusicState(string state)
+    {
+        if (state == "On") MusicOn();
+        else if (state == "Off") MusicOff();
+    }
+
+    public void MusicOn() => SetMusicVolume(1);
+    public void MusicOff() => SetMusicVolume(0);
+
+    public void UpdateSoundsState(string state)
+    {
+        if (state == "On") SoundsOn();
+        else if (state == "Off") SoundsOff();
+    }
+
+    public void SoundsOn() => SetEffectsVolume(1);
+    public void SoundsOff() => SetEffectsVolume(0);
+
+    public void PlayMusicBackgroundTable()
+    {
+        if (MusicOfSkin() is { } music) Play(music);
+    }
+
+    public void StopMusicBackgroundTable()
+    {
+        if (MusicOfSkin() is { } music) Stop(music);
+    }
+
+    public void Play(GameObject music) => music.GetComponent<AudioSource>()?.Play();
+
+    public void Stop(GameObject music) => music.GetComponent<AudioSource>()?.Stop();
+
+    /// <summary>Plays one of the five effects by the name of its child object.</summary>
+    public void PlayEffect(string name)
+    {
+        var effect = GameObject.Find(name);
+        (effect?.GetComponent<SynthesizedClip>()?.Ready() ?? effect?.GetComponent<AudioSource>())?.Play();
+    }
+
+    private GameObject? MusicOfSkin() => Application_Manager.instance?.Settings.TableSkin switch
+    {
+        "Classic" => music_Classic,
+        "Arabic" => music_Arabic,
+        "Cosmic" => music_Cosmic,
+        _ => null,
+    };
+
+    private void SetMusicVolume(float volume)
+    {
+        foreach (var music in new[] { music_Classic, music_Arabic, music_Cosmic })
+            if (music?.GetComponent<AudioSource>() is { } source) source.Volume = volume;
+    }
+
+    private void SetEffectsVolume(float volume)
+    {
+        foreach (var name in EffectNames)
+            if (GameObject.Find(name)?.GetComponent<AudioSource>() is { } source) source.Volume = volume;
+    }
+}
