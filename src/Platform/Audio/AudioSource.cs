@@ -5,7 +5,7 @@ namespace Quarnel.Platform.Audio;
 /// <summary>Plays a clip at a volume, once or looping; stops when its object is deactivated.</summary>
 public sealed class AudioSource : Component
 {
-    private IAudioVoice? _voice;
+    [NotCopied] private IAudioVoice? _voice; // a copy plays on a voice of its own
     private AudioClip? _clip;
     private float _volume = 1f;
     private bool _loop;

@@ -105,6 +105,7 @@ public sealed class Engine
     {
         Clock.Advance(deltaSeconds);
         Input.BeginFrame(input);
+        Services.Http.DeliverCompleted();
         Scenes.AdvanceLoads();
         Ui.ProcessInput();
         Lifecycle.RunStarts();

@@ -27,9 +27,14 @@ public sealed class Lifecycle
     private void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        // Components created by these calls join the same list and are handled in the same pass.
-        for (var i = 0; i < _deferred.Count; i++) Refresh(_deferred[i]);
-        _deferred.Clear();
+        // Take the batch first: an awake below may open and close a scope of its own (a template copy),
+        // which must deliver only its own objects, and at once, not this batch's rest ahead of them.
+        while (_deferred.Count > 0)
+        {
+            var batch = _deferred.ToArray();
+            _deferred.Clear();
+            foreach (var c in batch) Refresh(c);
+        }
     }
 
     internal void Register(Component component)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Text;
 
 namespace Quarnel.Platform.Core;
 
@@ -77,6 +78,10 @@ internal static class TemplateCopier
                     combined = Delegate.Combine(combined, rebound);
                 }
                 return combined;
+            case ICopiedWithTemplate own:
+                return own.CopyForTemplate(v => Redirect(v, map));
+            case StringBuilder text:
+                return new StringBuilder(text.ToString()); // an edited text is state, never shared
             case IDictionary dictionary when value.GetType().IsGenericType:
                 var dictionaryCopy = (IDictionary)Activator.CreateInstance(value.GetType())!;
                 foreach (DictionaryEntry entry in dictionary) dictionaryCopy[entry.Key] = Redirect(entry.Value, map);
@@ -93,6 +98,13 @@ internal static class TemplateCopier
                 return value; // texts, numbers, colours, clips and other values are shared or copied by value
         }
     }
+}
+
+/// <summary>An engine value with state of its own (a list of callbacks) that a copy gets afresh instead of sharing.</summary>
+internal interface ICopiedWithTemplate
+{
+    /// <summary>The copy's own value; <paramref name="redirect"/> maps whatever points into the template.</summary>
+    object CopyForTemplate(Func<object?, object?> redirect);
 }
 
 /// <summary>Marks a field the template copy leaves at its fresh default (live state such as handles).</summary>

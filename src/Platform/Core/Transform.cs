@@ -44,8 +44,9 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : _localRotation * Parent.Rotation;
-        set => LocalRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        // The local turn applies first, then the parent's: the same order as the world matrix.
+        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

@@ -44,6 +44,9 @@ public interface IHttpService
 {
     HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers);
     HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyList<KeyValuePair<string, string>> headers);
+
+    /// <summary>Fills in the exchanges whose answers have arrived; the engine calls it on the main thread at each frame's start.</summary>
+    void DeliverCompleted() { }
 }
 
 /// <summary>No network: every exchange ends at once as a network failure.</summary>

@@ -16,9 +16,17 @@ public interface IPointerPressHandler
 }
 
 /// <summary>An ordered list of callbacks, called in the order they were added.</summary>
-public sealed class UiEvent
+public sealed class UiEvent : ICopiedWithTemplate
 {
     private readonly List<Action> _listeners = new();
+
+    // A copied control gets its own list, with callbacks bound to the template's components bound to the copy's.
+    object ICopiedWithTemplate.CopyForTemplate(Func<object?, object?> redirect)
+    {
+        var copy = new UiEvent();
+        foreach (var l in _listeners) copy._listeners.Add((Action)redirect(l)!);
+        return copy;
+    }
 
     public void AddListener(Action listener) => _listeners.Add(listener);
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
@@ -119,6 +127,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    // A template copy gets the group in its field without the setter; it joins here.
+    protected internal override void OnEnable() => _group?.Register(this);
 
     private void Set(bool value, bool notify)
     {

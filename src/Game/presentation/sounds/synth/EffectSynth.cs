@@ -26,7 +26,7 @@ public static class EffectSynth
         EffectTools.AddTone(sound, 0, 1500, 0.009, 1f, index: 0.8, indexDecay: 0.003, attack: 0.0008, glide: -0.35);
         EffectTools.AddTone(sound, 0, 420, 0.014, 0.6f, attack: 0.001);
         EffectTools.AddKnock(sound, 0, 3200, 1500, 0.0015, 0.5f, seed: 11);
-        return EffectTools.Finish(sound, 0.45f, 0.012);
+        return EffectTools.Finish(sound, 0.06, 0.45f, 0.012);
     }
 
     /// <summary>A bright major arpeggio of bells, C6 E6 G6 C7, with an octave sparkle over the last.</summary>
@@ -42,7 +42,7 @@ public static class EffectSynth
         }
 
         EffectTools.AddTone(sound, 0.3, 4186.0, 0.25, 0.12f, modRatio: 1.5, index: 0.8, indexDecay: 0.1);
-        return EffectTools.Finish(sound, 0.6f, 0.12);
+        return EffectTools.Finish(sound, 1.0, 0.6f, 0.12);
     }
 
     /// <summary>Three soft notes falling through C minor, G Eb C, the last sagging a little as it fades.</summary>
@@ -52,7 +52,7 @@ public static class EffectSynth
         EffectTools.AddTone(sound, 0.00, 392.0, 0.22, 0.8f, index: 0.9, indexDecay: 0.15, attack: 0.012);
         EffectTools.AddTone(sound, 0.22, 311.1, 0.22, 0.8f, index: 0.9, indexDecay: 0.15, attack: 0.012);
         EffectTools.AddTone(sound, 0.44, 261.6, 0.4, 0.9f, index: 0.9, indexDecay: 0.2, attack: 0.015, glide: -0.04);
-        return EffectTools.Finish(sound, 0.5f, 0.15);
+        return EffectTools.Finish(sound, 1.0, 0.5f, 0.15);
     }
 
     /// <summary>Clay chips knocking together: two dull clacks, the second softer, each a ping over a band of noise.</summary>
@@ -68,7 +68,7 @@ public static class EffectSynth
             EffectTools.AddTone(sound, at, 4600, 0.0025, 0.15f * gain, attack: 0.0005);
         }
 
-        return EffectTools.Finish(sound, 0.55f, 0.02);
+        return EffectTools.Finish(sound, 0.15, 0.55f, 0.02);
     }
 
     /// <summary>
@@ -98,6 +98,6 @@ public static class EffectSynth
             EffectTools.AddKnock(sound, at, 1500, 1200, 0.005, 0.8f * gain, seed + 400 + (uint)k);
         }
 
-        return EffectTools.Finish(sound, 0.55f, 0.03);
+        return EffectTools.Finish(sound, 0.8, 0.55f, 0.03);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quarnel.Game.Presentation.Sounds.Synth;
 
 /// <summary>The few building blocks the sound effects are mixed from, written into a mono buffer.</summary>
@@ -5,7 +7,8 @@ internal static class EffectTools
 {
     public const int Rate = ScoreBuilder.Rate;
 
-    public static float[] Blank(double seconds) => new float[(int)Math.Round(seconds * Rate)];
+    /// <summary>A silent buffer for an effect of that length, with room to spare for the voices' whole vectors.</summary>
+    public static float[] Blank(double seconds) => new float[(Samples(seconds) / 64 + 1) * 64];
 
     /// <summary>
     /// Adds an FM tone starting at <paramref name="at"/> seconds that rises over <paramref name="attack"/> and dies away with
@@ -15,29 +18,25 @@ internal static class EffectTools
     public static void AddTone(float[] buffer, double at, double hertz, double decay, float gain,
         double modRatio = 1, double index = 0, double indexDecay = 0.05, double attack = 0.002, double glide = 0)
     {
-        var start = (int)(at * Rate);
-        var end = Math.Min(buffer.Length, start + (int)(decay * Rate * 8));
-        double phase = 0, modPhase = 0, level = gain, bright = index / (2 * Math.PI), bend = 1;
-        double keepLevel = Math.Exp(-1 / (decay * Rate)), keepBright = Math.Exp(-1 / (indexDecay * Rate)), keepBend = Math.Exp(-1 / (0.12 * Rate));
-        var attackSamples = Math.Max(1.0, attack * Rate);
-        for (var i = start; i < end; i++)
-        {
-            var rise = Math.Min(1.0, (i - start) / attackSamples);
-            buffer[i] += (float)(level * rise * SineTable.Of(phase + bright * SineTable.Of(modPhase)));
-            var step = hertz / Rate * (1 + glide * (1 - bend));
-            phase += step;
-            modPhase += step * modRatio;
-            level *= keepLevel;
-            bright *= keepBright;
-            bend *= keepBend;
-        }
+        // The music's voice plays it: a glide is a pitch sweep from the starting pitch to the bent one.
+        var spec = new TimbreSpec(ModRatio: modRatio, IndexPeak: (float)index, BrightSeconds: indexDecay,
+            SweepRatio: -glide / (1 + glide), SweepSeconds: 0.12, Attack: attack, Decay: decay, Release: 0.004);
+        var start = Samples(at);
+        var length = Samples(attack + decay * Math.Log(gain / 1e-4) + spec.Release);
+        var note = new Note(start, Math.Min(length, buffer.Length - start), Timbre.Bell, hertz * (1 + glide) / Rate,
+            gain / MathF.Sqrt(2), 0, 1, Samples(attack), Samples(spec.Release), 0); // centred, and both halves go to the one buffer
+        var from = start / Voice.Width * Voice.Width;
+        var voice = new Voice();
+        voice.Start(note, spec, from - start, from);
+        voice.Render(buffer, buffer, buffer.Length);
     }
 
     /// <summary>Adds a burst of seeded noise through a resonant band-pass around <paramref name="hertz"/>: a click, a knock, a rattle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddKnock(float[] buffer, double at, double hertz, double bandwidth, double decay, float gain, uint seed)
     {
-        var start = (int)(at * Rate);
-        var end = Math.Min(buffer.Length, start + (int)((decay * 8 + 0.004) * Rate));
+        var start = Samples(at);
+        var end = Math.Min(buffer.Length, start + Samples(decay * 7 + 0.004));
         var radius = Math.Exp(-Math.PI * bandwidth / Rate);
         var feedback1 = 2 * radius * Math.Cos(2 * Math.PI * hertz / Rate);
         var feedback2 = -radius * radius;
@@ -55,19 +54,22 @@ internal static class EffectTools
         }
     }
 
-    /// <summary>Scales the buffer to the given peak and fades its last <paramref name="fadeSeconds"/> to exactly zero.</summary>
-    public static float[] Finish(float[] buffer, float peak, double fadeSeconds)
+    /// <summary>The first <paramref name="seconds"/> of the buffer, scaled to the given peak, its last <paramref name="fadeSeconds"/> faded to exactly zero.</summary>
+    public static float[] Finish(float[] buffer, double seconds, float peak, double fadeSeconds)
     {
+        var sound = buffer[..Samples(seconds)];
         var loudest = 0f;
-        foreach (var sample in buffer) loudest = Math.Max(loudest, Math.Abs(sample));
+        foreach (var sample in sound) loudest = Math.Max(loudest, Math.Abs(sample));
         var scale = loudest > 0 ? peak / loudest : 0;
-        var fade = Math.Max(1, (int)(fadeSeconds * Rate));
-        for (var i = 0; i < buffer.Length; i++)
+        var fade = Math.Max(1, Samples(fadeSeconds));
+        for (var i = 0; i < sound.Length; i++)
         {
-            var left = buffer.Length - 1 - i;
-            buffer[i] *= left < fade ? scale * left / fade : scale;
+            var left = sound.Length - 1 - i;
+            sound[i] *= left < fade ? scale * left / fade : scale;
         }
 
-        return buffer;
+        return sound;
     }
+
+    private static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Quarnel.Game.Presentation.Sounds.Synth;
 
 /// <summary>
@@ -6,6 +9,8 @@ namespace Quarnel.Game.Presentation.Sounds.Synth;
 /// </summary>
 internal static class Noise
 {
+    private static readonly Vector<uint> LaneOffsets = Vector.AsVectorUInt32(Vector.ConvertToInt32(VectorSine.Lanes));
+
     /// <summary>A value in [-1, 1).</summary>
     public static float At(uint seed, int sample)
     {
@@ -16,6 +21,19 @@ internal static class Noise
         x = unchecked(x * 0x846CA68Bu);
         x ^= x >> 16;
         return (int)x * (1f / 2147483648f);
+    }
+
+    /// <summary>The same noise for the samples from <paramref name="sample"/> on, one per lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector<float> Lanes(uint seed, int sample)
+    {
+        var x = (new Vector<uint>(unchecked((uint)sample)) + LaneOffsets) * 0x9E3779B1u + new Vector<uint>(seed);
+        x ^= Vector.ShiftRightLogical(x, 16);
+        x *= 0x7FEB352Du;
+        x ^= Vector.ShiftRightLogical(x, 15);
+        x *= 0x846CA68Bu;
+        x ^= Vector.ShiftRightLogical(x, 16);
+        return Vector.ConvertToSingle(Vector.AsVectorInt32(x)) * (1f / 2147483648f);
     }
 
     /// <summary>A value in [0, 1), for picking times and pitches in the effects.</summary>

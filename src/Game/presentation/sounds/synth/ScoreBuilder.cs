@@ -60,7 +60,14 @@ internal sealed class ScoreBuilder
             if (start + note.Length > Frames) score.Add(folded with { Start = start - Frames, PhaseShift = Frames });
         }
 
-        return new Track([.. score.OrderBy(n => n.Start)], Frames, gain);
+        // Ordered by start, ties kept in the order they were added. Sorting plain keys (start, then position)
+        // rather than the notes themselves keeps the first composition quick: no sort code is compiled for Note.
+        var keys = new long[score.Count];
+        for (var i = 0; i < keys.Length; i++) keys[i] = ((long)score[i].Start << 32) | (uint)i;
+        Array.Sort(keys);
+        var ordered = new Note[keys.Length];
+        for (var i = 0; i < keys.Length; i++) ordered[i] = score[(int)(uint)keys[i]];
+        return new Track(ordered, Frames, gain);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quarnel.Game.Presentation.Sounds.Synth;
 
 /// <summary>A sine read from a table with linear interpolation: the voices need millions of sines a second and Math.Sin is too slow for that.</summary>
@@ -9,6 +11,7 @@ internal static class SineTable
     private static readonly float[] Table = Build();
 
     /// <summary>Sine of a phase given in cycles; any real value works, only its fraction counts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Of(double cycles)
     {
         var position = (cycles - Math.Floor(cycles)) * Size;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quarnel.Platform.Audio;
 
 namespace Quarnel.Game.Presentation.Sounds.Synth;
@@ -54,28 +55,21 @@ internal sealed class TrackStream : ISampleStream
         _blockRead = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderBlock()
     {
         var frames = Math.Min(BlockFrames, _track.Frames - _frame);
+        var vectors = (frames + Voice.Width - 1) / Voice.Width * Voice.Width; // voices work in whole vectors; the spare end is dropped
         Array.Clear(_left);
         Array.Clear(_right);
         var notes = _track.Notes;
-        var position = _frame;
         var end = _frame + frames;
-        while (position < end)
+        while (_nextNote < notes.Length && notes[_nextNote].Start < end) StartNote(notes[_nextNote++]);
+        for (var v = 0; v < _playing.Count; v++)
         {
-            while (_nextNote < notes.Length && notes[_nextNote].Start <= position) StartNote(notes[_nextNote++], position);
-
-            // Render up to the next note's start so every note begins on its own sample.
-            var until = _nextNote < notes.Length ? Math.Min(end, notes[_nextNote].Start) : end;
-            for (var v = 0; v < _playing.Count; v++)
-            {
-                if (_playing[v].Render(_left, _right, position - _frame, until - position)) continue;
-                _idle.Push(_playing[v]);
-                _playing.RemoveAt(v--); // keeps the order, so the mix adds voices up the same way whatever the block
-            }
-
-            position = until;
+            if (_playing[v].Render(_left, _right, vectors)) continue;
+            _idle.Push(_playing[v]);
+            _playing.RemoveAt(v--); // keeps the order, so the mix adds voices up the same way every time
         }
 
         var gain = _track.Gain;
@@ -90,12 +84,15 @@ internal sealed class TrackStream : ISampleStream
         _blockRead = 0;
     }
 
-    private void StartNote(in Note note, int position)
+    /// <summary>Starts a note in the block being made: from the vector holding its first sample, or part-way through if it began earlier.</summary>
+    private void StartNote(in Note note)
     {
-        var age = position - note.Start;
+        var offset = note.Start - _frame;
+        var from = offset <= 0 ? 0 : offset / Voice.Width * Voice.Width;
+        var age = _frame + from - note.Start;
         if (age >= note.Length) return;
         var voice = _idle.Count > 0 ? _idle.Pop() : new Voice();
-        voice.Start(note, age);
+        voice.Start(note, Timbres.Of(note.Timbre), age, from);
         _playing.Add(voice);
     }
 }

@@ -1,48 +1,63 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quarnel.Game.Presentation.Sounds.Synth;
 
 /// <summary>
-/// Plays one note. Its state after any number of samples has a closed form, so a note can be started part-way through
-/// (the tail of a note carried over the loop point) and sound exactly as if it had played from its start.
+/// Plays one note, a vector of samples at a time. Its state after any number of samples has a closed form, so a note
+/// can be started part-way through (the tail of a note carried over the loop point) and sound as if it had played from
+/// its start; the same closed forms give every lane of a vector its own sample from the state at the vector's first.
 /// </summary>
 internal sealed class Voice
 {
-    private const double Rate = ScoreBuilder.Rate;
-    private const double RadiansToCycles = 1 / (2 * Math.PI);
+    /// <summary>Samples per vector; buffers handed to <see cref="Render"/> are a whole number of these long.</summary>
+    public static readonly int Width = Vector<float>.Count;
 
     private Note _note;
     private TimbreSpec _spec;
-    private int _age;
-    private double _phase, _modPhase, _modStep, _detunePhase, _detuneStep;
-    private double _sweep, _sweepDecay, _level, _levelDecay, _bright, _brightDecay;
+    private int _age, _from;
+    private double _phase, _modPhase, _detunePhase, _sweep, _level, _bright;
+    private double _sweepStride, _sweepSum, _levelStride, _brightStride;
+    private Vector<float> _sweepLanes, _levelLanes, _brightLanes;
     private float _gainLeft, _gainRight;
     private uint _seed;
 
-    /// <summary>Sets the voice to <paramref name="note"/> as it is <paramref name="age"/> samples after its start.</summary>
-    public void Start(in Note note, int age)
+    /// <summary>
+    /// Sets the voice to <paramref name="note"/>, sounding as <paramref name="spec"/>, as it is <paramref name="age"/> samples
+    /// after its start (negative: not yet begun), to be rendered from sample <paramref name="from"/> of the next block.
+    /// </summary>
+    public void Start(in Note note, in TimbreSpec spec, int age, int from)
     {
         _note = note;
-        _spec = Timbres.Of(note.Timbre);
+        _spec = spec;
         _age = age;
+        _from = from;
+
+        // A pitch that falls, for the drums, as an extra step that shrinks by a factor each sample.
+        var sweepKeep = Math.Exp(-1 / (_spec.SweepSeconds * ScoreBuilder.Rate));
+        var sweepStart = _spec.SweepRatio * note.Step;
+        var sweepSoFar = sweepStart * SumOfPowers(sweepKeep, age);
+        _sweep = sweepStart * Math.Pow(sweepKeep, age);
+        _sweepStride = Math.Pow(sweepKeep, Width);
+        _sweepSum = SumOfPowers(sweepKeep, Width);
+        _sweepLanes = VectorSine.Build(j => SumOfPowers(sweepKeep, j));
 
         // Phases count from the loop's time, so two notes of one pitch are in phase and a held pad or drone
         // handed from one note to the next crossfades without a dip.
         var time = (double)note.Start + note.PhaseShift + age;
-        _sweepDecay = Math.Exp(-1 / (_spec.SweepSeconds * Rate));
-        var sweepStart = _spec.SweepRatio * note.Step;
-        var sweepSoFar = sweepStart * (1 - Math.Pow(_sweepDecay, age)) / (1 - _sweepDecay);
-        _sweep = sweepStart * Math.Pow(_sweepDecay, age);
         _phase = Fraction(time * note.Step + sweepSoFar);
-        _modStep = note.Step * _spec.ModRatio;
-        _modPhase = Fraction(time * _modStep + sweepSoFar * _spec.ModRatio);
-        _detuneStep = note.Step * _spec.Detune;
-        _detunePhase = Fraction(time * _detuneStep);
+        _modPhase = Fraction(time * note.Step * _spec.ModRatio + sweepSoFar * _spec.ModRatio);
+        _detunePhase = Fraction(time * note.Step * _spec.Detune);
 
-        _levelDecay = _spec.Decay > 0 ? Math.Exp(-1 / (_spec.Decay * Rate)) : 1;
-        _level = note.Gain * Math.Pow(_levelDecay, age);
-        _brightDecay = Math.Exp(-1 / (_spec.BrightSeconds * Rate));
-        _bright = Math.Pow(_brightDecay, age);
+        var levelKeep = _spec.Decay > 0 ? Math.Exp(-1 / (_spec.Decay * ScoreBuilder.Rate)) : 1;
+        _level = note.Gain * Math.Pow(levelKeep, age);
+        _levelStride = Math.Pow(levelKeep, Width);
+        _levelLanes = VectorSine.Build(j => Math.Pow(levelKeep, j));
+        var brightKeep = Math.Exp(-1 / (_spec.BrightSeconds * ScoreBuilder.Rate));
+        _bright = Math.Pow(brightKeep, age);
+        _brightStride = Math.Pow(brightKeep, Width);
+        _brightLanes = VectorSine.Build(j => Math.Pow(brightKeep, j));
 
         var angle = (Math.Clamp(note.Pan, -1f, 1f) + 1) * Math.PI / 4; // constant-power pan
         _gainLeft = (float)Math.Cos(angle);
@@ -50,56 +65,60 @@ internal sealed class Voice
         _seed = unchecked((uint)(note.Start + note.PhaseShift) * 2654435761u + (uint)note.Timbre);
     }
 
-    /// <summary>Adds up to <paramref name="count"/> samples into the buffers from <paramref name="from"/>; false once the note is over.</summary>
+    /// <summary>Adds the note into the first <paramref name="frames"/> samples (a whole number of vectors) of a block; false once it is over.</summary>
+    // Optimised from the first call, with its helpers inlined: the first second is made before tiered compilation would step in.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool Render(Span<float> left, Span<float> right, int from, int count)
+    public bool Render(Span<float> left, Span<float> right, int frames)
     {
+        var lefts = MemoryMarshal.Cast<float, Vector<float>>(left);
+        var rights = MemoryMarshal.Cast<float, Vector<float>>(right);
+        var lanes = VectorSine.Lanes;
         var note = _note;
         var spec = _spec;
-        int age = _age, length = note.Length, attack = note.Attack, release = note.Release;
+        var age = _age;
         double phase = _phase, modPhase = _modPhase, detunePhase = _detunePhase, sweep = _sweep, level = _level, bright = _bright;
-        double step = note.Step, modStep = _modStep, detuneStep = _detuneStep, ratio = spec.ModRatio;
-        double indexBase = spec.IndexBase * note.Brightness * RadiansToCycles, indexPeak = spec.IndexPeak * note.Brightness * RadiansToCycles;
-        double invAttack = 1.0 / Math.Max(1, attack), invRelease = 1.0 / Math.Max(1, release);
-        double sweepDecay = _sweepDecay, levelDecay = _levelDecay, brightDecay = _brightDecay;
-        float gainLeft = _gainLeft, gainRight = _gainRight, noiseMix = spec.NoiseMix;
-        var seed = _seed;
+        var step = note.Step;
+        var ratio = spec.ModRatio;
+        var toCycles = note.Brightness / (2 * MathF.PI); // the index is in radians, the phases in cycles
+        float indexBase = spec.IndexBase * toCycles, indexPeak = spec.IndexPeak * toCycles, noiseMix = spec.NoiseMix;
+        float invAttack = 1f / Math.Max(1, note.Attack), invRelease = 1f / Math.Max(1, note.Release);
         var chorus = spec.Detune > 0;
-        var end = from + Math.Min(count, length - age);
+        var length = new Vector<float>(note.Length);
 
-        for (var i = from; i < end; i++)
+        for (var i = _from; i < frames && age < note.Length; i += Width, age += Width)
         {
-            var index = indexBase + indexPeak * bright;
-            var modulation = index * SineTable.Of(modPhase);
-            double tone = SineTable.Of(phase + modulation);
-            if (chorus) tone = 0.5 * (tone + SineTable.Of(detunePhase + modulation));
+            var sweepLanes = _sweepLanes * (float)sweep;
+            var carrier = new Vector<float>((float)phase) + lanes * (float)step + sweepLanes;
+            var modulator = new Vector<float>((float)modPhase) + lanes * (float)(step * ratio) + sweepLanes * (float)ratio;
+            var index = new Vector<float>(indexBase) + _brightLanes * (float)(bright * indexPeak);
+            var modulation = index * VectorSine.Of(modulator);
+            var tone = VectorSine.Of(carrier + modulation);
+            if (chorus)
+                tone = 0.5f * (tone + VectorSine.Of(new Vector<float>((float)detunePhase) + lanes * (float)(step * spec.Detune) + modulation));
             if (noiseMix > 0)
             {
                 // The difference of noise two samples apart: no rumble and no fizz at the very top.
-                var noise = 0.5 * (Noise.At(seed, age) - Noise.At(seed, age - 2));
+                var noise = 0.5f * (Noise.Lanes(_seed, age) - Noise.Lanes(_seed, age - 2));
                 tone += noiseMix * (noise - tone);
             }
 
-            var envelope = level;
-            if (age < attack) envelope *= age * invAttack;
-            var remaining = length - age;
-            if (remaining < release) envelope *= remaining * invRelease;
-            var value = (float)(tone * envelope);
-            left[i] += value * gainLeft;
-            right[i] += value * gainRight;
+            var ages = new Vector<float>(age) + lanes;
+            var attack = Vector.Min(Vector<float>.One, Vector.Max(Vector<float>.Zero, ages * invAttack));
+            var release = Vector.Min(Vector<float>.One, Vector.Max(Vector<float>.Zero, (length - ages) * invRelease));
+            var value = tone * _levelLanes * (float)level * attack * release;
+            var vector = i / Width;
+            lefts[vector] += value * _gainLeft;
+            rights[vector] += value * _gainRight;
 
-            phase += step + sweep;
-            if (phase >= 1) phase -= 1;
-            modPhase += modStep + sweep * ratio;
-            if (modPhase >= 1) modPhase -= Math.Floor(modPhase);
-            detunePhase += detuneStep;
-            if (detunePhase >= 1) detunePhase -= 1;
-            sweep *= sweepDecay;
-            level *= levelDecay;
-            bright *= brightDecay;
-            age++;
+            phase = Fraction(phase + Width * step + sweep * _sweepSum);
+            modPhase = Fraction(modPhase + (Width * step + sweep * _sweepSum) * ratio);
+            detunePhase = Fraction(detunePhase + Width * step * spec.Detune);
+            sweep *= _sweepStride;
+            level *= _levelStride;
+            bright *= _brightStride;
         }
 
+        _from = 0;
         _age = age;
         _phase = phase;
         _modPhase = modPhase;
@@ -107,8 +126,12 @@ internal sealed class Voice
         _sweep = sweep;
         _level = level;
         _bright = bright;
-        return age < length;
+        return age < note.Length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Fraction(double cycles) => cycles - Math.Floor(cycles);
+
+    /// <summary>1 + k + k² + ... + k^(n-1), for any integer n (negative counts back before the start).</summary>
+    private static double SumOfPowers(double k, int n) => k == 1 ? n : (1 - Math.Pow(k, n)) / (1 - k);
 }

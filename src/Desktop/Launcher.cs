@@ -1,0 +1,99 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Scenes;
+using Quarnel.Platform.Audio;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Hosting;
+using Quarnel.Platform.Services;
+
+namespace Quarnel.Desktop;
+
+/// <summary>Turns the options and the settings file into a configured engine with the game's scenes.</summary>
+public static class Launcher
+{
+    public static GameConfig LoadConfig(Options options, string configDir, ILog log)
+    {
+        var config = GameConfig.Load(configDir, log);
+        string? Env(string name) => System.Environment.GetEnvironmentVariable(name) is { Length: > 0 } v ? v : null;
+        config.Environment = options.Environment ?? Env("QUARNEL_ENVIRONMENT") ?? config.Environment;
+        config.ServerProduction = options.ServerProduction ?? Env("QUARNEL_SERVER_PRODUCTION") ?? config.ServerProduction;
+        config.ServerStaging = options.ServerStaging ?? Env("QUARNEL_SERVER_STAGING") ?? config.ServerStaging;
+        if (Env("QUARNEL_SHOW_INTRO") is { } intro) config.ShowIntro = intro is "1" or "true" or "yes";
+        if (options.ShowIntro is { } show) config.ShowIntro = show;
+        if (options.Width is { } w) config.WindowWidth = w;
+        if (options.Height is { } h) config.WindowHeight = h;
+        if (options.Fullscreen is { } f) config.Fullscreen = f;
+        return config;
+    }
+
+    public static EngineServices Services(string configDir, ILog log, IAudioDevice audio, Action<FontCatalog> registerFonts)
+    {
+        var fonts = new FontCatalog();
+        registerFonts(fonts);
+        return new EngineServices
+        {
+            Log = log,
+            Preferences = new FilePreferencesStore(Path.Combine(configDir, "preferences.json"), log),
+            Http = new HttpClientService(),
+            Platform = CurrentPlatform(),
+            UrlOpener = new SafeUrlOpener(log),
+            Audio = audio,
+            Fonts = fonts,
+            StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
+            PersistentDataPath = DataFolder(),
+        };
+    }
+
+    public static Engine CreateEngine(EngineServices services, GameConfig config, int width, int height)
+    {
+        var engine = new Engine(services) { Screen = new ScreenSize(width, height) };
+        GameScenes.Register(engine, config);
+        return engine;
+    }
+
+    /// <summary>Runs the headless host: a virtual clock at 60 frames a second, as fast as the machine goes.</summary>
+    public static int RunHeadless(Engine engine, Options options)
+    {
+        var host = new HeadlessHost(engine);
+        var script = LoadScript(options.Script, host);
+        engine.Scenes.LoadScene(GameScenes.Application);
+        var frames = options.Frames ?? (options.ListControls && script == null ? 30 : int.MaxValue);
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (script != null)
+            {
+                script.BeforeFrame();
+                if (script.QuitRequested || script.Finished && options.Frames == null) break;
+            }
+            if (engine.Services.Application.QuitRequested) break;
+            host.Step();
+        }
+        if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs the window; the headless host draws nothing.");
+        if (options.ListControls) PrintControls(engine);
+        return script?.ExitCode ?? 0;
+    }
+
+    public static void PrintControls(Engine engine)
+    {
+        foreach (var name in engine.Ui.ActiveControlNames()) Console.WriteLine(name);
+    }
+
+    public static ScriptRunner? LoadScript(string? path, IHost host)
+    {
+        if (path == null) return null;
+        return new ScriptRunner(host, File.ReadAllLines(path), Console.Out);
+    }
+
+    private static RuntimePlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    private static string DataFolder()
+    {
+        var xdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData, System.Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, "quarnel");
+    }
+}

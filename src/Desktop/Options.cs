@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Quarnel.Desktop;
+
+/// <summary>The program's command line.</summary>
+public sealed record Options
+{
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? ConfigDir { get; init; }
+    public bool Headless { get; init; }
+    public string? Script { get; init; }
+    public bool ListControls { get; init; }
+    public bool Verbose { get; init; }
+    public bool Help { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool? Fullscreen { get; init; }
+    public bool? ShowIntro { get; init; }
+    public string? Environment { get; init; }
+    public string? ServerProduction { get; init; }
+    public string? ServerStaging { get; init; }
+
+    public const string Usage = """
+        Usage: Quarnel [options]
+          --frames N            run N frames, then quit
+          --screenshot PATH     save the last frame as a PNG before quitting
+          --config-dir DIR      where preferences and settings live (default: the user's configuration folder)
+          --headless            run without a window, on a virtual clock
+          --script FILE         run an automation script (click, type, wait, expect-active, expect-text,
+                                screenshot, dump, quit), one command per line
+          --list-controls       print the names of the active clickable controls before quitting
+          --width W --height H  window size in pixels (default 1280x720)
+          --fullscreen          open full screen
+          --intro / --no-intro  show or skip the intro
+          --environment NAME    production or staging
+          --server-production URL, --server-staging URL   game server base addresses
+          --verbose             print every log line, not only warnings and errors
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; a mistake gives an error text instead of options.</summary>
+    public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+            int Number()
+            {
+                var text = Next();
+                return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                    ? n : throw new FormatException($"{arg} needs a positive whole number, not \"{text}\"");
+            }
+            try
+            {
+                o = arg switch
+                {
+                    "--frames" => o with { Frames = Number() },
+                    "--screenshot" => o with { Screenshot = Next() },
+                    "--config-dir" => o with { ConfigDir = Next() },
+                    "--headless" => o with { Headless = true },
+                    "--script" => o with { Script = Next() },
+                    "--list-controls" => o with { ListControls = true },
+                    "--width" => o with { Width = Number() },
+                    "--height" => o with { Height = Number() },
+                    "--fullscreen" => o with { Fullscreen = true },
+                    "--intro" => o with { ShowIntro = true },
+                    "--no-intro" => o with { ShowIntro = false },
+                    "--environment" => o with { Environment = Next() },
+                    "--server-production" => o with { ServerProduction = Next() },
+                    "--server-staging" => o with { ServerStaging = Next() },
+                    "--verbose" => o with { Verbose = true },
+                    "--help" or "-h" => o with { Help = true },
+                    _ => throw new FormatException($"unknown option {arg}"),
+                };
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        return (o, null);
+    }
+}

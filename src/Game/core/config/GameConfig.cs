@@ -1,0 +1,105 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Quarnel.Platform.Services;
+
+namespace Quarnel.Game.Core;
+
+/// <summary>
+/// What a player or operator may change without a new build, kept in "settings.json" in the
+/// configuration folder next to the preferences. Command-line options and environment variables
+/// override it for one run.
+/// </summary>
+public sealed class GameConfig
+{
+    public const string FileName = "settings.json";
+
+    [JsonPropertyName("environment")] public string Environment { get; set; } = "production";
+    [JsonPropertyName("serverProduction")] public string ServerProduction { get; set; } = "http://127.0.0.1:5080/";
+    [JsonPropertyName("serverStaging")] public string ServerStaging { get; set; } = "http://127.0.0.1:5080/";
+    [JsonPropertyName("siteProduction")] public string SiteProduction { get; set; } = "https://quarnel.example/";
+    [JsonPropertyName("siteStaging")] public string SiteStaging { get; set; } = "https://staging.quarnel.example/";
+    [JsonPropertyName("windowWidth")] public int WindowWidth { get; set; } = 1280;
+    [JsonPropertyName("windowHeight")] public int WindowHeight { get; set; } = 720;
+    [JsonPropertyName("fullscreen")] public bool Fullscreen { get; set; }
+
+    /// <summary>The desktop cannot decode the intro video, so by default start-up goes straight on.</summary>
+    [JsonPropertyName("showIntro")] public bool ShowIntro { get; set; }
+
+    [JsonIgnore]
+    public Environment_Project EnvironmentProject =>
+        Environment.Equals("staging", StringComparison.OrdinalIgnoreCase) ? Environment_Project.Quarnel_Staging : Environment_Project.Quarnel_Production;
+
+    /// <summary>The intro's address on the site; the same in every environment.</summary>
+    [JsonIgnore] public string DesktopIntroUrl => SiteProduction.TrimEnd('/') + Intro.IntroPath;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    /// <summary>
+    /// Reads the file in the folder. A missing file is written with the defaults so it can be edited;
+    /// one that does not parse is set aside and the defaults are used. Nothing here throws.
+    /// </summary>
+    public static GameConfig Load(string folder, ILog log)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (File.Exists(path))
+        {
+            try
+            {
+                var config = JsonSerializer.Deserialize<GameConfig>(File.ReadAllText(path), Json);
+                if (config != null) return config.Sanitised(log);
+                throw new JsonException("the file holds null");
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+                try { File.Move(path, aside, overwrite: true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+                log.Warning($"Settings file {path} could not be read ({e.Message}); set aside as {aside}; defaults are used.");
+            }
+        }
+        var defaults = new GameConfig();
+        defaults.Save(path, log);
+        return defaults;
+    }
+
+    private void Save(string path, ILog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temporary = path + ".tmp";
+            File.WriteAllText(temporary, JsonSerializer.Serialize(this, Json));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file {path} could not be written ({e.Message}); defaults are used for this run.");
+        }
+    }
+
+    private GameConfig Sanitised(ILog log)
+    {
+        if (WindowWidth < 320 || WindowHeight < 240 || WindowWidth > 16384 || WindowHeight > 16384)
+        {
+            log.Warning($"Window size {WindowWidth}×{WindowHeight} in the settings is out of range; 1280×720 is used.");
+            WindowWidth = 1280;
+            WindowHeight = 720;
+        }
+        ServerProduction ??= "http://127.0.0.1:5080/";
+        ServerStaging ??= "http://127.0.0.1:5080/";
+        SiteProduction ??= "";
+        SiteStaging ??= "";
+        Environment ??= "production";
+        return this;
+    }
+
+    /// <summary>The configuration folder: XDG_CONFIG_HOME (or the system's own) followed by the game's name.</summary>
+    public static string DefaultFolder()
+    {
+        var xdg = System.Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : System.Environment.GetFolderPath(System.Environment.SpecialFolder.ApplicationData, System.Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(root, "quarnel");
+    }
+}

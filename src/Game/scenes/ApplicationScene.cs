@@ -1,0 +1,38 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Scenes.Start;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Game.Scenes;
+
+/// <summary>
+/// The start scene: the bus and the locator first (so every listener finds them when it wakes), then the
+/// environment switch, the camera, the services the locator wires, the permanent layouts, the intro and
+/// the main menu.
+/// </summary>
+public static class ApplicationScene
+{
+    /// <summary>Everything this scene decides, in one place.</summary>
+    public sealed record Values(
+        Environment_Project Environment,
+        bool ShowIntro,
+        string DesktopIntroUrl,
+        string SiteUrl,
+        string StagingUrl)
+    {
+        public static Values From(GameConfig config) => new(
+            config.EnvironmentProject,
+            config.ShowIntro,
+            config.DesktopIntroUrl,
+            config.SiteProduction,
+            config.SiteStaging);
+    }
+
+    public static void Build(Engine engine, Values values)
+    {
+        var locator = LocatorBuilder.Build(engine, values);
+        var manager = locator.GetComponent<Application_Manager>()!;
+        PermanentLayoutsBuilder.Build(locator);
+        manager.intro = IntroBuilder.Build(engine, values);
+        MainMenuBuilder.Build(engine);
+    }
+}

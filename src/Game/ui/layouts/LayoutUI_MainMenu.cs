@@ -1,0 +1,101 @@
+using System.Text.Json.Nodes;
+using Quarnel.Game.Core;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Services;
+
+namespace Quarnel.Game.UI;
+
+/// <summary>The main menu: start window, mode selection and the lobby windows, the site link and the user strip.</summary>
+public sealed class LayoutUI_MainMenu : LayoutsUI
+{
+    public GameObject? button_Site;
+    public GameObject? dataUser;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        dataUser?.SetActive(false);
+        button_Site?.SetActive(false);
+    }
+
+    protected override void CreateMapEvents()
+    {
+        base.CreateMapEvents();
+        Handle(Key_Event.VirtualMode_Deactivate, VirtualModeDeactivate);
+        Handle(Key_Event.UI_ButtonSite_Show, ButtonSiteActivate);
+        Handle(Key_Event.UI_ButtonSite_Hide, ButtonSiteDeactivate);
+        Handle(Key_Event.UI_DataUser_Show, DataUserActivate);
+        Handle(Key_Event.UI_DataUser_Hide, DataUserDeactivate);
+    }
+
+    public void VirtualModeDeactivate()
+    {
+        if (Parameters is { } p) p.VirtualMode = false;
+    }
+
+    public void VirtualModeActivate()
+    {
+        if (Parameters is { } p) p.VirtualMode = true;
+    }
+
+    public void ButtonSiteActivate() => button_Site?.SetActive(true);
+    public void ButtonSiteDeactivate() => button_Site?.SetActive(false);
+    public void DataUserActivate() => dataUser?.SetActive(true);
+    public void DataUserDeactivate() => dataUser?.SetActive(false);
+
+    public void OpenSettingLayout() => Raise(Key_Event.UI_SettingsMenuLayout_Show);
+
+    public override void Activate()
+    {
+        var parameters = Parameters;
+        if (Services.Platform != RuntimePlatform.WebGLPlayer)
+        {
+            if (string.IsNullOrEmpty(parameters?.AccessToken))
+            {
+                OpenWindow("Window_StartMenu");
+                return;
+            }
+            CreateSequenceOpenedWindows();
+        }
+        else if (string.IsNullOrEmpty(parameters?.UserId))
+        {
+            Log.Log("Fun Mode");
+            OpenWindow("Window_FunModeSettings");
+            return;
+        }
+        if (Application_Manager.instance?.ParcerJson.GetData() is JsonObject body && body.ContainsKey("tableId"))
+        {
+            Raise(Key_Event.Loader_Load_TableSkin);
+            return;
+        }
+        OpenWindow("Window_ModeSelection");
+    }
+
+    private static Parameters? Parameters => Application_Manager.instance?.Parameters;
+}
+
+/// <summary>The settings layout: one window, closed by its close control.</summary>
+public sealed class LayoutUI_SettingsMenu : LayoutsUI
+{
+    public override void Activate() => OpenWindow("Window_SettingsMenu");
+
+    public void CloseSettingLayout() => Raise(Key_Event.UI_SettingsMenuLayout_Hide);
+
+    public void CloseApplication() => Services.Application.Quit();
+}
+
+/// <summary>The start window tells the main menu to show the site link while it is open.</summary>
+public sealed class Window_StartMenu : EventsListener_Component
+{
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Raise(Key_Event.UI_ButtonSite_Show);
+    }
+
+    protected override void OnDisable()
+    {
+        Raise(Key_Event.UI_ButtonSite_Hide);
+        base.OnDisable();
+    }
+}

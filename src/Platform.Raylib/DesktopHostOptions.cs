@@ -1,0 +1,33 @@
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Hosting;
+
+namespace Quarnel.Platform.Raylib;
+
+/// <summary>How the desktop host opens its window and when it stops.</summary>
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "Quarnel";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Covers the whole monitor in a borderless window, at the desktop's own resolution.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Four-sample anti-aliasing, which smooths the edges of the dice and of rounded panels.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Quit after this many drawn frames; null runs until something else quits.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Saves the last frame as a PNG here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Makes the automation script once the host exists; it is ticked before every frame.</summary>
+    public Func<IHost, ScriptRunner>? Script { get; init; }
+
+    /// <summary>Runs once after the window exists and before the first frame: the program loads its start scene here.</summary>
+    public Action<Engine>? BeforeFirstFrame { get; init; }
+
+    /// <summary>Runs once right after the first frame is on screen (start-up time is measured to here).</summary>
+    public Action? FirstFrameDrawn { get; init; }
+}

@@ -1,0 +1,78 @@
+using Quarnel.Platform.Services;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quarnel.Platform.Raylib;
+
+/// <summary>
+/// Fonts by name and pixel size, baked on first use. Each size is baked for itself, so glyphs land on
+/// whole pixels and stay sharp; sizes are rounded to a few steps so a scaled window does not bake dozens.
+/// </summary>
+public sealed class FontCache : IDisposable
+{
+    public const string FallbackFile = DesktopFonts.LinuxDejaVuSans;
+    private const int MaxPixelSize = 160;
+
+    private readonly FontCatalog _catalog;
+    private readonly ILog _log;
+    private readonly Dictionary<(string File, int Size), Font> _fonts = new();
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    public FontCache(FontCatalog catalog, ILog log)
+    {
+        _catalog = catalog;
+        _log = log;
+    }
+
+    /// <summary>Number of baked fonts, for start-up measurements.</summary>
+    public int Count => _fonts.Count;
+
+    /// <summary>The pixel size a font is baked and drawn at for a wanted size: exact when small, in steps when large.</summary>
+    public static int BakedSize(float pixels)
+    {
+        var p = (int)MathF.Round(Math.Clamp(pixels, 1f, MaxPixelSize));
+        return p <= 28 ? p : p <= 64 ? (p + 1) / 2 * 2 : (p + 2) / 4 * 4;
+    }
+
+    /// <summary>The font of that name baked at <see cref="BakedSize"/> of the wanted pixel size.</summary>
+    public Font Get(string fontName, int bakedSize)
+    {
+        var file = FileFor(fontName);
+        if (_fonts.TryGetValue((file, bakedSize), out var font)) return font;
+        font = Load(file, bakedSize);
+        _fonts[(file, bakedSize)] = font;
+        return font;
+    }
+
+    private string FileFor(string fontName)
+    {
+        var file = _catalog.FileOf(fontName);
+        if (file != null && File.Exists(file)) return file;
+        if (_reported.Add(fontName)) _log.Log($"Font \"{fontName}\" is not available; drawing it with DejaVu Sans.");
+        return _catalog.FileOf(DesktopFonts.Regular) is { } regular && File.Exists(regular) ? regular : FallbackFile;
+    }
+
+    private Font Load(string file, int size)
+    {
+        if (File.Exists(file))
+        {
+            var font = RL.LoadFontEx(file, size, FontCodePoints.All, FontCodePoints.All.Length);
+            if (RL.IsFontValid(font) && font.Texture.Id != 0)
+            {
+                // Drawn at its baked size on whole pixels, so nearest would do; bilinear keeps odd scales smooth.
+                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return font;
+            }
+        }
+        if (_reported.Add(file)) _log.Warning($"Font file {file} could not be loaded; using raylib's built-in font.");
+        return RL.GetFontDefault();
+    }
+
+    public void Dispose()
+    {
+        var builtIn = RL.GetFontDefault().Texture.Id;
+        foreach (var font in _fonts.Values)
+            if (font.Texture.Id != builtIn) RL.UnloadFont(font);
+        _fonts.Clear();
+    }
+}

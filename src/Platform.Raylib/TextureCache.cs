@@ -1,0 +1,87 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineTexture = Quarnel.Platform.UI.Texture;
+
+namespace Quarnel.Platform.Raylib;
+
+/// <summary>
+/// The GPU copies of the game's generated textures: uploaded on first use, uploaded again when their
+/// version changes, and released once nothing has drawn them for a while.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    /// <summary>Frames a texture may go undrawn before its GPU copy is released.</summary>
+    private const int IdleFrames = 600;
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int LastUsed;
+    }
+
+    public int Count => _entries.Count;
+
+    public unsafe Texture2D Get(EngineTexture texture)
+    {
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            _entries[texture] = entry;
+        }
+        else if (entry.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Rgba) RL.UpdateTexture(entry.Gpu, pixels);
+            if (entry.Gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref entry.Gpu);
+            entry.Version = texture.Version;
+        }
+        entry.LastUsed = _frame;
+        return entry.Gpu;
+    }
+
+    /// <summary>Called once a frame after drawing: forgets what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        List<EngineTexture>? idle = null;
+        foreach (var (texture, entry) in _entries)
+            if (_frame - entry.LastUsed > IdleFrames) (idle ??= new()).Add(texture);
+        if (idle == null) return;
+        foreach (var texture in idle)
+        {
+            RL.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+    }
+
+    private static unsafe Texture2D Upload(EngineTexture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = RL.LoadTextureFromImage(image);
+        }
+        // Table felt and dice faces are seen at a slant and shrunk: mipmaps keep them from shimmering.
+        RL.GenTextureMipmaps(ref gpu);
+        RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) RL.UnloadTexture(entry.Gpu);
+        _entries.Clear();
+    }
+}

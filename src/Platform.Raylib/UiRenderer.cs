@@ -1,0 +1,153 @@
+using System.Numerics;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Image = Quarnel.Platform.UI.Image;
+using Text = Quarnel.Platform.UI.Text;
+
+namespace Quarnel.Platform.Raylib;
+
+/// <summary>
+/// Draws the user interface over the 3D scene: every visible node in draw order, placed in the window by
+/// the engine's reference-to-window mapping (one uniform scale and a letterbox offset).
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly FontCache _fonts;
+    private readonly TextureCache _textures;
+    private readonly CaretBlink _caret = new();
+    private Rect? _scissor;
+
+    public UiRenderer(FontCache fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public void Draw(Engine engine)
+    {
+        var (scale, offset) = engine.Ui.ScreenMapping;
+        if (scale <= 0) return;
+        var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
+        var focused = engine.Ui.Focused;
+        foreach (var node in UiTraversal.Collect(engine))
+        {
+            var image = node.Object.GetComponent<Image>();
+            var text = node.Object.GetComponent<Text>();
+            if (image is not { IsActiveAndEnabled: true } && text is not { IsActiveAndEnabled: true }) continue;
+            var clip = node.Clip == full ? (Rect?)null : ToScreen(node.Clip, scale, offset);
+            if (clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+            SetScissor(clip);
+            var rect = ToScreen(node.Rect, scale, offset);
+            if (image is { IsActiveAndEnabled: true }) DrawImage(image, rect, node.Alpha, scale);
+            if (text is { IsActiveAndEnabled: true })
+            {
+                var caretIndex = focused != null && focused.TextDisplay == text ? focused.CaretIndex : (int?)null;
+                DrawText(text, node, rect, scale, caretIndex);
+            }
+        }
+        SetScissor(null);
+        _caret.Forget(focused);
+    }
+
+    private static Rect ToScreen(Rect r, float scale, Vector2 offset)
+    {
+        // Whole pixels keep edges and text sharp.
+        var x0 = MathF.Round(r.X * scale + offset.X);
+        var y0 = MathF.Round(r.Y * scale + offset.Y);
+        var x1 = MathF.Round(r.Right * scale + offset.X);
+        var y1 = MathF.Round(r.Bottom * scale + offset.Y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void SetScissor(Rect? clip)
+    {
+        if (clip == _scissor) return;
+        if (_scissor != null) RL.EndScissorMode();
+        _scissor = clip;
+        if (clip is { } c) RL.BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
+    }
+
+    private void DrawImage(Image image, Rect rect, float alpha, float scale)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var fill = image.Color.Multiply(image.Tint).ToRaylib(alpha);
+        var box = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var radius = MathF.Max(0, image.CornerRadius * scale);
+        if (fill.A > 0)
+        {
+            if (image.Texture != null)
+            {
+                var gpu = _textures.Get(image.Texture);
+                RL.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), box, Vector2.Zero, 0, fill);
+            }
+            else if (radius > 0) RL.DrawRectangleRounded(box, Roundness(radius, box), 0, fill);
+            else RL.DrawRectangleRec(box, fill);
+        }
+
+        var outline = image.OutlineColor.Multiply(image.Tint).ToRaylib(alpha);
+        var thickness = MathF.Max(1, MathF.Round(image.OutlineWidth * scale));
+        if (image.OutlineWidth <= 0 || outline.A == 0) return;
+        // The outline lies inside the rectangle, so a mask around the image never cuts it.
+        if (radius > 0)
+        {
+            var inner = new Rectangle(box.X + thickness, box.Y + thickness, box.Width - 2 * thickness, box.Height - 2 * thickness);
+            if (inner.Width <= 0 || inner.Height <= 0) { RL.DrawRectangleRounded(box, Roundness(radius, box), 0, outline); return; }
+            RL.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), 0, thickness, outline);
+        }
+        else RL.DrawRectangleLinesEx(box, thickness, outline);
+    }
+
+    /// <summary>raylib's roundness: the corner radius as a fraction of half the shorter side.</summary>
+    private static float Roundness(float radius, Rectangle box) =>
+        Math.Clamp(2 * radius / MathF.Min(box.Width, box.Height), 0, 1);
+
+    private void DrawText(Text text, UiNode node, Rect rect, float scale, int? caretIndex)
+    {
+        var color = text.Color.Multiply(text.Tint).ToRaylib(node.Alpha);
+        if (color.A == 0 || (text.Value.Length == 0 && caretIndex == null)) return;
+        var pixels = text.FontSize * ObjectScale(node) * scale;
+        if (pixels < 1) return;
+        var size = FontCache.BakedSize(pixels);
+        var font = _fonts.Get(text.FontName, size);
+        float Measure(string s) => s.Length == 0 ? 0 : RL.MeasureTextEx(font, s, size, 0).X;
+
+        var lines = TextLayout.Lines(text.Value, text.Wrap, text.RightToLeft, rect.Width, Measure);
+        var step = size * text.LineSpacing;
+        var height = size + (lines.Count - 1) * step;
+        var y = text.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => rect.Y,
+            VerticalAlignment.Bottom => rect.Bottom - height,
+            _ => rect.Y + (rect.Height - height) / 2,
+        };
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var width = Measure(lines[i]);
+            var x = LineStart(text.Alignment, rect, width);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * step));
+            if (lines[i].Length > 0) RL.DrawTextEx(font, lines[i], at, size, 0, color);
+            if (i == 0 && caretIndex is { } index && _caret.Visible(text, index))
+            {
+                var before = lines[0][..Math.Clamp(index, 0, lines[0].Length)];
+                var caretX = MathF.Round(at.X + Measure(before));
+                RL.DrawRectangleRec(new Rectangle(caretX, at.Y, MathF.Max(1, MathF.Round(size / 16f)), size), color);
+            }
+        }
+    }
+
+    private static float LineStart(HorizontalAlignment alignment, Rect rect, float width) => alignment switch
+    {
+        HorizontalAlignment.Left => rect.X,
+        HorizontalAlignment.Right => rect.Right - width,
+        _ => rect.X + (rect.Width - width) / 2,
+    };
+
+    /// <summary>The object's own scale from its layout, so a text grows with a scaled parent.</summary>
+    private static float ObjectScale(UiNode node)
+    {
+        var height = node.Object.GetComponent<RectTransform>()?.Size.Y ?? 0;
+        return height > 0 ? node.Rect.Height / height : 1;
+    }
+}

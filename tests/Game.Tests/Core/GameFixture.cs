@@ -1,0 +1,66 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Scenes;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Hosting;
+using Quarnel.Platform.Services;
+
+namespace Quarnel.Tests.Core;
+
+using Engine = Quarnel.Platform.Core.Engine;
+
+/// <summary>The real start scene on the headless host, with a log and a store the test can read.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(IPreferencesStore? preferences = null, GameConfig? config = null, string? streamingAssets = null,
+        int width = 1280, int height = 720, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+    {
+        ResetSingletons();
+        Fonts.Add("DejaVuSans", "DejaVuSans.ttf");
+        Fonts.Add("DejaVuSans-Bold", "DejaVuSans-Bold.ttf");
+        Fonts.Add(TextComponent.ArabicFont, "DejaVuSans.ttf");
+        Preferences = preferences ?? new MemoryPreferencesStore();
+        Engine = new Engine(new EngineServices
+        {
+            Log = Log,
+            Preferences = Preferences,
+            Fonts = Fonts,
+            Platform = platform,
+            UrlOpener = Urls,
+            StreamingAssetsPath = streamingAssets ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
+        })
+        { Screen = new ScreenSize(width, height) };
+        Config = config ?? new GameConfig();
+        GameScenes.Register(Engine, Config);
+        Host = new HeadlessHost(Engine);
+    }
+
+    public MemoryLog Log { get; } = new();
+    public FontCatalog Fonts { get; } = new();
+    public NullUrlOpener Urls { get; } = new();
+    public IPreferencesStore Preferences { get; }
+    public GameConfig Config { get; }
+    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+
+    public Application_Manager Locator => Application_Manager.instance!;
+    public Events_Manager Bus => Locator.EventsManager;
+    public Settings Settings => Locator.Settings;
+
+    /// <summary>Loads the start scene and runs its first frame.</summary>
+    public GameFixture Start(int frames = 1)
+    {
+        Engine.Scenes.LoadScene(GameScenes.Application);
+        Host.Step(frames);
+        return this;
+    }
+
+    public GameObject Object(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"no object {name}");
+
+    public static void ResetSingletons()
+    {
+        Application_Manager.instance = null;
+        Environment_Manager.instance = null;
+    }
+
+    public void Dispose() => ResetSingletons();
+}
