@@ -84,8 +84,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 _value.Remove(CaretIndex, ahead);
                 Changed();
                 break;
-            case EditKey.Left: CaretIndex = Math.Max(0, CaretIndex - 1); break;
-            case EditKey.Right: CaretIndex = Math.Min(_value.Length, CaretIndex + 1); break;
+            // The caret steps over a whole character, never into the middle of a surrogate pair.
+            case EditKey.Left when CaretIndex > 0:
+                CaretIndex -= CaretIndex >= 2 && char.IsSurrogatePair(_value[CaretIndex - 2], _value[CaretIndex - 1]) ? 2 : 1;
+                break;
+            case EditKey.Right when CaretIndex < _value.Length:
+                CaretIndex += CaretIndex + 1 < _value.Length && char.IsSurrogatePair(_value[CaretIndex], _value[CaretIndex + 1]) ? 2 : 1;
+                break;
             case EditKey.Home: CaretIndex = 0; break;
             case EditKey.End: CaretIndex = _value.Length; break;
             case EditKey.Enter: Submitted?.Invoke(Value); break;

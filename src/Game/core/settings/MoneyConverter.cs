@@ -14,13 +14,13 @@ public sealed class MoneyConverter : Component
         // The general format with seven significant digits is what single precision holds; the current
         // culture's decimal comma becomes a point.
         var t = v.ToString("G7", CultureInfo.CurrentCulture).Replace(",", ".");
-        if (t.Contains('.')) t = t[..t.IndexOf('.')];
         if (t.Contains('E'))
         {
             // Ten million euros and more would show an exponent; show whole millions instead.
             var millions = Math.Abs((long)coinsAmount) / 100_000_000L;
             return "€ " + (coinsAmount < 0 ? "-" : "") + millions.ToString(CultureInfo.InvariantCulture) + "M";
         }
+        if (t.Contains('.')) t = t[..t.IndexOf('.')];
         if (t.Length == 6) t = t[..3] + "K";
         else if (t.Length > 6) t = t[..1] + "M";
         return "€ " + t;

@@ -51,7 +51,7 @@ internal static class ArabicTrack
             at += beats;
         }
 
-        return score.Build(1.0f);
+        return score.Build(0.66f); // peaks near 0.5
     }
 
     /// <summary>One bar of maqsum; the fill bar rolls sixteenth-note teks through its second half.</summary>
@@ -64,8 +64,8 @@ internal static class ArabicTrack
             var beat = at + eighth * 0.5;
             switch (stroke)
             {
-                case 'D': score.Add(beat, 0.3, Timbre.Doum, 41, 0.55f); break;
-                case 'T': score.Add(beat, 0.1, Timbre.Tek, 79, 0.3f, 0.25f); break;
+                case 'D': score.Add(beat, 0.3, Timbre.Doum, 41, 0.42f); break;
+                case 'T': score.Add(beat, 0.1, Timbre.Tek, 79, 0.26f, 0.25f); break;
                 case 'k': score.Add(beat, 0.1, Timbre.Tek, 77, 0.13f, -0.25f); break;
                 default:
                     score.Add(beat, 0.1, Timbre.Tek, 79, 0.16f + 0.03f * (eighth - 5), 0.25f);

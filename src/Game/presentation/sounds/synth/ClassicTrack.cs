@@ -53,7 +53,7 @@ internal static class ClassicTrack
                     score.Add(at + beat, beats * 0.9, Timbre.Vibraphone, midi, 0.16f, 0.25f);
         }
 
-        return score.Build(1.0f);
+        return score.Build(0.78f); // peaks near 0.5
     }
 
     /// <summary>Four quarters a bar: root, a chord or passing tone, another, then a half-step into the next bar's root.</summary>

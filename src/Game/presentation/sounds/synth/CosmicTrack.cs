@@ -60,6 +60,6 @@ internal static class CosmicTrack
                     score.AddEchoed(at + beat, 1, Timbre.Bell, chord.Voicing[3] + 24, 0.05f, 0, repeats: 5, delayBeats: 1.5, feedback: 0.55f);
         }
 
-        return score.Build(1.0f);
+        return score.Build(1.0f); // peaks near 0.5
     }
 }

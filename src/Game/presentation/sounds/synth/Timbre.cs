@@ -38,7 +38,7 @@ internal static class Timbres
         // Timbre.Pad: a slow chorus that opens over its first seconds.
         new(IndexBase: 1.5f, IndexPeak: -1.2f, BrightSeconds: 3, Detune: 1.0035, Attack: 2, Release: 2),
         // Timbre.Bell: an inharmonic glassy bell.
-        new(ModRatio: 3.5, IndexBase: 0.4f, IndexPeak: 1.6f, BrightSeconds: 0.3, Attack: 0.003, Decay: 0.55, Release: 0.1),
+        new(ModRatio: 3.5, IndexBase: 0.3f, IndexPeak: 1.0f, BrightSeconds: 0.3, Attack: 0.003, Decay: 0.55, Release: 0.1),
         // Timbre.SubBass: nearly a sine, with a trace of the second harmonic so small speakers show it.
         new(IndexBase: 0.35f, Attack: 0.5, Release: 0.8),
     ];

@@ -1,0 +1,192 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Presentation;
+using Quarnel.Platform.Audio;
+using Quarnel.Platform.Services;
+using Xunit;
+
+namespace Quarnel.Tests.Core;
+
+public sealed class SettingsTests
+{
+    [Theory]
+    [InlineData(0, "€ 0")]
+    [InlineData(99, "€ 0")]
+    [InlineData(12345, "€ 123")]
+    [InlineData(100000, "€ 1000")]
+    [InlineData(12345600, "€ 123K")]
+    [InlineData(99999900, "€ 999K")]
+    [InlineData(99999999, "€ 1M")]
+    [InlineData(123456789, "€ 1M")]
+    [InlineData(-12345, "€ -123")]
+    [InlineData(1000000000, "€ 10M")]
+    [InlineData(int.MaxValue, "€ 21M")]
+    [InlineData(int.MinValue, "€ -21M")]
+    public void Amounts_show_as_whole_euros_shortened(int cents, string shown)
+    {
+        Assert.Equal(shown, MoneyConverter.Euros(cents));
+    }
+
+    [Fact]
+    public void Euros_do_not_depend_on_a_decimal_comma_culture()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            Assert.Equal("€ 123", MoneyConverter.Euros(12345));
+            Assert.Equal("€ 123K", MoneyConverter.Euros(12345600));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData("Cosmic", "Cosmic")]
+    [InlineData("Neon", "Classic")]
+    [InlineData("", "Classic")]
+    public void A_stored_skin_that_names_no_table_becomes_classic(string stored, string restored)
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetString("TableSkin", stored);
+        store.SetString("Lang", "ar");
+        using var game = new GameFixture(store).Start();
+        Assert.Equal(restored, game.Settings.TableSkin);
+        Assert.Equal(restored, store.GetString("TableSkin"));
+        Assert.Equal("ar", game.Settings.Lang);
+    }
+
+    [Fact]
+    public void Choices_are_saved_when_set_and_survive_a_restart_through_the_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("quarnel-prefs").FullName;
+        var path = Path.Combine(folder, "preferences.json");
+        using (var game = new GameFixture(new FilePreferencesStore(path, new MemoryLog())).Start())
+        {
+            game.Settings.Lang = "ar";
+            game.Settings.MusicState = "Off";
+            game.Settings.TableSkin = "Arabic";
+        }
+        using (var again = new GameFixture(new FilePreferencesStore(path, new MemoryLog())).Start())
+        {
+            Assert.Equal("ar", again.Settings.Lang);
+            Assert.Equal("Off", again.Settings.MusicState);
+            Assert.Equal("On", again.Settings.SoundsState);
+            Assert.Equal("Arabic", again.Settings.TableSkin);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"Lang\": \"ar\", \"Music")]
+    [InlineData("\u0000\u0001\u00ff\u0010binary")]
+    [InlineData("[1, 2, 3]")]
+    public void A_broken_preferences_file_is_set_aside_and_the_game_starts_with_defaults(string content)
+    {
+        var folder = Directory.CreateTempSubdirectory("quarnel-prefs").FullName;
+        var path = Path.Combine(folder, "preferences.json");
+        File.WriteAllText(path, content);
+        var log = new MemoryLog();
+        using var game = new GameFixture(new FilePreferencesStore(path, log)).Start();
+        Assert.Equal("en", game.Settings.Lang);
+        Assert.True(game.Object("Window_StartMenu").ActiveInHierarchy);
+        Assert.Single(Directory.GetFiles(folder, "preferences.json.corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Contains("could not be read"));
+        Assert.Contains("\"Lang\": \"en\"", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_login_answer_sets_token_player_and_minimum_bet_and_logs_the_user_on()
+    {
+        using var game = new GameFixture().Start();
+        var parameters = game.Locator.Parameters;
+        var loggedOn = 0;
+        game.Bus.SubscribeEvent(Key_Event.User_LoggedOn, new MyEventHandler(() => loggedOn++));
+
+        game.Locator.ParcerJson.SetData("{\"access_token\":\"t-1\",\"playerId\":42,\"minBet\":\"500\"}");
+        game.Bus.TrigerEvent(Key_Event.Request_Login_Successful);
+        Assert.Equal(("t-1", "42", 500, 1), (parameters.AccessToken, parameters.UserId, parameters.MinBetForTable, loggedOn));
+
+        game.Locator.ParcerJson.SetData("{\"access_token\":\"t-2\"}");
+        game.Bus.TrigerEvent(Key_Event.Request_Signup_Successful);
+        Assert.Equal(("t-2", "42", 500, 2), (parameters.AccessToken, parameters.UserId, parameters.MinBetForTable, loggedOn));
+
+        game.Locator.ParcerJson.SetData("{\"access_token\":\"t-3\",\"playerId\":\"7\",\"minBet\":\"5.5\"}");
+        game.Bus.TrigerEvent(Key_Event.Request_Login_Successful);
+        Assert.Equal(("t-2", "42", 500, 2), (parameters.AccessToken, parameters.UserId, parameters.MinBetForTable, loggedOn));
+        Assert.True(game.Log.Contains("\"minBet\" is not a whole number"));
+        Assert.False(game.Log.Contains("t-3"));
+    }
+
+    [Fact]
+    public void The_web_start_up_login_sets_language_and_skin_then_logs_in()
+    {
+        using var game = new GameFixture().Start();
+        game.Locator.ParcerJson.SetData("{\"language\":\"ar\",\"skin\":\"Cosmic\",\"access_token\":\"w\"}");
+        game.Bus.TrigerEvent(Key_Event.Request_LoginWebGL_Successful);
+        Assert.Equal(("ar", "Cosmic", "w"), (game.Settings.Lang, game.Settings.TableSkin, game.Locator.Parameters.AccessToken));
+        Assert.True(game.Log.Contains("SET DATA LOGIN - WEB GL"));
+    }
+
+    [Fact]
+    public void Music_and_sounds_switch_separately_and_the_table_track_follows_the_skin()
+    {
+        using var game = new GameFixture().Start();
+        var sounds = game.Locator.SoundsManager;
+        var source = (string name) => game.Object(name).GetComponent<AudioSource>()!;
+
+        game.Settings.MusicState = "Off";
+        Assert.All(new[] { "Music_Classic", "Music_Arabic", "Music_Cosmic" }, m => Assert.Equal(0, source(m).Volume));
+        Assert.All(Sounds_Manager.EffectNames, e => Assert.Equal(1, source(e).Volume));
+
+        game.Settings.TableSkin = "Arabic";
+        sounds.PlayMusicBackgroundTable();
+        Assert.True(source("Music_Arabic").IsPlaying);
+        Assert.False(source("Music_Classic").IsPlaying);
+        game.Host.StepSeconds(2);
+        Assert.True(source("Music_Arabic").IsPlaying); // the loop goes on, silently
+        sounds.StopMusicBackgroundTable();
+        Assert.False(source("Music_Arabic").IsPlaying);
+
+        game.Settings.TableSkin = "Neon";
+        sounds.PlayMusicBackgroundTable();
+        Assert.DoesNotContain(new[] { "Music_Classic", "Music_Arabic", "Music_Cosmic" }, m => source(m).IsPlaying);
+
+        game.Settings.SoundsState = "Off";
+        Assert.All(Sounds_Manager.EffectNames, e => Assert.Equal(0, source(e).Volume));
+        game.Settings.SoundsState = "Loud";
+        Assert.All(Sounds_Manager.EffectNames, e => Assert.Equal(0, source(e).Volume));
+    }
+
+    [Fact]
+    public void Button_clicks_and_dice_rolls_play_their_effects()
+    {
+        using var game = new GameFixture().Start();
+        game.Bus.TrigerEvent(Key_Event.Sounds_ThrowDice_Play);
+        Assert.True(game.Object("Dices").GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(game.Host.Click("Button_Settings"));
+        Assert.True(game.Object("Buttons").GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Tapping_the_music_switch_twice_returns_to_the_first_state_and_saves_it()
+    {
+        var store = new MemoryPreferencesStore();
+        using var game = new GameFixture(store).Start();
+        Assert.True(game.Host.Click("Button_Settings"));
+        game.Host.Step();
+        var knob = game.Object("Switch_Music").Find("Track/Knob")!;
+        Assert.Equal(43, knob.Transform.LocalPosition.X);
+        Assert.True(game.Object("Switch_Music").Find("Marker_On")!.ActiveSelf);
+
+        Assert.True(game.Host.Click("Switch_Music"));
+        Assert.Equal(("Off", -43f), (store.GetString("MusicState"), knob.Transform.LocalPosition.X));
+        Assert.True(game.Object("Switch_Music").Find("Marker_Off")!.ActiveSelf);
+        Assert.Equal(0, game.Object("Music_Classic").GetComponent<AudioSource>()!.Volume);
+
+        Assert.True(game.Host.Click("Switch_Music"));
+        Assert.Equal(("On", 43f), (store.GetString("MusicState"), knob.Transform.LocalPosition.X));
+        Assert.Equal("On", game.Settings.SoundsState);
+    }
+}

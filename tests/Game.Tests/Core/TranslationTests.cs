@@ -1,0 +1,82 @@
+using Quarnel.Game.Core;
+using Quarnel.Platform.Services;
+using Quarnel.Platform.UI;
+using Xunit;
+
+namespace Quarnel.Tests.Core;
+
+public sealed class TranslationTests
+{
+    private static Text TextOf(GameFixture game, string path) => game.Object("Window_StartMenu").Find(path)!.GetComponent<Text>()!;
+
+    [Fact]
+    public void Switching_to_arabic_shapes_every_active_text_and_switching_back_restores_its_font()
+    {
+        using var game = new GameFixture().Start();
+        var login = TextOf(game, "Button_Login/Caption");
+        Assert.Equal(("Log in", "DejaVuSans-Bold", false), (login.Value, login.FontName, login.RightToLeft));
+
+        game.Settings.Lang = "ar";
+        Assert.True(login.RightToLeft);
+        Assert.Equal(TextComponent.ArabicFont, login.FontName);
+        Assert.Contains(login.Value, c => c >= '\uFE70' && c <= '\uFEFC'); // contextual forms
+        var tagline = TextOf(game, "Tagline");
+        Assert.Equal(Quarnel.Platform.Typography.ArabicShaper.Shape(tagline.GetComponent<TextComponent>()!.GetText()), tagline.Value);
+
+        game.Settings.Lang = "en";
+        Assert.Equal(("Log in", "DejaVuSans-Bold", false), (login.Value, login.FontName, login.RightToLeft));
+    }
+
+    [Fact]
+    public void A_text_that_wakes_in_arabic_still_remembers_its_own_font()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetString("Lang", "ar");
+        using var game = new GameFixture(store).Start();
+        var title = TextOf(game, "Title");
+        Assert.Equal(TextComponent.ArabicFont, title.FontName);
+        Assert.Equal("DejaVuSans-Bold", title.GetComponent<TextComponent>()!.nameFontDefault);
+        game.Settings.Lang = "en";
+        Assert.Equal("DejaVuSans-Bold", title.FontName);
+    }
+
+    [Fact]
+    public void Placeholders_are_filled_in_both_languages_and_come_back_after_a_language_change()
+    {
+        using var game = new GameFixture().Start();
+        var text = TextOf(game, "Tagline").GetComponent<TextComponent>()!;
+        text.SetKeyJson("messageGameplay_BiderMakeBetToApprover");
+        text.SetBidder("Ann");
+        text.SetApprover("Bob");
+        text.SetBet("€ 5");
+        Assert.Contains("Ann", text.GetText());
+        Assert.Contains("Bob", text.GetText());
+        Assert.DoesNotContain("<", text.GetText());
+
+        game.Settings.Lang = "ar";
+        Assert.Contains("<player_name1>", text.GetText());
+        text.SetBidder("Ann");
+        Assert.DoesNotContain("<player_name1>", text.GetText());
+        Assert.Contains("Ann", text.GetComponent<Text>()!.Value); // a Latin name inside Arabic keeps its own order
+    }
+
+    [Theory]
+    [InlineData("{\"lang\":{\"en\":{\"startMenu_Title\":\"Quarnel\"}}}", "ar", "Quarnel")]
+    [InlineData("{\"lang\":{\"ar\":{}}}", "ar", "startMenu_Title")]
+    [InlineData("{\"lang\":[]}", "en", "startMenu_Title")]
+    [InlineData("not json", "en", "startMenu_Title")]
+    [InlineData(null, "en", "startMenu_Title")]
+    public void Missing_texts_fall_back_to_english_then_to_the_key_and_the_menu_still_opens(string? file, string language, string shown)
+    {
+        var folder = Directory.CreateTempSubdirectory("quarnel-assets").FullName;
+        if (file != null) File.WriteAllText(Path.Combine(folder, "Menu.json"), file);
+        var store = new MemoryPreferencesStore();
+        store.SetString("Lang", language);
+        using var game = new GameFixture(store, streamingAssets: folder).Start();
+        Assert.True(game.Object("Window_StartMenu").ActiveInHierarchy);
+        var title = TextOf(game, "Title");
+        var logical = title.GetComponent<TextComponent>()!.GetText();
+        Assert.Equal(shown, logical);
+        if (file is null or "not json" or "{\"lang\":[]}") Assert.Contains(game.Log.Lines, l => l.StartsWith("error: The translation file"));
+    }
+}
