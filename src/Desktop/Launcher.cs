@@ -72,6 +72,14 @@ public static class Launcher
         return script?.ExitCode ?? 0;
     }
 
+    /// <summary>With QUARNEL_REPORT_FIRST_FRAME set, prints the milliseconds from process start to the first drawn frame.</summary>
+    public static void ReportFirstFrame()
+    {
+        if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FIRST_FRAME") is not { Length: > 0 }) return;
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Console.WriteLine($"first frame after {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
+    }
+
     public static void PrintControls(Engine engine)
     {
         foreach (var name in engine.Ui.ActiveControlNames()) Console.WriteLine(name);

@@ -40,6 +40,9 @@ public class SpatialTests
         // With a square window and 90 degrees, the top right corner lies one unit right and up per unit ahead.
         var corner = camera.ScreenPointToRay(new Vector2(800, 0));
         var t = camera.Transform;
+        // Under the turned rig, the centre ray follows the camera's world matrix: pitched down, facing +x.
+        AssertNear(Vector3.Normalize(t.TransformPoint(Vector3.UnitZ) - t.Position), camera.ScreenPointToRay(new Vector2(400, 400)).Direction);
+        AssertNear(new Vector3(MathF.Cos(MathF.PI / 6), -0.5f, 0), t.Forward);
         AssertNear(Vector3.Normalize(t.Forward + t.Right + t.Up), corner.Direction);
         var (screen, inFront) = camera.WorldToScreenPoint(corner.GetPoint(5));
         Assert.True(inFront);

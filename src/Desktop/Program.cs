@@ -1,0 +1,53 @@
+using Quarnel.Desktop;
+using Quarnel.Game.Scenes;
+using Quarnel.Platform.Audio;
+using Quarnel.Platform.Raylib;
+using Quarnel.Platform.Services;
+
+var (options, error) = Options.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine($"Quarnel: {error}");
+    Console.Error.WriteLine(Options.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(Options.Usage);
+    return 0;
+}
+
+var log = new ConsoleLog(quietInfo: !options.Verbose);
+var configDir = options.ConfigDir ?? Quarnel.Game.Core.GameConfig.DefaultFolder();
+var config = Launcher.LoadConfig(options, configDir, log);
+if (options.Script != null && !File.Exists(options.Script))
+{
+    Console.Error.WriteLine($"Quarnel: the script {options.Script} does not exist.");
+    return 2;
+}
+
+if (options.Headless)
+{
+    var headless = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterSystemFonts(f)),
+        config, config.WindowWidth, config.WindowHeight);
+    return Launcher.RunHeadless(headless, options);
+}
+
+var audio = new RaylibAudioDevice();
+if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
+var engine = Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
+    config, config.WindowWidth, config.WindowHeight);
+var host = new DesktopHost(engine, new DesktopHostOptions
+{
+    Width = config.WindowWidth,
+    Height = config.WindowHeight,
+    Fullscreen = config.Fullscreen,
+    MaxFrames = options.Frames,
+    ScreenshotPath = options.Screenshot,
+    Script = options.Script == null ? null : h => Launcher.LoadScript(options.Script, h)!,
+    BeforeFirstFrame = e => e.Scenes.LoadScene(GameScenes.Application),
+    FirstFrameDrawn = Launcher.ReportFirstFrame,
+});
+var code = host.Run();
+if (options.ListControls) Launcher.PrintControls(engine);
+return code;
