@@ -56,7 +56,10 @@ public sealed class FontCache : IDisposable
     {
         if (File.Exists(file))
         {
+            // raylib warns about every tall Arabic glyph while baking; those warnings say nothing useful.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             var font = RL.LoadFontEx(file, size, FontCodePoints.All, FontCodePoints.All.Length);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             if (RL.IsFontValid(font) && font.Texture.Id != 0)
             {
                 // Drawn at its baked size on whole pixels, so nearest would do; bilinear keeps odd scales smooth.

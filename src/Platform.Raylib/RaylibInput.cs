@@ -32,9 +32,20 @@ public static class RaylibInput
         var typed = new List<int>();
         for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed()) typed.Add(cp);
 
+        // raylib's queue of this frame's key presses keeps quick taps (down and up within one frame) and their order.
         var keys = new List<EditKey>();
+        var paste = false;
+        var modifierTapped = false;
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            var key = (KeyboardKey)code;
+            if (Edit(key) is { } edit) keys.Add(edit);
+            modifierTapped |= IsPasteModifier(key);
+            paste |= key == KeyboardKey.V && (modifierTapped || PasteModifierHeld());
+        }
+        // Held keys repeat at the system's rate.
         foreach (var (key, edit) in EditKeys)
-            if ((RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key)) && !keys.Contains(edit)) keys.Add(edit);
+            if (RL.IsKeyPressedRepeat(key)) keys.Add(edit);
 
         return new InputSnapshot
         {
@@ -46,17 +57,25 @@ public static class RaylibInput
             ShiftHeld = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift),
             TypedCodePoints = typed,
             EditKeys = keys,
-            Paste = PasteRequested() && RL.GetClipboardText_() is { Length: > 0 } clip ? clip : null,
+            Paste = paste && RL.GetClipboardText_() is { Length: > 0 } clip ? clip : null,
         };
     }
 
-    private static bool PasteRequested()
+    private static EditKey? Edit(KeyboardKey key)
     {
-        if (!RL.IsKeyPressed(KeyboardKey.V)) return false;
-        // Ctrl+V everywhere, and Command+V where players on macOS expect it.
-        return RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
-            || (OperatingSystem.IsMacOS() && (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper)));
+        foreach (var (k, edit) in EditKeys)
+            if (k == key) return edit;
+        return null;
     }
+
+    /// <summary>Ctrl+V everywhere, and Command+V where players on macOS expect it.</summary>
+    private static bool IsPasteModifier(KeyboardKey key) =>
+        key is KeyboardKey.LeftControl or KeyboardKey.RightControl
+        || (OperatingSystem.IsMacOS() && key is KeyboardKey.LeftSuper or KeyboardKey.RightSuper);
+
+    private static bool PasteModifierHeld() =>
+        RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
+        || (OperatingSystem.IsMacOS() && (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper)));
 
     /// <summary>raylib reports the mouse in window points; on a high-density screen render pixels differ.</summary>
     private static Vector2 MouseInRenderPixels()

@@ -36,6 +36,8 @@ public sealed class ScriptRunner
 
     private IEnumerable<bool> Run(List<string> lines)
     {
+        // The scene gets its first frame (start-up runs there) before the first command.
+        yield return true;
         for (var n = 0; n < lines.Count; n++)
         {
             var line = lines[n].Trim();
@@ -107,18 +109,19 @@ public sealed class ScriptRunner
         return true;
     }
 
-    /// <summary>An object by path ("A/B/C" from a root) or, failing that, by name anywhere; active ones first.</summary>
+    /// <summary>
+    /// An object by name, or by a path of names joined by "/" whose first name may be anywhere;
+    /// active objects are preferred when several match.
+    /// </summary>
     private GameObject? FindObject(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
-        {
-            var first = nameOrPath.Split('/')[0];
-            foreach (var root in Engine.Roots)
-                if (root.Name == first && (nameOrPath.Length == first.Length ? root : root.Find(nameOrPath[(first.Length + 1)..])) is { } hit)
-                    return hit;
-        }
-        var all = Engine.AllObjects().Where(o => o.Name == nameOrPath).ToList();
-        return all.FirstOrDefault(o => o.ActiveInHierarchy) ?? all.FirstOrDefault();
+        var parts = nameOrPath.Split('/', 2);
+        var matches = Engine.AllObjects()
+            .Where(o => o.Name == parts[0])
+            .Select(o => parts.Length == 1 ? o : o.Find(parts[1]))
+            .OfType<GameObject>()
+            .ToList();
+        return matches.FirstOrDefault(o => o.ActiveInHierarchy) ?? matches.FirstOrDefault();
     }
 
     private static (string Head, string Tail) SplitFirst(string text)

@@ -23,7 +23,8 @@ internal static class EffectTools
             SweepRatio: -glide / (1 + glide), SweepSeconds: 0.12, Attack: attack, Decay: decay, Release: 0.004);
         var start = Samples(at);
         var length = Samples(attack + decay * Math.Log(gain / 1e-4) + spec.Release);
-        var note = new Note(start, Math.Min(length, buffer.Length - start), Timbre.Bell, hertz * (1 + glide) / Rate,
+        var step = hertz * (1 + glide) / Rate;
+        var note = new Note(start, Math.Min(length, buffer.Length - start), Timbre.Bell, step, step * modRatio, 0,
             gain / MathF.Sqrt(2), 0, 1, Samples(attack), Samples(spec.Release), 0); // centred, and both halves go to the one buffer
         var from = start / Voice.Width * Voice.Width;
         var voice = new Voice();

@@ -31,7 +31,9 @@ internal sealed class ScoreBuilder
         var length = Beats(beats) + releaseSamples;
         if (spec.Decay > 0)
             length = Math.Min(length, attackSamples + Seconds(spec.Decay * Math.Log(Math.Max(1, gain / Silence))) + releaseSamples);
-        _notes.Add(new Note(Beats(beat), length, timbre, Step(midi), gain, pan, brightness, attackSamples, releaseSamples, 0));
+        var hertz = 440 * Math.Pow(2, (midi - 69) / 12.0);
+        _notes.Add(new Note(Beats(beat), length, timbre, Step(hertz), Step(hertz * spec.ModRatio), Step(hertz * spec.Detune),
+            gain, pan, brightness, attackSamples, releaseSamples, 0));
     }
 
     /// <summary>Adds a note and its echoes: each repeat later by <paramref name="delayBeats"/>, quieter, darker and thrown to the other side.</summary>
@@ -57,7 +59,7 @@ internal sealed class ScoreBuilder
             var start = ((note.Start % Frames) + Frames) % Frames;
             var folded = note with { Start = start };
             score.Add(folded);
-            if (start + note.Length > Frames) score.Add(folded with { Start = start - Frames, PhaseShift = Frames });
+            if (false && start + note.Length > Frames) score.Add(folded with { Start = start - Frames, PhaseShift = Frames });
         }
 
         // Ordered by start, ties kept in the order they were added. Sorting plain keys (start, then position)
@@ -71,15 +73,11 @@ internal sealed class ScoreBuilder
     }
 
     /// <summary>
-    /// Cycles per sample of a MIDI pitch, nudged (by under 1/100 Hz) to a whole number of cycles per loop, so a held
-    /// tone handed over at the loop point is in phase with itself.
+    /// Cycles per sample of a frequency, nudged (by under 1/100 Hz) to a whole number of cycles per loop: then every
+    /// phase is the same at a loop time whichever pass of the loop it is in, so a held tone handed from the last note
+    /// to the first at the loop point crossfades in phase, as it does everywhere else.
     /// </summary>
-    private double Step(int midi)
-    {
-        var hertz = 440 * Math.Pow(2, (midi - 69) / 12.0);
-        var cycles = Math.Round(hertz * Frames / Rate);
-        return cycles / Frames;
-    }
+    private double Step(double hertz) => Math.Round(hertz * Frames / Rate) / Frames;
 
     private int Beats(double beats) => (int)Math.Round(beats * _samplesPerBeat);
 

@@ -47,8 +47,8 @@ internal sealed class Voice
         // handed from one note to the next crossfades without a dip.
         var time = (double)note.Start + note.PhaseShift + age;
         _phase = Fraction(time * note.Step + sweepSoFar);
-        _modPhase = Fraction(time * note.Step * _spec.ModRatio + sweepSoFar * _spec.ModRatio);
-        _detunePhase = Fraction(time * note.Step * _spec.Detune);
+        _modPhase = Fraction(time * note.ModStep + sweepSoFar * _spec.ModRatio);
+        _detunePhase = Fraction(time * note.DetuneStep);
 
         var levelKeep = _spec.Decay > 0 ? Math.Exp(-1 / (_spec.Decay * ScoreBuilder.Rate)) : 1;
         _level = note.Gain * Math.Pow(levelKeep, age);
@@ -89,12 +89,12 @@ internal sealed class Voice
         {
             var sweepLanes = _sweepLanes * (float)sweep;
             var carrier = new Vector<float>((float)phase) + lanes * (float)step + sweepLanes;
-            var modulator = new Vector<float>((float)modPhase) + lanes * (float)(step * ratio) + sweepLanes * (float)ratio;
+            var modulator = new Vector<float>((float)modPhase) + lanes * (float)note.ModStep + sweepLanes * (float)ratio;
             var index = new Vector<float>(indexBase) + _brightLanes * (float)(bright * indexPeak);
             var modulation = index * VectorSine.Of(modulator);
             var tone = VectorSine.Of(carrier + modulation);
             if (chorus)
-                tone = 0.5f * (tone + VectorSine.Of(new Vector<float>((float)detunePhase) + lanes * (float)(step * spec.Detune) + modulation));
+                tone = 0.5f * (tone + VectorSine.Of(new Vector<float>((float)detunePhase) + lanes * (float)note.DetuneStep + modulation));
             if (noiseMix > 0)
             {
                 // The difference of noise two samples apart: no rumble and no fizz at the very top.
@@ -111,8 +111,8 @@ internal sealed class Voice
             rights[vector] += value * _gainRight;
 
             phase = Fraction(phase + Width * step + sweep * _sweepSum);
-            modPhase = Fraction(modPhase + (Width * step + sweep * _sweepSum) * ratio);
-            detunePhase = Fraction(detunePhase + Width * step * spec.Detune);
+            modPhase = Fraction(modPhase + Width * note.ModStep + sweep * _sweepSum * ratio);
+            detunePhase = Fraction(detunePhase + Width * note.DetuneStep);
             sweep *= _sweepStride;
             level *= _levelStride;
             bright *= _brightStride;

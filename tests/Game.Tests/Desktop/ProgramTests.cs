@@ -1,0 +1,67 @@
+using Xunit;
+
+namespace Quarnel.Tests.Desktop;
+
+/// <summary>The real program: headless with scripts, and in a window under Xvfb with a screenshot.</summary>
+public sealed class ProgramTests
+{
+    private static string TempDir() => Directory.CreateTempSubdirectory("quarnel-program").FullName;
+
+    [Fact]
+    public void The_smoke_script_passes_headless()
+    {
+        var (code, output, errors) = ProgramRunner.Run(new[]
+        {
+            "--headless", "--config-dir", TempDir(), "--script", Path.Combine(ProgramRunner.RepositoryRoot, "docs", "smoke.script"),
+        });
+        Assert.True(code == 0, output + errors);
+    }
+
+    [Fact]
+    public void A_failed_expectation_exits_with_code_one_and_names_the_line_and_a_dump_lists_the_scene()
+    {
+        var dir = TempDir();
+        var script = Path.Combine(dir, "failing.script");
+        var dump = Path.Combine(dir, "scene.json");
+        File.WriteAllLines(script, new[] { "dump " + dump, "expect-text Window_StartMenu/Title Nope" });
+        var (code, output, _) = ProgramRunner.Run(new[] { "--headless", "--config-dir", dir, "--script", script });
+        Assert.Equal(1, code);
+        Assert.Contains("script line 2", output);
+        Assert.Contains("\"Quarnel\"", output);
+        var scene = File.ReadAllText(dump);
+        Assert.Contains("\"path\": \"Canvas_MainMenu/Layout_MainMenu/Window_StartMenu/Title\"", scene);
+        Assert.Contains("\"alpha\":", scene);
+    }
+
+    [Fact]
+    public void Listing_controls_and_bad_options_answer_clearly()
+    {
+        var (code, output, _) = ProgramRunner.Run(new[] { "--headless", "--config-dir", TempDir(), "--list-controls" });
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "Button_Login", "Button_Signup", "Button_Settings", "Button_Site" },
+            output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+        var (badCode, _, errors) = ProgramRunner.Run(new[] { "--frames", "many" });
+        Assert.Equal(2, badCode);
+        Assert.Contains("--frames needs a positive whole number", errors);
+    }
+
+    [Fact]
+    public void The_window_opens_draws_the_start_window_and_saves_a_screenshot()
+    {
+        if (!ProgramRunner.HasXvfb)
+        {
+            // CI installs Xvfb; a developer machine without it cannot open a window here.
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
+            return;
+        }
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "start.png");
+        var (code, output, errors) = ProgramRunner.Run(new[] { "--config-dir", dir, "--frames", "30", "--screenshot", shot }, underXvfb: true);
+        Assert.True(code == 0, output + errors);
+        var bytes = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        Assert.True(bytes.Length > 50_000, $"a screenshot of {bytes.Length} bytes is too plain to be the start window");
+        Assert.True(File.Exists(Path.Combine(dir, "preferences.json")));
+    }
+}
