@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Quarnel.Platform.Services;
 
@@ -59,7 +60,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
         try
         {
             var text = File.ReadAllText(_path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            var parsed = JsonSerializer.Deserialize(text, PreferencesJson.Default.DictionaryStringString);
             if (parsed != null) return parsed;
             throw new JsonException("the file holds null");
         }
@@ -91,7 +92,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
             var folder = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var temporary = _path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(_values, PreferencesJson.Default.DictionaryStringString));
             File.Move(temporary, _path, overwrite: true);
             _writeFailureReported = false;
         }
@@ -103,3 +104,8 @@ public sealed class FilePreferencesStore : IPreferencesStore
         }
     }
 }
+
+/// <summary>The preferences file's reader and writer, made at build time.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class PreferencesJson : JsonSerializerContext;

@@ -142,7 +142,7 @@ public sealed class UiSystem
     {
         foreach (var node in Enumerable.Reverse(UiTraversal.Collect(_engine)))
         {
-            if (node.Object.Name != name || !IsClickable(node.Object)) continue;
+            if (node.Object.Name != name || !node.BlocksPointer || !IsClickable(node.Object)) continue;
             var visible = node.Rect.Intersect(node.Clip);
             return (node.Object, ReferenceToScreen(visible.Width > 0 ? visible.Center : node.Rect.Center));
         }

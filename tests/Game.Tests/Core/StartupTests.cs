@@ -133,3 +133,27 @@ public sealed class StartupTests
         Assert.NotNull(env);
     }
 }
+
+public sealed class StartupAdjusterTests
+{
+    [Theory]
+    [InlineData(RuntimePlatform.WebGLPlayer, false)]
+    [InlineData(RuntimePlatform.LinuxPlayer, true)]
+    public void Web_only_hiding_and_listed_objects_hidden_at_creation(RuntimePlatform platform, bool shownOnDesktop)
+    {
+        GameFixture.ResetSingletons();
+        var engine = new Quarnel.Platform.Core.Engine(new EngineServices { Platform = platform, Log = new MemoryLog() });
+        Quarnel.Platform.Core.GameObject hidden, webHidden, kept;
+        using (engine.Lifecycle.BeginBuild())
+        {
+            hidden = engine.Create("Hidden");
+            kept = engine.Create("Kept");
+            webHidden = engine.Create("WebHidden");
+            webHidden.AddComponent<HideComponentWebGL>();
+            engine.Create("Hider").AddComponent<ItselfObjects>().objects.Add(hidden);
+        }
+        Assert.False(hidden.ActiveSelf);
+        Assert.True(kept.ActiveSelf);
+        Assert.Equal(shownOnDesktop, webHidden.ActiveSelf);
+    }
+}

@@ -47,6 +47,20 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void A_configuration_folder_that_cannot_be_written_still_gives_a_running_game()
+    {
+        // A folder below a plain file can never be created, whoever runs the test.
+        var file = Path.Combine(TempDir(), "plain-file");
+        File.WriteAllText(file, "");
+        var script = Path.Combine(TempDir(), "settings.script");
+        File.WriteAllLines(script, new[] { "click Button_Settings", "click Switch_Sounds", "expect-active Marker_Off", "quit" });
+        var (code, output, errors) = ProgramRunner.Run(new[] { "--headless", "--config-dir", Path.Combine(file, "quarnel"), "--script", script });
+        Assert.True(code == 0, output + errors);
+        Assert.Contains("could not be written", errors);
+        Assert.Contains("changes are kept for this session only", errors);
+    }
+
+    [Fact]
     public void The_window_opens_draws_the_start_window_and_saves_a_screenshot()
     {
         if (!ProgramRunner.HasXvfb)

@@ -53,37 +53,48 @@ public class SynthTests
     [InlineData("Classic")]
     [InlineData("Arabic")]
     [InlineData("Cosmic")]
-    public void The_end_of_a_track_runs_on_into_its_start_without_a_click(string skin)
+    public void The_end_of_a_track_runs_on_into_its_start_without_a_click_or_a_gap(string skin)
     {
         var samples = Track(skin);
         var frames = samples.Length / 2;
-        var near = Rate / 20; // 50 ms either side of the loop point
         for (var channel = 0; channel < 2; channel++)
         {
             double Sample(int frame) => samples[((frame % frames + frames) % frames) * 2 + channel];
-            var typicalStep = 0.0;
-            for (var f = 1; f < frames; f++) typicalStep += Math.Abs(Sample(f) - Sample(f - 1));
-            typicalStep /= frames - 1;
-            var largestNearby = 0.0;
-            for (var f = -near; f < near; f++)
-                if (f != 0) largestNearby = Math.Max(largestNearby, Math.Abs(Sample(f) - Sample(f - 1)));
+            double Bend(int frame) => Math.Abs(Sample(frame) - 2 * Sample(frame - 1) + Sample(frame - 2));
 
-            var jump = Math.Abs(Sample(0) - Sample(-1));
-            Assert.True(jump < 4 * typicalStep, $"{skin} jumps {jump:F5} at the loop point; a typical step is {typicalStep:F5}");
-            Assert.True(jump <= largestNearby, $"{skin} jumps {jump:F5} at the loop point, more than any step around it ({largestNearby:F5})");
+            // A click is a kink in the wave: a second difference at the join well beyond those around it.
+            var around = new List<double>();
+            for (var f = -Rate / 2; f < Rate / 2; f++)
+                if (f < -2 || f > 3) around.Add(Bend(f));
+            around.Sort();
+            var usual = around[(int)(around.Count * 0.99)];
+            var atJoin = Math.Max(Bend(0), Bend(1));
+            Assert.True(atJoin <= usual, $"{skin} bends by {atJoin:F5} at the loop point, where 99% of bends nearby are under {usual:F5}");
+
+            // A gap is the sound dropping away: whatever rings at the end must still ring at the start.
+            var span = Rate / 50;
+            double before = 0, after = 0;
+            for (var f = 0; f < span; f++)
+            {
+                before += Sample(-1 - f) * Sample(-1 - f);
+                after += Sample(f) * Sample(f);
+            }
+
+            Assert.True(after >= 0.25 * before, $"{skin} falls from {Math.Sqrt(before / span):F4} to {Math.Sqrt(after / span):F4} rms across the loop point");
         }
     }
 
     [Fact]
     public void The_three_tracks_have_clearly_different_sound()
     {
-        var profiles = SynthesizedSounds.MusicSkins.ToDictionary(skin => skin, skin => BandProfile(Track(skin)));
+        var profiles = SynthesizedSounds.MusicSkins.ToDictionary(skin => skin, skin => SemitoneProfile(Track(skin)));
         foreach (var a in profiles)
             foreach (var b in profiles)
             {
                 if (string.CompareOrdinal(a.Key, b.Key) >= 0) continue;
-                var distance = a.Value.Zip(b.Value, (x, y) => Math.Abs(x - y)).Sum();
-                Assert.True(distance > 0.15, $"{a.Key} and {b.Key} spread their energy alike: {Describe(a.Value)} against {Describe(b.Value)}");
+                var cosine = a.Value.Zip(b.Value, (x, y) => x * y).Sum() /
+                    Math.Sqrt(a.Value.Sum(x => x * x) * b.Value.Sum(y => y * y));
+                Assert.True(cosine < 0.85, $"{a.Key} and {b.Key} use much the same pitches (similarity {cosine:F2})");
             }
     }
 
@@ -150,30 +161,30 @@ public class SynthTests
         return Math.Sqrt(sum / samples.Length);
     }
 
-    /// <summary>The share of a stereo track's energy (first 20 s, both channels mixed) below 150 Hz, to 500, 1500, 5000 Hz, and above.</summary>
-    private static double[] BandProfile(float[] stereo)
+    /// <summary>
+    /// How strongly each semitone from C2 to C7 sounds over a track's first 20 seconds (both channels mixed), measured
+    /// in frames of 8192 samples: what register a track lives in, and which scale and chords it uses.
+    /// </summary>
+    private static double[] SemitoneProfile(float[] stereo)
     {
-        double[] cutoffs = [150, 500, 1500, 5000];
-        var keep = cutoffs.Select(c => Math.Exp(-2 * Math.PI * c / Rate)).ToArray();
-        var lowPassed = new double[cutoffs.Length];
-        var energy = new double[cutoffs.Length + 1];
-        for (var f = 0; f < 20 * Rate; f++)
-        {
-            var x = 0.5 * (stereo[2 * f] + stereo[2 * f + 1]);
-            var below = 0.0;
-            for (var b = 0; b < cutoffs.Length; b++)
+        const int frame = 8192;
+        var profile = new double[61];
+        for (var start = 0; start + frame <= 20 * Rate; start += frame)
+            for (var note = 0; note < profile.Length; note++)
             {
-                lowPassed[b] = x + keep[b] * (lowPassed[b] - x);
-                energy[b] += Math.Pow(lowPassed[b] - below, 2);
-                below = lowPassed[b];
+                var coefficient = 2 * Math.Cos(2 * Math.PI * 65.406 * Math.Pow(2, note / 12.0) / Rate);
+                double previous = 0, older = 0;
+                for (var i = 0; i < frame; i++)
+                {
+                    var x = 0.5 * (stereo[2 * (start + i)] + stereo[2 * (start + i) + 1]);
+                    var next = x + coefficient * previous - older;
+                    older = previous;
+                    previous = next;
+                }
+
+                profile[note] += previous * previous + older * older - coefficient * previous * older;
             }
 
-            energy[^1] += Math.Pow(x - below, 2);
-        }
-
-        var total = energy.Sum();
-        return [.. energy.Select(e => e / total)];
+        return profile;
     }
-
-    private static string Describe(double[] profile) => string.Join("/", profile.Select(p => p.ToString("F2")));
 }

@@ -32,7 +32,6 @@ public sealed class GameConfig
     /// <summary>The intro's address on the site; the same in every environment.</summary>
     [JsonIgnore] public string DesktopIntroUrl => SiteProduction.TrimEnd('/') + Intro.IntroPath;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>
     /// Reads the file in the folder. A missing file is written with the defaults so it can be edited;
@@ -45,7 +44,7 @@ public sealed class GameConfig
         {
             try
             {
-                var config = JsonSerializer.Deserialize<GameConfig>(File.ReadAllText(path), Json);
+                var config = JsonSerializer.Deserialize(File.ReadAllText(path), GameConfigJson.Default.GameConfig);
                 if (config != null) return config.Sanitised(log);
                 throw new JsonException("the file holds null");
             }
@@ -67,7 +66,7 @@ public sealed class GameConfig
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(this, GameConfigJson.Default.GameConfig));
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -103,3 +102,8 @@ public sealed class GameConfig
         return Path.Combine(root, "quarnel");
     }
 }
+
+/// <summary>Reads and writes the settings file without reflection, which keeps it off the start-up path.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(GameConfig))]
+internal sealed partial class GameConfigJson : JsonSerializerContext;

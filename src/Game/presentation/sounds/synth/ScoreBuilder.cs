@@ -59,7 +59,7 @@ internal sealed class ScoreBuilder
             var start = ((note.Start % Frames) + Frames) % Frames;
             var folded = note with { Start = start };
             score.Add(folded);
-            if (false && start + note.Length > Frames) score.Add(folded with { Start = start - Frames, PhaseShift = Frames });
+            if (start + note.Length > Frames) score.Add(folded with { Start = start - Frames, PhaseShift = Frames });
         }
 
         // Ordered by start, ties kept in the order they were added. Sorting plain keys (start, then position)

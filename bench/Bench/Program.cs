@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Quarnel.Bench.EventRaiseBenchmark).Assembly).Run(args);
