@@ -49,5 +49,6 @@ var host = new DesktopHost(engine, new DesktopHostOptions
     FirstFrameDrawn = Launcher.ReportFirstFrame,
 });
 var code = host.Run();
+Launcher.ReportFrameRate(host.FramesDrawn);
 if (options.ListControls) Launcher.PrintControls(engine);
 return code;

@@ -49,7 +49,8 @@ public sealed class DesktopHost : IHost
         _ran = true;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (Options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
+        var antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
         if (!RL.IsWindowReady())
         {

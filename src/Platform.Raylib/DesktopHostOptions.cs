@@ -13,8 +13,11 @@ public sealed record DesktopHostOptions
     /// <summary>Covers the whole monitor in a borderless window, at the desktop's own resolution.</summary>
     public bool Fullscreen { get; init; }
 
-    /// <summary>Four-sample anti-aliasing, which smooths the edges of the dice and of rounded panels.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>
+    /// Four-sample anti-aliasing, which smooths the edges of the dice and of rounded panels. Null decides
+    /// by the machine: on, unless drawing is done in software, where it would cost the steady 60 frames.
+    /// </summary>
+    public bool? Antialiasing { get; init; }
 
     /// <summary>Quit after this many drawn frames; null runs until something else quits.</summary>
     public int? MaxFrames { get; init; }

@@ -26,10 +26,13 @@ internal static class ArabicTrack
     ];
 
     private const int BarCount = 24;
+    private const int BeatsPerMinute = 90;
+
+    public static int Frames => ScoreBuilder.FramesFor(BeatsPerMinute, BarCount * 4);
 
     public static Track Compose()
     {
-        var score = new ScoreBuilder(90, BarCount * 4);
+        var score = new ScoreBuilder(BeatsPerMinute, BarCount * 4);
         for (var bar = 0; bar < BarCount; bar++)
         {
             Drum(score, bar * 4.0, fill: bar % 4 == 3);

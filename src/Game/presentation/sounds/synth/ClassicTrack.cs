@@ -39,9 +39,13 @@ internal static class ClassicTrack
         [(0, 1.5, 70), (1 + Swing, 1 - Swing, 69), (2, 1, 67), (3, 1, 65)], [(0, 3, 64)],
     ];
 
+    private const int BeatsPerMinute = 100;
+
+    public static int Frames => ScoreBuilder.FramesFor(BeatsPerMinute, Bars.Length * 4);
+
     public static Track Compose()
     {
-        var score = new ScoreBuilder(100, Bars.Length * 4);
+        var score = new ScoreBuilder(BeatsPerMinute, Bars.Length * 4);
         for (var bar = 0; bar < Bars.Length; bar++)
         {
             var at = bar * 4.0;

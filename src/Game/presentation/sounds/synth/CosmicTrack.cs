@@ -30,9 +30,13 @@ internal static class CosmicTrack
 
     private static readonly float[] PadPans = [-0.5f, 0.5f, -0.2f, 0.2f];
 
+    private const int BeatsPerMinute = 60;
+
+    public static int Frames => ScoreBuilder.FramesFor(BeatsPerMinute, (int)(Chords.Length * ChordBeats));
+
     public static Track Compose()
     {
-        var score = new ScoreBuilder(60, (int)(Chords.Length * ChordBeats));
+        var score = new ScoreBuilder(BeatsPerMinute, (int)(Chords.Length * ChordBeats));
         for (var c = 0; c < Chords.Length; c++)
         {
             var chord = Chords[c];

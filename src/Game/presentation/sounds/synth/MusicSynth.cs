@@ -15,17 +15,17 @@ public static class MusicSynth
     private static readonly Lazy<Track> Arabic = new(ArabicTrack.Compose);
     private static readonly Lazy<Track> Cosmic = new(CosmicTrack.Compose);
 
-    /// <summary>A fresh reader at the start of the skin's loop.</summary>
-    public static ISampleStream Open(string skin) => new TrackStream(TrackOf(skin));
+    /// <summary>A fresh reader at the start of the skin's loop; the first one composes the score.</summary>
+    public static ISampleStream Open(string skin) => new TrackStream(Loop(skin).Score.Value);
 
-    /// <summary>The loop's length; the last sample runs on into the first.</summary>
-    public static double LengthSeconds(string skin) => TrackOf(skin).Frames / (double)SampleRate;
+    /// <summary>The loop's length, known without composing; the last sample runs on into the first.</summary>
+    public static double LengthSeconds(string skin) => Loop(skin).Frames / (double)SampleRate;
 
-    private static Track TrackOf(string skin) => skin switch
+    private static (Lazy<Track> Score, int Frames) Loop(string skin) => skin switch
     {
-        "Classic" => Classic.Value,
-        "Arabic" => Arabic.Value,
-        "Cosmic" => Cosmic.Value,
+        "Classic" => (Classic, ClassicTrack.Frames),
+        "Arabic" => (Arabic, ArabicTrack.Frames),
+        "Cosmic" => (Cosmic, CosmicTrack.Frames),
         _ => throw new ArgumentException($"There is no music for the skin '{skin}'.", nameof(skin)),
     };
 }

@@ -16,10 +16,13 @@ internal sealed class ScoreBuilder
     {
         if (Rate * 60 % beatsPerMinute != 0) throw new ArgumentException("The beat must be a whole number of samples.", nameof(beatsPerMinute));
         _samplesPerBeat = Rate * 60 / beatsPerMinute;
-        Frames = _samplesPerBeat * beats;
+        Frames = FramesFor(beatsPerMinute, beats);
     }
 
     public int Frames { get; }
+
+    /// <summary>The loop length of a score, known without composing it.</summary>
+    public static int FramesFor(int beatsPerMinute, int beats) => Rate * 60 / beatsPerMinute * beats;
 
     /// <summary>Adds a note that sounds for <paramref name="beats"/> and then fades out over its release.</summary>
     public void Add(double beat, double beats, Timbre timbre, int midi, float gain,
