@@ -60,8 +60,10 @@ public sealed class DesktopHost : IHost
         }
         // Escape belongs to the game (it leaves input fields); only the close button ends the program.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(640, 360);
+        RL.SetWindowMinSize(Math.Min(640, Options.Width), Math.Min(360, Options.Height));
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
+        // Scene builders may read the window size before the first frame.
+        if (RL.GetRenderWidth() > 0 && RL.GetRenderHeight() > 0) Engine.Screen = new ScreenSize(RL.GetRenderWidth(), RL.GetRenderHeight());
 
         var fonts = new FontCache(Engine.Services.Fonts, Engine.Services.Log);
         var textures = new TextureCache();

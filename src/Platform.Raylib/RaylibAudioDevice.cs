@@ -16,7 +16,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice()
     {
-        RL.InitAudioDevice();
+        // The device is usually opened before the window; keep raylib's start-up lines quiet here too.
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        AlsaErrorsMuted.During(RL.InitAudioDevice);
         IsAvailable = RL.IsAudioDeviceReady();
         IsOpen = IsAvailable;
     }
@@ -31,7 +33,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!IsOpen) return _silent.CreateVoice(clip);
         IAudioVoice voice;
         if (clip.IsStreamed) voice = new StreamVoice(this, clip);
-        else if (SoundOf(clip) is var sound && RL.IsSoundValid(sound)) voice = new SoundVoice(this, RL.LoadSoundAlias(sound));
+        else if (SoundOf(clip) is var sound && RL.IsSoundValid(sound)) voice = new SoundVoice(this, RL.LoadSoundAlias(sound), clip.LengthSeconds);
         else return _silent.CreateVoice(clip);
         _voices.Add(voice);
         return voice;

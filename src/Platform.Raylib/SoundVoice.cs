@@ -4,22 +4,29 @@ using RL = Raylib_cs.Raylib;
 
 namespace Quarnel.Platform.Raylib;
 
-/// <summary>A short clip held in memory, played through its own alias of the clip's sound so several can overlap.</summary>
+/// <summary>
+/// A short clip held in memory, played through its own alias of the clip's sound so several can overlap.
+/// Whether it is playing follows the clip's length in game time, as without a sound device, so the game
+/// behaves the same whatever the output's latency.
+/// </summary>
 internal sealed class SoundVoice : IAudioVoice
 {
     private readonly RaylibAudioDevice _device;
-    private Sound _sound;
+    private readonly double _length;
+    private readonly Sound _sound;
+    private double _elapsed;
     private bool _playing;
     private bool _loop;
     private bool _disposed;
 
-    public SoundVoice(RaylibAudioDevice device, Sound alias)
+    public SoundVoice(RaylibAudioDevice device, Sound alias, double lengthSeconds)
     {
         _device = device;
         _sound = alias;
+        _length = lengthSeconds;
     }
 
-    public bool IsPlaying => _playing && !_disposed && (_loop || RL.IsSoundPlaying(_sound));
+    public bool IsPlaying => _playing && !_disposed;
 
     public float Volume
     {
@@ -38,6 +45,7 @@ internal sealed class SoundVoice : IAudioVoice
         if (!Live) return;
         RL.PlaySound(_sound);
         _playing = true;
+        _elapsed = 0;
     }
 
     public void Stop()
@@ -48,10 +56,11 @@ internal sealed class SoundVoice : IAudioVoice
 
     public void Update(float deltaSeconds)
     {
-        if (!_playing || !Live || RL.IsSoundPlaying(_sound)) return;
-        // Looping a sound in memory: start it again once it has run out.
-        if (_loop) RL.PlaySound(_sound);
-        else _playing = false;
+        if (!_playing || !Live) return;
+        _elapsed += deltaSeconds;
+        // Looping a sound in memory: start it again once the output has played it out.
+        if (_loop) { if (!RL.IsSoundPlaying(_sound)) RL.PlaySound(_sound); }
+        else if (_elapsed >= _length) _playing = false;
     }
 
     public void Dispose()

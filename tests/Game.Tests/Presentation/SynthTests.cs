@@ -35,7 +35,7 @@ public class SynthTests
     [InlineData("Classic")]
     [InlineData("Arabic")]
     [InlineData("Cosmic")]
-    public void A_track_reads_the_same_in_any_block_size_and_after_a_reset(string skin)
+    public void A_track_reads_the_same_in_any_block_size_and_again_after_a_reset(string skin)
     {
         const int floats = 3 * Rate * 2 + 1; // odd, so reads also end part-way through a frame
         var reference = Read(SynthesizedSounds.Music(skin).Open(), floats, 8192);
@@ -43,10 +43,11 @@ public class SynthTests
         foreach (var blockSize in new[] { 1, 7, 1000, 8191 })
             Assert.Equal(reference, Read(SynthesizedSounds.Music(skin).Open(), floats, blockSize));
 
+        // Looping: played to the end and reset, a stream starts over exactly.
         var stream = SynthesizedSounds.Music(skin).Open();
-        Read(stream, floats, 333);
+        ReadAll(stream);
         stream.Reset();
-        Assert.Equal(reference, Read(stream, floats, 4096));
+        Assert.Equal(reference, Read(stream, floats, 333));
     }
 
     [Theory]

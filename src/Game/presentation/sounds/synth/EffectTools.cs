@@ -19,16 +19,16 @@ internal static class EffectTools
         double modRatio = 1, double index = 0, double indexDecay = 0.05, double attack = 0.002, double glide = 0)
     {
         // The music's voice plays it: a glide is a pitch sweep from the starting pitch to the bent one.
-        var spec = new TimbreSpec(ModRatio: modRatio, IndexPeak: (float)index, BrightSeconds: indexDecay,
+        var recipe = new TimbreRecipe(ModRatio: modRatio, IndexPeak: (float)index, BrightSeconds: indexDecay,
             SweepRatio: -glide / (1 + glide), SweepSeconds: 0.12, Attack: attack, Decay: decay, Release: 0.004);
         var start = Samples(at);
-        var length = Samples(attack + decay * Math.Log(gain / 1e-4) + spec.Release);
+        var length = Samples(attack + decay * Math.Log(gain / 1e-4) + recipe.Release);
         var step = hertz * (1 + glide) / Rate;
         var note = new Note(start, Math.Min(length, buffer.Length - start), Timbre.Bell, step, step * modRatio, 0,
-            gain / MathF.Sqrt(2), 0, 1, Samples(attack), Samples(spec.Release), 0); // centred, and both halves go to the one buffer
+            gain / MathF.Sqrt(2), 0, 1, Samples(attack), Samples(recipe.Release), 0); // centred, and both halves go to the one buffer
         var from = start / Voice.Width * Voice.Width;
         var voice = new Voice();
-        voice.Start(note, spec, from - start, from);
+        voice.Start(note, recipe, from - start, from);
         voice.Render(buffer, buffer, buffer.Length);
     }
 

@@ -10,7 +10,7 @@ public static class MusicSynth
 
     public static IReadOnlyList<string> Skins { get; } = ["Classic", "Arabic", "Cosmic"];
 
-    // A score is a few thousand notes, composed once on first use and shared by every stream of that skin.
+    // A score is a few hundred notes, composed once on first use and shared by every stream of that skin.
     private static readonly Lazy<Track> Classic = new(ClassicTrack.Compose);
     private static readonly Lazy<Track> Arabic = new(ArabicTrack.Compose);
     private static readonly Lazy<Track> Cosmic = new(CosmicTrack.Compose);

@@ -28,14 +28,14 @@ internal sealed class ScoreBuilder
     public void Add(double beat, double beats, Timbre timbre, int midi, float gain,
         float pan = 0, float brightness = 1, double? attack = null, double? release = null)
     {
-        var spec = Timbres.Of(timbre);
-        var attackSamples = Seconds(attack ?? spec.Attack);
-        var releaseSamples = Seconds(release ?? spec.Release);
+        var recipe = Timbres.Of(timbre);
+        var attackSamples = Seconds(attack ?? recipe.Attack);
+        var releaseSamples = Seconds(release ?? recipe.Release);
         var length = Beats(beats) + releaseSamples;
-        if (spec.Decay > 0)
-            length = Math.Min(length, attackSamples + Seconds(spec.Decay * Math.Log(Math.Max(1, gain / Silence))) + releaseSamples);
+        if (recipe.Decay > 0)
+            length = Math.Min(length, attackSamples + Seconds(recipe.Decay * Math.Log(Math.Max(1, gain / Silence))) + releaseSamples);
         var hertz = 440 * Math.Pow(2, (midi - 69) / 12.0);
-        _notes.Add(new Note(Beats(beat), length, timbre, Step(hertz), Step(hertz * spec.ModRatio), Step(hertz * spec.Detune),
+        _notes.Add(new Note(Beats(beat), length, timbre, Step(hertz), Step(hertz * recipe.ModRatio), Step(hertz * recipe.Detune),
             gain, pan, brightness, attackSamples, releaseSamples, 0));
     }
 

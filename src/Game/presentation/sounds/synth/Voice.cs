@@ -15,7 +15,7 @@ internal sealed class Voice
     public static readonly int Width = Vector<float>.Count;
 
     private Note _note;
-    private TimbreSpec _spec;
+    private TimbreRecipe _recipe;
     private int _age, _from;
     private double _phase, _modPhase, _detunePhase, _sweep, _level, _bright;
     private double _sweepStride, _sweepSum, _levelStride, _brightStride;
@@ -24,19 +24,19 @@ internal sealed class Voice
     private uint _seed;
 
     /// <summary>
-    /// Sets the voice to <paramref name="note"/>, sounding as <paramref name="spec"/>, as it is <paramref name="age"/> samples
+    /// Sets the voice to <paramref name="note"/>, sounding as <paramref name="recipe"/>, as it is <paramref name="age"/> samples
     /// after its start (negative: not yet begun), to be rendered from sample <paramref name="from"/> of the next block.
     /// </summary>
-    public void Start(in Note note, in TimbreSpec spec, int age, int from)
+    public void Start(in Note note, in TimbreRecipe recipe, int age, int from)
     {
         _note = note;
-        _spec = spec;
+        _recipe = recipe;
         _age = age;
         _from = from;
 
         // A pitch that falls, for the drums, as an extra step that shrinks by a factor each sample.
-        var sweepKeep = Math.Exp(-1 / (_spec.SweepSeconds * ScoreBuilder.Rate));
-        var sweepStart = _spec.SweepRatio * note.Step;
+        var sweepKeep = Math.Exp(-1 / (_recipe.SweepSeconds * ScoreBuilder.Rate));
+        var sweepStart = _recipe.SweepRatio * note.Step;
         var sweepSoFar = sweepStart * SumOfPowers(sweepKeep, age);
         _sweep = sweepStart * Math.Pow(sweepKeep, age);
         _sweepStride = Math.Pow(sweepKeep, Width);
@@ -47,14 +47,14 @@ internal sealed class Voice
         // handed from one note to the next crossfades without a dip.
         var time = (double)note.Start + note.PhaseShift + age;
         _phase = Fraction(time * note.Step + sweepSoFar);
-        _modPhase = Fraction(time * note.ModStep + sweepSoFar * _spec.ModRatio);
+        _modPhase = Fraction(time * note.ModStep + sweepSoFar * _recipe.ModRatio);
         _detunePhase = Fraction(time * note.DetuneStep);
 
-        var levelKeep = _spec.Decay > 0 ? Math.Exp(-1 / (_spec.Decay * ScoreBuilder.Rate)) : 1;
+        var levelKeep = _recipe.Decay > 0 ? Math.Exp(-1 / (_recipe.Decay * ScoreBuilder.Rate)) : 1;
         _level = note.Gain * Math.Pow(levelKeep, age);
         _levelStride = Math.Pow(levelKeep, Width);
         _levelLanes = VectorSine.Build(j => Math.Pow(levelKeep, j));
-        var brightKeep = Math.Exp(-1 / (_spec.BrightSeconds * ScoreBuilder.Rate));
+        var brightKeep = Math.Exp(-1 / (_recipe.BrightSeconds * ScoreBuilder.Rate));
         _bright = Math.Pow(brightKeep, age);
         _brightStride = Math.Pow(brightKeep, Width);
         _brightLanes = VectorSine.Build(j => Math.Pow(brightKeep, j));
@@ -74,15 +74,15 @@ internal sealed class Voice
         var rights = MemoryMarshal.Cast<float, Vector<float>>(right);
         var lanes = VectorSine.Lanes;
         var note = _note;
-        var spec = _spec;
+        var recipe = _recipe;
         var age = _age;
         double phase = _phase, modPhase = _modPhase, detunePhase = _detunePhase, sweep = _sweep, level = _level, bright = _bright;
         var step = note.Step;
-        var ratio = spec.ModRatio;
+        var ratio = recipe.ModRatio;
         var toCycles = note.Brightness / (2 * MathF.PI); // the index is in radians, the phases in cycles
-        float indexBase = spec.IndexBase * toCycles, indexPeak = spec.IndexPeak * toCycles, noiseMix = spec.NoiseMix;
+        float indexBase = recipe.IndexBase * toCycles, indexPeak = recipe.IndexPeak * toCycles, noiseMix = recipe.NoiseMix;
         float invAttack = 1f / Math.Max(1, note.Attack), invRelease = 1f / Math.Max(1, note.Release);
-        var chorus = spec.Detune > 0;
+        var chorus = recipe.Detune > 0;
         var length = new Vector<float>(note.Length);
 
         for (var i = _from; i < frames && age < note.Length; i += Width, age += Width)
