@@ -49,6 +49,12 @@ public sealed class DesktopHost : IHost
         _ran = true;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (LinuxDisplay.Problem() is { } problem)
+        {
+            Engine.Services.Log.Error($"The window cannot be opened: {problem}.");
+            CloseAudio();
+            return 1;
+        }
         var antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);

@@ -69,6 +69,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return sound;
     }
 
+    /// <summary>How long closing waits for the output to let go; some sound servers play out their buffer first.</summary>
+    private static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(300);
+
     public void Dispose()
     {
         if (!IsOpen) return;
@@ -77,6 +80,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             if (RL.IsSoundValid(sound)) RL.UnloadSound(sound);
         _sounds.Clear();
         IsOpen = false;
-        RL.CloseAudioDevice();
+        // A PulseAudio output drains what it has buffered before it closes, which can take over a second;
+        // quitting does not wait for that longer than a moment.
+        var close = new Thread(RL.CloseAudioDevice) { IsBackground = true, Name = "Close audio" };
+        close.Start();
+        close.Join(CloseWait);
     }
 }
