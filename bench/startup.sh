@@ -3,7 +3,7 @@
 # and for a bare Raylib-cs window, in the same run under Xvfb.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build -c Release src/Desktop -v q -nologo >/dev/null
+dotnet build -c Release src/Desktop -v q -nologo >/dev/null  # precompiled code (ReadyToRun) in Release
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
 game=src/Desktop/bin/Release/net10.0/Quarnel.dll
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll

@@ -1,9 +1,11 @@
 using Quarnel.Desktop;
 using Quarnel.Game.Scenes;
 using Quarnel.Platform.Audio;
+using Quarnel.Platform.Hosting;
 using Quarnel.Platform.Raylib;
 using Quarnel.Platform.Services;
 
+StartupTrace.Mark("main");
 var (options, error) = Options.Parse(args);
 if (options == null)
 {
@@ -33,7 +35,9 @@ if (options.Headless)
     return Launcher.RunHeadless(headless, options);
 }
 
+StartupTrace.Mark("configured");
 var audio = new RaylibAudioDevice();
+StartupTrace.Mark("audio");
 if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
 var engine = Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
     config, config.WindowWidth, config.WindowHeight);

@@ -48,6 +48,7 @@ public sealed class DesktopHost : IHost
         if (_ran) throw new InvalidOperationException("A desktop host runs once.");
         _ran = true;
 
+        StartupTrace.Mark("host run");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (LinuxDisplay.Problem() is { } problem)
         {
@@ -57,7 +58,9 @@ public sealed class DesktopHost : IHost
         }
         var antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
+        StartupTrace.Mark("before window");
         RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+        StartupTrace.Mark("window open");
         if (!RL.IsWindowReady())
         {
             Engine.Services.Log.Error("The window could not be opened.");
@@ -79,7 +82,9 @@ public sealed class DesktopHost : IHost
         try
         {
             Script = Options.Script?.Invoke(this);
+            StartupTrace.Mark("renderers ready");
             Options.BeforeFirstFrame?.Invoke(Engine);
+            StartupTrace.Mark("start scene built");
             Loop(frame);
             if (Options.ScreenshotPath != null) frame.Draw(Options.ScreenshotPath);
             return Script?.ExitCode ?? 0;
@@ -112,7 +117,9 @@ public sealed class DesktopHost : IHost
             if (width > 0 && height > 0) Engine.Screen = new ScreenSize(width, height);
 
             Engine.Step(Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameSeconds), input);
+            if (FramesDrawn == 0) StartupTrace.Mark("first frame stepped");
             frame.Draw(_screenshots.Count > 0 ? _screenshots.Dequeue() : null);
+            if (FramesDrawn == 0) StartupTrace.Mark("first frame drawn");
             FramesDrawn++;
             if (FramesDrawn == 1) Options.FirstFrameDrawn?.Invoke();
             if (Options.MaxFrames is > 0 and var max && FramesDrawn >= max) break;

@@ -15,7 +15,7 @@ public sealed class FontCache : IDisposable
 
     private readonly FontCatalog _catalog;
     private readonly ILog _log;
-    private readonly Dictionary<(string File, int Size), Font> _fonts = new();
+    private readonly Dictionary<(string File, int Size, bool All), Font> _fonts = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public FontCache(FontCatalog catalog, ILog log)
@@ -34,13 +34,17 @@ public sealed class FontCache : IDisposable
         return p <= 28 ? p : p <= 64 ? (p + 1) / 2 * 2 : (p + 2) / 4 * 4;
     }
 
-    /// <summary>The font of that name baked at <see cref="BakedSize"/> of the wanted pixel size.</summary>
-    public Font Get(string fontName, int bakedSize)
+    /// <summary>
+    /// The font of that name baked at <see cref="BakedSize"/> of the wanted pixel size, with the basic
+    /// characters only unless <paramref name="allCharacters"/> asks for Arabic too: a large size with
+    /// every Arabic form takes tens of milliseconds to bake, which an English start must not pay.
+    /// </summary>
+    public Font Get(string fontName, int bakedSize, bool allCharacters)
     {
         var file = FileFor(fontName);
-        if (_fonts.TryGetValue((file, bakedSize), out var font)) return font;
-        font = Load(file, bakedSize);
-        _fonts[(file, bakedSize)] = font;
+        if (_fonts.TryGetValue((file, bakedSize, allCharacters), out var font)) return font;
+        font = Load(file, bakedSize, allCharacters ? FontCodePoints.All : FontCodePoints.Basic);
+        _fonts[(file, bakedSize, allCharacters)] = font;
         return font;
     }
 
@@ -52,14 +56,15 @@ public sealed class FontCache : IDisposable
         return _catalog.FileOf(DesktopFonts.Regular) is { } regular && File.Exists(regular) ? regular : FallbackFile;
     }
 
-    private Font Load(string file, int size)
+    private Font Load(string file, int size, int[] codePoints)
     {
         if (File.Exists(file))
         {
             // raylib warns about every tall Arabic glyph while baking; those warnings say nothing useful.
             RL.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = RL.LoadFontEx(file, size, FontCodePoints.All, FontCodePoints.All.Length);
+            var font = RL.LoadFontEx(file, size, codePoints, codePoints.Length);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {size} px, {codePoints.Length} characters");
             if (RL.IsFontValid(font) && font.Texture.Id != 0)
             {
                 // Drawn at its baked size on whole pixels, so nearest would do; bilinear keeps odd scales smooth.

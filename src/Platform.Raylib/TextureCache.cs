@@ -73,7 +73,13 @@ public sealed class TextureCache : IDisposable
             };
             gpu = RL.LoadTextureFromImage(image);
         }
+        if (!texture.Mipmaps)
+        {
+            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            return gpu;
+        }
         // Table felt and dice faces are seen at a slant and shrunk: mipmaps keep them from shimmering.
+        // Software drivers take tens of milliseconds for the first set, so only textures that ask get them.
         RL.GenTextureMipmaps(ref gpu);
         RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
         return gpu;

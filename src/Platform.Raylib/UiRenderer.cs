@@ -110,7 +110,7 @@ public sealed class UiRenderer
         var pixels = text.FontSize * ObjectScale(node) * scale;
         if (pixels < 1) return;
         var size = FontCache.BakedSize(pixels);
-        var font = _fonts.Get(text.FontName, size);
+        var font = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(text.Value));
         float Measure(string s) => s.Length == 0 ? 0 : RL.MeasureTextEx(font, s, size, 0).X;
 
         var lines = TextLayout.Lines(text.Value, text.Wrap, text.RightToLeft, rect.Width, Measure);

@@ -51,6 +51,9 @@ public sealed class Texture
     public int Height { get; }
     public byte[] Rgba { get; }
 
+    /// <summary>Asks for mipmaps: for pictures seen shrunk or at a slant (table felt, dice), not for interface art.</summary>
+    public bool Mipmaps { get; set; }
+
     /// <summary>Bumped when the pixels change, so the host uploads them again.</summary>
     public int Version { get; private set; }
 

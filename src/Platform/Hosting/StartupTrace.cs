@@ -1,0 +1,17 @@
+using System.Diagnostics;
+
+namespace Quarnel.Platform.Hosting;
+
+/// <summary>With QUARNEL_TRACE_STARTUP set, prints how long after process start each marked step was reached.</summary>
+public static class StartupTrace
+{
+    private static readonly bool Enabled = Environment.GetEnvironmentVariable("QUARNEL_TRACE_STARTUP") is { Length: > 0 };
+    private static DateTime? _processStart;
+
+    public static void Mark(string step)
+    {
+        if (!Enabled) return;
+        _processStart ??= Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Console.Error.WriteLine($"startup {(DateTime.UtcNow - _processStart.Value).TotalMilliseconds,6:F1} ms  {step}");
+    }
+}
