@@ -22,7 +22,7 @@ public static class IntroBuilder
         var player = engine.Create("VideoPlayer", root);
         player.AddComponent<VideoPlayer>();
         intro.videoPlayer = player;
-        UiKit.Button(root, "Button_SkipIntro", "button_Close", ButtonStyle.Quiet, intro.SkipIntro).At(1, 1, 240, 80, -160, -80);
+        UiKit.Button(root, "Button_SkipIntro", "button_Skip", ButtonStyle.Quiet, intro.SkipIntro).At(1, 1, 240, 80, -160, -80);
         // The locator shows the intro before the first frame; until then it stays hidden.
         root.SetActive(false);
         return root;
