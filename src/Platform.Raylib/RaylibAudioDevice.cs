@@ -17,8 +17,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice()
     {
         // The device is usually opened before the window; keep raylib's start-up lines quiet here too.
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Having no sound device is normal on some machines: the program says so once, in its own log.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         AlsaErrorsMuted.During(RL.InitAudioDevice);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = RL.IsAudioDeviceReady();
         IsOpen = IsAvailable;
     }
