@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Quarnel.Platform.Services;
 
@@ -59,16 +58,38 @@ public sealed class FilePreferencesStore : IPreferencesStore
         if (!File.Exists(_path)) return new();
         try
         {
-            var text = File.ReadAllText(_path);
-            var parsed = JsonSerializer.Deserialize(text, PreferencesJson.Default.DictionaryStringString);
-            if (parsed != null) return parsed;
-            throw new JsonException("the file holds null");
+            return Parse(File.ReadAllText(_path));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             SetAside(e.Message);
             return new();
         }
+    }
+
+    // Read and written by hand: the general serializer costs tens of milliseconds at start-up.
+    private static Dictionary<string, string> Parse(string text)
+    {
+        using var document = JsonDocument.Parse(text);
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
+        var values = new Dictionary<string, string>();
+        foreach (var member in document.RootElement.EnumerateObject())
+            values[member.Name] = member.Value.ValueKind == JsonValueKind.String
+                ? member.Value.GetString()!
+                : throw new JsonException($"\"{member.Name}\" is not a text");
+        return values;
+    }
+
+    private static string ToJson(Dictionary<string, string> values)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in values) json.WriteString(key, value);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
     private void SetAside(string reason)
@@ -92,7 +113,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
             var folder = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var temporary = _path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(_values, PreferencesJson.Default.DictionaryStringString));
+            File.WriteAllText(temporary, ToJson(_values));
             File.Move(temporary, _path, overwrite: true);
             _writeFailureReported = false;
         }
@@ -104,8 +125,3 @@ public sealed class FilePreferencesStore : IPreferencesStore
         }
     }
 }
-
-/// <summary>The preferences file's reader and writer, made at build time.</summary>
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(Dictionary<string, string>))]
-internal sealed partial class PreferencesJson : JsonSerializerContext;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Quarnel.Platform.Services;
 
 namespace Quarnel.Game.Core;
@@ -13,25 +12,23 @@ public sealed class GameConfig
 {
     public const string FileName = "settings.json";
 
-    [JsonPropertyName("environment")] public string Environment { get; set; } = "production";
-    [JsonPropertyName("serverProduction")] public string ServerProduction { get; set; } = "http://127.0.0.1:5080/";
-    [JsonPropertyName("serverStaging")] public string ServerStaging { get; set; } = "http://127.0.0.1:5080/";
-    [JsonPropertyName("siteProduction")] public string SiteProduction { get; set; } = "https://quarnel.example/";
-    [JsonPropertyName("siteStaging")] public string SiteStaging { get; set; } = "https://staging.quarnel.example/";
-    [JsonPropertyName("windowWidth")] public int WindowWidth { get; set; } = 1280;
-    [JsonPropertyName("windowHeight")] public int WindowHeight { get; set; } = 720;
-    [JsonPropertyName("fullscreen")] public bool Fullscreen { get; set; }
+    public string Environment { get; set; } = "production";
+    public string ServerProduction { get; set; } = "http://127.0.0.1:5080/";
+    public string ServerStaging { get; set; } = "http://127.0.0.1:5080/";
+    public string SiteProduction { get; set; } = "https://quarnel.example/";
+    public string SiteStaging { get; set; } = "https://staging.quarnel.example/";
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public bool Fullscreen { get; set; }
 
     /// <summary>The desktop cannot decode the intro video, so by default start-up goes straight on.</summary>
-    [JsonPropertyName("showIntro")] public bool ShowIntro { get; set; }
+    public bool ShowIntro { get; set; }
 
-    [JsonIgnore]
     public Environment_Project EnvironmentProject =>
         Environment.Equals("staging", StringComparison.OrdinalIgnoreCase) ? Environment_Project.Quarnel_Staging : Environment_Project.Quarnel_Production;
 
     /// <summary>The intro's address on the site; the same in every environment.</summary>
-    [JsonIgnore] public string DesktopIntroUrl => SiteProduction.TrimEnd('/') + Intro.IntroPath;
-
+    public string DesktopIntroUrl => SiteProduction.TrimEnd('/') + Intro.IntroPath;
 
     /// <summary>
     /// Reads the file in the folder. A missing file is written with the defaults so it can be edited;
@@ -44,11 +41,9 @@ public sealed class GameConfig
         {
             try
             {
-                var config = JsonSerializer.Deserialize(File.ReadAllText(path), GameConfigJson.Default.GameConfig);
-                if (config != null) return config.Sanitised(log);
-                throw new JsonException("the file holds null");
+                return Parse(File.ReadAllText(path)).Sanitised(log);
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
             {
                 var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
                 try { File.Move(path, aside, overwrite: true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
@@ -66,13 +61,58 @@ public sealed class GameConfig
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this, GameConfigJson.Default.GameConfig));
+            File.WriteAllText(temporary, ToJson());
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Settings file {path} could not be written ({e.Message}); defaults are used for this run.");
         }
+    }
+
+    // A hand-written reader and writer: the general serializer costs tens of milliseconds at start-up.
+    public static GameConfig Parse(string text)
+    {
+        using var document = JsonDocument.Parse(text);
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
+        var config = new GameConfig();
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            var v = member.Value;
+            switch (member.Name)
+            {
+                case "environment": config.Environment = v.GetString() ?? config.Environment; break;
+                case "serverProduction": config.ServerProduction = v.GetString() ?? config.ServerProduction; break;
+                case "serverStaging": config.ServerStaging = v.GetString() ?? config.ServerStaging; break;
+                case "siteProduction": config.SiteProduction = v.GetString() ?? config.SiteProduction; break;
+                case "siteStaging": config.SiteStaging = v.GetString() ?? config.SiteStaging; break;
+                case "windowWidth": config.WindowWidth = v.GetInt32(); break;
+                case "windowHeight": config.WindowHeight = v.GetInt32(); break;
+                case "fullscreen": config.Fullscreen = v.GetBoolean(); break;
+                case "showIntro": config.ShowIntro = v.GetBoolean(); break;
+            }
+        }
+        return config;
+    }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("environment", Environment);
+            json.WriteString("serverProduction", ServerProduction);
+            json.WriteString("serverStaging", ServerStaging);
+            json.WriteString("siteProduction", SiteProduction);
+            json.WriteString("siteStaging", SiteStaging);
+            json.WriteNumber("windowWidth", WindowWidth);
+            json.WriteNumber("windowHeight", WindowHeight);
+            json.WriteBoolean("fullscreen", Fullscreen);
+            json.WriteBoolean("showIntro", ShowIntro);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
     private GameConfig Sanitised(ILog log)
@@ -102,8 +142,3 @@ public sealed class GameConfig
         return Path.Combine(root, "quarnel");
     }
 }
-
-/// <summary>Reads and writes the settings file without reflection, which keeps it off the start-up path.</summary>
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(GameConfig))]
-internal sealed partial class GameConfigJson : JsonSerializerContext;
