@@ -85,17 +85,9 @@ public sealed class LayoutUI_SettingsMenu : LayoutsUI
 }
 
 /// <summary>The start window tells the main menu to show the site link while it is open.</summary>
-public sealed class Window_StartMenu : EventsListener_Component
+public sealed class Window_StartMenu : Component
 {
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        Raise(Key_Event.UI_ButtonSite_Show);
-    }
+    protected override void OnEnable() => Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_ButtonSite_Show);
 
-    protected override void OnDisable()
-    {
-        Raise(Key_Event.UI_ButtonSite_Hide);
-        base.OnDisable();
-    }
+    protected override void OnDisable() => Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_ButtonSite_Hide);
 }
