@@ -34,6 +34,7 @@ public static class Launcher
             Log = log,
             Preferences = new FilePreferencesStore(Path.Combine(configDir, "preferences.json"), log),
             Http = new HttpClientService(),
+            Analytics = new JsonLinesAnalyticsSink(Path.Combine(DataFolder(), "analytics.jsonl"), log),
             Platform = CurrentPlatform(),
             UrlOpener = new SafeUrlOpener(log),
             Audio = audio,

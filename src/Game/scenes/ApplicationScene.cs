@@ -17,14 +17,18 @@ public static class ApplicationScene
         bool ShowIntro,
         string DesktopIntroUrl,
         string SiteUrl,
-        string StagingUrl)
+        string StagingUrl,
+        string ServerProduction,
+        string ServerStaging)
     {
         public static Values From(GameConfig config) => new(
             config.EnvironmentProject,
             config.ShowIntro,
             config.DesktopIntroUrl,
             config.SiteProduction,
-            config.SiteStaging);
+            config.SiteStaging,
+            config.ServerProduction,
+            config.ServerStaging);
     }
 
     public static void Build(Engine engine, Values values)

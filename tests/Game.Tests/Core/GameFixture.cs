@@ -12,7 +12,8 @@ using Engine = Quarnel.Platform.Core.Engine;
 public sealed class GameFixture : IDisposable
 {
     public GameFixture(IPreferencesStore? preferences = null, GameConfig? config = null, string? streamingAssets = null,
-        int width = 1280, int height = 720, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+        int width = 1280, int height = 720, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
+        IHttpService? http = null, IAnalyticsSink? analytics = null)
     {
         ResetSingletons();
         Fonts.Add("DejaVuSans", "DejaVuSans.ttf");
@@ -26,6 +27,8 @@ public sealed class GameFixture : IDisposable
             Fonts = Fonts,
             Platform = platform,
             UrlOpener = Urls,
+            Http = http ?? new OfflineHttpService(),
+            Analytics = analytics ?? new NullAnalyticsSink(),
             StreamingAssetsPath = streamingAssets ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
         })
         { Screen = new ScreenSize(width, height) };
@@ -45,6 +48,27 @@ public sealed class GameFixture : IDisposable
     public Application_Manager Locator => Application_Manager.instance!;
     public Events_Manager Bus => Locator.EventsManager;
     public Settings Settings => Locator.Settings;
+
+    /// <summary>Runs frames until the condition holds, giving real answers from other threads a moment to arrive.</summary>
+    public bool StepUntil(Func<bool> condition, double realSeconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>Counts the raises of a key from now on.</summary>
+    public Func<int> Count(Key_Event key)
+    {
+        var count = 0;
+        Bus.SubscribeEvent(key, new MyEventHandler(() => count++));
+        return () => count;
+    }
 
     /// <summary>Loads the start scene and runs its first frame.</summary>
     public GameFixture Start(int frames = 1)

@@ -25,6 +25,7 @@ public sealed class Application_Manager : Component
     public GameObject settings = null!;
     public GameObject parameters = null!;
     public GameObject soundsManager = null!;
+    public GameObject? analyticsController;
 
     /// <summary>True while a locator is in service (set and not destroyed).</summary>
     public static bool InstanceExists => instance != null && instance.IsAlive;
@@ -42,6 +43,7 @@ public sealed class Application_Manager : Component
     public Settings Settings => settings.GetComponent<Settings>()!;
     public Parameters Parameters => parameters.GetComponent<Parameters>()!;
     public Sounds_Manager SoundsManager => soundsManager.GetComponent<Sounds_Manager>()!;
+    public Analytics_Controller? AnalyticsController => analyticsController?.GetComponent<Analytics_Controller>();
 
     protected override void Awake()
     {

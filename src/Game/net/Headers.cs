@@ -1,0 +1,64 @@
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Services;
+
+namespace Quarnel.Game.Core;
+
+/// <summary>Picks the header set of the environment before the first frame.</summary>
+public sealed class RequestHeaders_Manager : Component
+{
+    public GameObject headers_Quarnel = null!;
+    public HeadersType? headersType;
+
+    protected override void Start() => SetHeadersType();
+
+    public void SetHeadersType()
+    {
+        if (Environment_Manager.instance?.GetEnvironment() is Environment_Project.Quarnel_Production or Environment_Project.Quarnel_Staging)
+            headersType = headers_Quarnel.GetComponent<Headers_Quarnel>();
+    }
+
+    /// <summary>The chosen set's headers; none when the environment chose no set.</summary>
+    public IReadOnlyDictionary<string, string> GetHeaders() =>
+        headersType?.GetHeaders() ?? (IReadOnlyDictionary<string, string>)new Dictionary<string, string>();
+}
+
+/// <summary>
+/// A set of request headers. A header, once added, keeps its first value for the rest of the run, so
+/// "Authorization" joins at the first request after login and keeps that token.
+/// </summary>
+public class HeadersType : Component
+{
+    [NotCopied] public OrderedDictionary<string, string> headers = new();
+
+    public IReadOnlyDictionary<string, string> GetHeaders()
+    {
+        CollectData();
+        return headers;
+    }
+
+    public virtual void CollectData() { }
+
+    public void AddNewHeader(string key, string value)
+    {
+        if (!headers.ContainsKey(key)) headers.Add(key, value);
+    }
+}
+
+/// <summary>The game server's headers: the web or the desktop set, and the bearer token once known.</summary>
+public sealed class Headers_Quarnel : HeadersType
+{
+    public override void CollectData()
+    {
+        if (Services.Platform == RuntimePlatform.WebGLPlayer)
+        {
+            AddNewHeader("X-Requested-With", "XmlHttpRequest");
+            AddNewHeader("Requested-By", "WebGL");
+        }
+        else
+        {
+            AddNewHeader("Accept", "application/json");
+            AddNewHeader("Content-Type", "application/x-www-form-urlencoded");
+        }
+        if (Application_Manager.instance?.Parameters.AccessToken is { Length: > 0 } token) AddNewHeader("Authorization", "Bearer " + token);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Quarnel.Tests.Net;
+
+/// <summary>One request as the server received it.</summary>
+public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
+
+/// <summary>A scripted answer: status, body, and how long to wait before sending it.</summary>
+public sealed record Answer(int Status, string Body, TimeSpan Delay = default);
+
+/// <summary>
+/// A real HTTP server on a free loopback port, answering from a script and recording what it received,
+/// so the game's HTTP client is tested over a real socket.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly ConcurrentQueue<ReceivedRequest> _received = new();
+    private readonly CancellationTokenSource _stop = new();
+
+    public LoopbackServer(Func<ReceivedRequest, Answer> answer)
+    {
+        Port = FreePort();
+        BaseUrl = $"http://127.0.0.1:{Port}/";
+        _listener.Prefixes.Add(BaseUrl);
+        _listener.Start();
+        _ = Task.Run(() => Serve(answer));
+    }
+
+    public int Port { get; }
+    public string BaseUrl { get; }
+    public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
+
+    /// <summary>A port that nothing listens on (taken and let go at once).</summary>
+    public static int FreePort()
+    {
+        using var socket = new TcpListener(IPAddress.Loopback, 0);
+        socket.Start();
+        return ((IPEndPoint)socket.LocalEndpoint).Port;
+    }
+
+    private async Task Serve(Func<ReceivedRequest, Answer> answer)
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try { context = await _listener.GetContextAsync(); }
+            catch (Exception) when (_stop.IsCancellationRequested) { return; }
+            catch (HttpListenerException) { return; }
+            _ = Task.Run(async () =>
+            {
+                using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+                var body = await reader.ReadToEndAsync();
+                var headers = context.Request.Headers.AllKeys.Where(k => k != null).ToDictionary(k => k!, k => context.Request.Headers[k]!);
+                var request = new ReceivedRequest(context.Request.HttpMethod, context.Request.RawUrl ?? "", headers, body);
+                _received.Enqueue(request);
+                var reply = answer(request);
+                if (reply.Delay > TimeSpan.Zero)
+                {
+                    try { await Task.Delay(reply.Delay, _stop.Token); } catch (OperationCanceledException) { }
+                }
+                try
+                {
+                    context.Response.StatusCode = reply.Status;
+                    var bytes = Encoding.UTF8.GetBytes(reply.Body);
+                    context.Response.ContentType = "application/json";
+                    await context.Response.OutputStream.WriteAsync(bytes);
+                    context.Response.Close();
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                {
+                    // The client went away (an abandoned or timed-out request).
+                }
+            });
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Close();
+    }
+}
