@@ -12,8 +12,35 @@ public static class PermanentLayoutsBuilder
     public static void Build(GameObject locator)
     {
         var holder = UiKit.Node(locator, "Layouts_Permanent");
-        var settings = BuildSettings(holder);
-        holder.AddComponent<LayoutsUI_Manager_Permanent>().layout_SettingsMenu = settings;
+        var manager = holder.AddComponent<LayoutsUI_Manager_Permanent>();
+        manager.layout_SettingsMenu = BuildSettings(holder);
+        manager.layout_Waiting = BuildWaiting(holder);
+        manager.layout_Error = BuildError(holder, manager);
+    }
+
+    /// <summary>Shown while a request runs: a dimmed screen that catches clicks and a quiet word.</summary>
+    private static GameObject BuildWaiting(GameObject holder)
+    {
+        var layout = UiKit.Node(holder, "Layout_Waiting");
+        layout.Fill(Color.Hex("#00000080"));
+        var card = UiKit.Card(layout, "Card", 520, 150);
+        UiKit.Label(card, "Text", "waiting_PleaseWait", Theme.BodySize, Theme.TextLight).At(0.5f, 0.5f, 480, 80);
+        return layout;
+    }
+
+    /// <summary>The error window: one translated message and a close control; it starts hidden.</summary>
+    private static GameObject BuildError(GameObject holder, LayoutsUI_Manager_Permanent manager)
+    {
+        var layout = UiKit.Node(holder, "Layout_Error");
+        layout.Fill(Theme.Dim);
+        var window = layout.AddComponent<ErrorWindow>();
+        var card = UiKit.Card(layout, "Card", 900, 460);
+        UiKit.Label(card, "Title", "errorWindow_Title", Theme.HeadingSize - 8, Theme.Gold, bold: true).At(0.5f, 0, 800, 80, 0, 80);
+        window.message = UiKit.Label(card, "Message", "", Theme.BodySize, Theme.TextLight).At(0.5f, 0, 780, 160, 0, 210);
+        UiKit.Button(card, "Button_CloseError", "button_Close", ButtonStyle.Primary, manager.WindowErrorHide)
+            .At(0.5f, 1, 360, Theme.ButtonHeight, 0, -90);
+        layout.SetActive(false);
+        return layout;
     }
 
     private static GameObject BuildSettings(GameObject holder)

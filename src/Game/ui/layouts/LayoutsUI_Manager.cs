@@ -33,17 +33,55 @@ public sealed class LayoutsUI_Manager_NotPermanent : LayoutsUI_Manager
     public override void DeactivateAllLayouts() => layout_MainMenu?.SetActive(false);
 }
 
-/// <summary>Owns the layouts that live across scenes; here the settings layout.</summary>
+/// <summary>Owns the layouts that live across scenes: settings, error window and waiting overlay.</summary>
 public sealed class LayoutsUI_Manager_Permanent : LayoutsUI_Manager
 {
     public GameObject layout_SettingsMenu = null!;
+    public GameObject layout_Error = null!;
+    public GameObject? layout_Loader;
+    public GameObject layout_Waiting = null!;
 
     protected override void CreateMapEvents()
     {
         base.CreateMapEvents();
         Handle(Key_Event.UI_SettingsMenuLayout_Show, SettingsMenuActivate);
         Handle(Key_Event.UI_SettingsMenuLayout_Hide, SettingsMenuDeactivate);
+        Handle(Key_Event.UI_WaitingLayout_Show, WaitingWindowActivate);
+        Handle(Key_Event.UI_WaitingLayout_Hide, WaitingWindowDeactivate);
+        Error(Key_Event.Error_CountPlayers, w => w.ErrorCountPlayers());
+        Error(Key_Event.Error_Balance, w => w.ErrorBalance());
+        Error(Key_Event.Error_Login, w => w.ErrorLogin());
+        Error(Key_Event.Error_DataLogin, w => w.ErrorDataLogin());
+        Error(Key_Event.Error_Signup, w => w.ErrorSignup());
+        Error(Key_Event.Error_ValidEmail, w => w.ErrorValidEmail());
+        Error(Key_Event.Error_EmailUnique, w => w.ErrorEmailUnique());
+        Error(Key_Event.Error_PasswordLenght, w => w.ErrorPasswordLenght());
+        Error(Key_Event.Error_PasswordConfirm, w => w.ErrorPasswordConfirm());
+        Error(Key_Event.Error_Date, w => w.ErrorDate());
+        Error(Key_Event.Error_Age, w => w.ErrorAge());
+        Error(Key_Event.Error_Afk, w => w.ErrorAfk());
     }
+
+    private void Error(Key_Event key, Action<ErrorWindow> show) => Handle(key, () =>
+    {
+        WindowErrorShow();
+        show(ErrorWindow());
+    });
+
+    public void WindowErrorShow() => layout_Error.SetActive(true);
+
+    /// <summary>For the error window's close control.</summary>
+    public void WindowErrorHide()
+    {
+        layout_Error.SetActive(false);
+        ErrorWindow().ResetMessage();
+    }
+
+    public ErrorWindow ErrorWindow() => layout_Error.GetComponent<ErrorWindow>()!;
+
+    public void WaitingWindowActivate() => layout_Waiting.SetActive(true);
+
+    public void WaitingWindowDeactivate() => layout_Waiting.SetActive(false);
 
     public void SettingsMenuActivate()
     {
@@ -53,5 +91,10 @@ public sealed class LayoutsUI_Manager_Permanent : LayoutsUI_Manager
 
     public void SettingsMenuDeactivate() => layout_SettingsMenu.SetActive(false);
 
-    public override void DeactivateAllLayouts() => layout_SettingsMenu?.SetActive(false);
+    public override void DeactivateAllLayouts()
+    {
+        layout_SettingsMenu?.SetActive(false);
+        layout_Waiting?.SetActive(false);
+        layout_Loader?.SetActive(false);
+    }
 }
