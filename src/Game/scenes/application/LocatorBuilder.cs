@@ -47,6 +47,7 @@ public static class LocatorBuilder
         links.siteUrl = values.SiteUrl;
         links.stagingUrl = values.StagingUrl;
         manager.soundsManager = BuildSounds(root);
+        manager.network = NetworkBuilder.Build(root, values);
         manager.validator = Service<Validator>(root, "Validator");
         manager.analyticsController = Service<Analytics_Controller>(root, "Analytics_Controller");
         return root;

@@ -1,0 +1,42 @@
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Game.Core;
+
+/// <summary>Carries a request by end point to the local table server (fun mode) or to the HTTP runner.</summary>
+public sealed class RequestToServer : Component
+{
+    public GameObject requestType_Manager = null!;
+    public GameObject requestHeaders_Manager = null!;
+    public GameObject requestUrl_Manager = null!;
+
+    private static bool FunMode => Application_Manager.instance?.Parameters.FunMode ?? false;
+
+    public void MakeRequest(string endPoint)
+    {
+        if (FunMode)
+        {
+            GetRequestLocal().MakeRequest(endPoint);
+            return;
+        }
+        GetRequestHttp().MakeRequest(GetUrlForRequestHttp(endPoint), GetHeadersForRequestHttp());
+    }
+
+    public void MakeRequest(string endPoint, IReadOnlyList<KeyValuePair<string, string>> dataForm)
+    {
+        if (FunMode)
+        {
+            GetRequestLocal().MakeRequest(endPoint, dataForm);
+            return;
+        }
+        GetRequestHttp().MakeRequest(GetUrlForRequestHttp(endPoint), GetHeadersForRequestHttp(), dataForm);
+    }
+
+    public Request_Local GetRequestLocal() => requestType_Manager.GetComponent<RequestTypeToServer_Manager>()!.GetRequestLocal();
+
+    public Request_Http GetRequestHttp() => requestType_Manager.GetComponent<RequestTypeToServer_Manager>()!.GetRequestHttp();
+
+    public string GetUrlForRequestHttp(string endPoint) => requestUrl_Manager.GetComponent<RequestUrl_Manager>()!.GetUrl() + endPoint;
+
+    public IReadOnlyDictionary<string, string> GetHeadersForRequestHttp() =>
+        requestHeaders_Manager.GetComponent<RequestHeaders_Manager>()!.GetHeaders();
+}

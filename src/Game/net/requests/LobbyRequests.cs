@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Globalization;
+using Quarnel.Game.UI;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Game.Core;
+
+/// <summary>Asks for the user's data while active, again every interval unless the table list takes over the cycle.</summary>
+public sealed class CollectorDataForRequest_DataUser : CollectorDataForRequest
+{
+    public float intervalForRequest = 5f;
+    [NotCopied] public RoutineHandle? corotune_Interval;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        CollectDataForRequest();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        showWaitingWindow = true;
+        StopRoutine(corotune_Interval);
+    }
+
+    protected override void CreateMapEvents()
+    {
+        base.CreateMapEvents();
+        Handle(Key_Event.Request_DataUser_Successful, CheckIfNextRequestIsForDataUser);
+        Handle(Key_Event.Request_TableList_Successful, StartDelayForRequest);
+        Handle(Key_Event.Request_DataUser_Stop, StopInterval);
+    }
+
+    public override void CollectDataForRequest()
+    {
+        endPoint = "user";
+        key_EventSuccessful = Key_Event.Request_DataUser_Successful;
+        CreateDataForm();
+        MakeRequestHttpGet();
+    }
+
+    public void CheckIfNextRequestIsForDataUser()
+    {
+        showWaitingWindow = false;
+        if (Parameters?.NextRequestDataUser == true) corotune_Interval = StartRoutine(MakeDelayForRequest());
+    }
+
+    public void StartDelayForRequest() => corotune_Interval = StartRoutine(MakeDelayForRequest());
+
+    public void StopInterval() => StopRoutine(corotune_Interval);
+
+    public IEnumerator MakeDelayForRequest()
+    {
+        yield return new WaitForSeconds(intervalForRequest);
+        CollectDataForRequest();
+    }
+}
+
+/// <summary>While the table list shows, asks for the tables right after every user-data answer.</summary>
+public sealed class CollectorDataForRequest_TableList : CollectorDataForRequest
+{
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (Parameters is { } p) p.NextRequestDataUser = false;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        showWaitingWindow = true;
+        if (Parameters is { } p) p.NextRequestDataUser = true;
+    }
+
+    protected override void CreateMapEvents()
+    {
+        base.CreateMapEvents();
+        Handle(Key_Event.Request_DataUser_Successful, CollectDataForRequest);
+        Handle(Key_Event.Request_TableList_Successful, DisableWaitingWindowForRequest);
+    }
+
+    public override void CollectDataForRequest()
+    {
+        endPoint = "table" + (Parameters?.VirtualMode == true ? "/virtual" : "");
+        key_EventSuccessful = Key_Event.Request_TableList_Successful;
+        CreateDataForm();
+        MakeRequestHttpGet();
+    }
+}
+
+/// <summary>Creates a table with the chosen minimum bet.</summary>
+public sealed class CollectorDataForRequest_CreateTable : CollectorDataForRequest
+{
+    public GameObject? controller_MinBetList;
+
+    public override void CollectDataForRequest()
+    {
+        Raise(Key_Event.Request_DataUser_Stop);
+        endPoint = "tables" + (Parameters?.VirtualMode == true ? "/virtual" : "");
+        key_EventSuccessful = Key_Event.Request_CreateTable_Successful;
+        CreateDataForm();
+        AddField("min_bet", (Parameters?.MinBetForTable ?? 0).ToString(CultureInfo.InvariantCulture));
+        MakeRequestHttpPost();
+    }
+}
+
+/// <summary>Joins the chosen table when the balance covers its minimum bet and a seat is free.</summary>
+public sealed class CollectorDataForRequest_JoinTable : CollectorDataForRequest
+{
+    public GameObject? joinTableController;
+    public string tableId = "";
+
+    public void SetId(string id) => tableId = id;
+
+    public override void CollectDataForRequest()
+    {
+        var join = joinTableController?.GetComponent<JoinTable_Controller>();
+        if (join == null || !int.TryParse(join.MinBet, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var minBet)
+            || !int.TryParse(join.PlayersСount, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var players))
+        {
+            Log.Warning($"JoinTable: table {tableId} has no readable minimum bet or player count; nothing was sent.");
+            return;
+        }
+        if ((Parameters?.BalanceUserForTable ?? 0) < minBet)
+        {
+            Raise(Key_Event.Error_Balance);
+            return;
+        }
+        if (players > 5)
+        {
+            Raise(Key_Event.Error_CountPlayers);
+            return;
+        }
+        Raise(Key_Event.Request_DataUser_Stop);
+        endPoint = "tables/" + Uri.EscapeDataString(tableId) + "/join";
+        key_EventSuccessful = Key_Event.Request_JoinTable_Successful;
+        CreateDataForm();
+        MakeRequestHttpPost();
+    }
+}
+
+/// <summary>Leaves the table: stops the table's timers and bots, then tells the server, or in fun mode ends it here.</summary>
+public sealed class CollectorDataForRequest_LeaveTable : CollectorDataForRequest
+{
+    private static readonly Key_Event[] StopFirst =
+    {
+        Key_Event.Request_Gameplay_GetStatus_Stop,
+        Key_Event.Request_Gameplay_AddBots_StopDelay,
+        Key_Event.Request_Gameplay_StartGame_StopDelay,
+        Key_Event.Bot_StopCorotune_BiderWithoutBank,
+        Key_Event.Bot_StopCorotune_BiderWithBank,
+        Key_Event.Bot_StopCorotune_ApproverWithoutBank,
+        Key_Event.Bot_StopCorotune_ApproverWithBank,
+        Key_Event.Bot_StopCorotune_Winner,
+        Key_Event.Bot_StopCorotune_Roll,
+    };
+
+    protected override void CreateMapEvents()
+    {
+        base.CreateMapEvents();
+        Handle(Key_Event.LeaveTable, CollectDataForRequest);
+    }
+
+    public override void CollectDataForRequest()
+    {
+        foreach (var key in StopFirst) Raise(key);
+        var parameters = Parameters;
+        if (parameters is { FunMode: true })
+        {
+            parameters.VirtualMode = false;
+            parameters.FunMode = false;
+            if (parameters.UserId == "0") parameters.UserId = null;
+            NetworkComponent?.GetComponentRequestToServer().GetRequestLocal().FunModeDeactivate();
+            Raise(Key_Event.Request_LeaveTable_Successful);
+            return;
+        }
+        endPoint = "tables/leave";
+        key_EventSuccessful = Key_Event.Request_LeaveTable_Successful;
+        CreateDataForm();
+        MakeRequestHttpPost();
+    }
+}

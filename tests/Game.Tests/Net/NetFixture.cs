@@ -1,0 +1,54 @@
+using Quarnel.Game.Core;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Services;
+using Quarnel.Platform.UI;
+using Quarnel.Tests.Core;
+
+namespace Quarnel.Tests.Net;
+
+/// <summary>The start scene talking to a loopback server over the real HTTP client.</summary>
+public sealed class NetFixture : IDisposable
+{
+    public NetFixture(Func<ReceivedRequest, Answer> answer, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
+        double timeoutSeconds = 15, string? baseUrl = null, IAnalyticsSink? analytics = null)
+    {
+        Server = new LoopbackServer(answer);
+        Http = new HttpClientService(TimeSpan.FromSeconds(timeoutSeconds));
+        var url = baseUrl ?? Server.BaseUrl;
+        Game = new GameFixture(platform: platform, http: Http, analytics: analytics,
+            config: new GameConfig { ServerProduction = url, ServerStaging = url }).Start();
+    }
+
+    public LoopbackServer Server { get; }
+    public HttpClientService Http { get; }
+    public GameFixture Game { get; }
+    public Parameters Parameters => Game.Locator.Parameters;
+    public RequestToServer Router => Game.Locator.Network!.GetComponent<Network>()!.GetComponentRequestToServer();
+
+    /// <summary>A builder on an object of its own, with input fields holding the given texts.</summary>
+    public T Builder<T>(params (string Field, string Text)[] inputs) where T : CollectorDataForRequest, new()
+    {
+        var holder = Game.Engine.Create(typeof(T).Name);
+        T builder;
+        using (Game.Engine.Lifecycle.BeginBuild())
+        {
+            builder = holder.AddComponent<T>();
+            foreach (var (field, text) in inputs)
+            {
+                var input = Game.Engine.Create(field, holder);
+                input.AddComponent<InputField>().Value = text;
+                typeof(T).GetField(field)!.SetValue(builder, input);
+            }
+        }
+        return builder;
+    }
+
+    public bool WaitForRequests(int count, double seconds = 10) => Game.StepUntil(() => Server.Received.Count >= count, seconds);
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Http.Dispose();
+        Server.Dispose();
+    }
+}

@@ -1,0 +1,72 @@
+using Quarnel.Game.Core;
+using Xunit;
+
+namespace Quarnel.Tests.Net;
+
+public sealed class PollingTests
+{
+    private static Answer Lobby(ReceivedRequest r) => new(200, r.Path == "/user"
+        ? "{\"id\":1,\"name\":\"Ann\",\"balance\":100000,\"virtualBalance\":5000}"
+        : "[{\"id\":7,\"min_bet\":500,\"users_count\":2,\"type\":\"real\"}]");
+
+    private static string[] Paths(NetFixture net) => net.Server.Received.Select(r => r.Path).ToArray();
+
+    [Fact]
+    public void Without_the_table_list_the_user_data_repeats_every_interval_of_game_time()
+    {
+        using var net = new NetFixture(Lobby);
+        var poller = net.Builder<CollectorDataForRequest_DataUser>();
+        poller.intervalForRequest = 5;
+        Assert.True(net.WaitForRequests(1));
+        net.Game.StepUntil(() => poller.corotune_Interval is { IsRunning: true });
+        var started = net.Game.Engine.Clock.Time;
+        Assert.True(net.WaitForRequests(2));
+        Assert.InRange(net.Game.Engine.Clock.Time - started, 4.99, 5.5);
+        Assert.Equal(new[] { "/user", "/user" }, Paths(net));
+    }
+
+    [Fact]
+    public void With_the_table_list_shown_each_user_answer_is_followed_by_the_tables_then_the_wait()
+    {
+        using var net = new NetFixture(Lobby);
+        net.Parameters.VirtualMode = true;
+        var follower = net.Builder<CollectorDataForRequest_TableList>();
+        Assert.False(net.Parameters.NextRequestDataUser);
+        var poller = net.Builder<CollectorDataForRequest_DataUser>();
+        poller.intervalForRequest = 3;
+        Assert.True(net.WaitForRequests(4));
+        Assert.Equal(new[] { "/user", "/table/virtual", "/user", "/table/virtual" }, Paths(net).Take(4));
+        follower.GameObject.SetActive(false);
+        Assert.True(net.Parameters.NextRequestDataUser);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_network_failure_or_a_time_out_ends_the_cycle_without_a_message(bool timeOut)
+    {
+        using var net = timeOut
+            ? new NetFixture(_ => new Answer(200, "{}", TimeSpan.FromSeconds(3)), timeoutSeconds: 0.3)
+            : new NetFixture(Lobby, baseUrl: $"http://127.0.0.1:{LoopbackServer.FreePort()}/");
+        var errors = Enum.GetValues<Key_Event>().Where(k => k.ToString().StartsWith("Error_")).Select(k => net.Game.Count(k)).ToList();
+        var poller = net.Builder<CollectorDataForRequest_DataUser>();
+        poller.intervalForRequest = 1;
+        Assert.True(net.Game.StepUntil(() => net.Game.Log.Lines.Contains("isNetworkError")));
+        net.Game.Host.StepSeconds(5);
+        Assert.Equal(1, net.Game.Log.Lines.Count(l => l == "isNetworkError"));
+        Assert.False(poller.corotune_Interval is { IsRunning: true });
+        Assert.All(errors, count => Assert.Equal(0, count()));
+    }
+
+    [Fact]
+    public void Stopping_the_user_poller_ends_its_wait()
+    {
+        using var net = new NetFixture(Lobby);
+        var poller = net.Builder<CollectorDataForRequest_DataUser>();
+        poller.intervalForRequest = 2;
+        net.Game.StepUntil(() => poller.corotune_Interval is { IsRunning: true });
+        net.Game.Bus.TrigerEvent(Key_Event.Request_DataUser_Stop);
+        net.Game.Host.StepSeconds(4);
+        Assert.Single(net.Server.Received);
+    }
+}
