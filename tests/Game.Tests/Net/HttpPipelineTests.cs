@@ -59,6 +59,8 @@ public sealed class HttpPipelineTests
         net.Router.MakeRequest("user");
         Assert.True(net.Game.StepUntil(() => hidden() == 1));
         Assert.Equal(errorWindow ? 1 : 0, errors());
+        Assert.Equal(errorWindow, net.Game.Object("Layout_Error").ActiveSelf);
+        if (errorWindow) Assert.Equal("error422", net.Game.Object("Layout_Error").Find("Card/Message")!.GetComponent<TextComponent>()!.keyJson);
         Assert.Equal(0, success());
         Assert.Contains(net.Game.Log.Lines, l => l.StartsWith("error = HTTP/1.1 " + status));
         Assert.Contains(net.Game.Log.Lines, l => l.StartsWith("errorText = ") && l.Contains(LogSafe.Hidden) && !l.Contains("secret-x"));
