@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Scenes.Skins;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Scenes;
@@ -11,5 +12,6 @@ public static class GameScenes
     public static void Register(Engine engine, GameConfig config)
     {
         engine.Scenes.Register(Application, e => ApplicationScene.Build(e, ApplicationScene.Values.From(config)));
+        TableSceneBuilder.Register(engine, new TableSceneBuilder.Values());
     }
 }

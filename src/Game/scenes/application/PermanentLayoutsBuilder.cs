@@ -1,21 +1,36 @@
-using Quarnel.Game.Core;
-using Quarnel.Game.Presentation;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
 namespace Quarnel.Game.Scenes.Start;
 
-/// <summary>The layouts that live across scenes, under the locator's object: here the settings.</summary>
+/// <summary>The layouts that live across scenes, under the locator's object: settings, loader, waiting overlay, error window.</summary>
 public static class PermanentLayoutsBuilder
 {
     public static void Build(GameObject locator)
     {
         var holder = UiKit.Node(locator, "Layouts_Permanent");
         var manager = holder.AddComponent<LayoutsUI_Manager_Permanent>();
-        manager.layout_SettingsMenu = BuildSettings(holder);
+        BuildTableControls(holder);
+        manager.layout_SettingsMenu = SettingsWindowBuilder.Build(holder);
+        manager.layout_Loader = LoaderBuilder.Build(holder);
         manager.layout_Waiting = BuildWaiting(holder);
         manager.layout_Error = BuildError(holder, manager);
+    }
+
+    /// <summary>The leave and settings controls over a table scene, drawn under the settings window and the loader.</summary>
+    private static void BuildTableControls(GameObject holder)
+    {
+        var bar = UiKit.Node(holder, "Layout_TableControls");
+        bar.Rect().Place(new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(1920, 160), System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(0.5f, 0));
+        var layout = holder.AddComponent<LayoutUI_TableControls>();
+        layout.controls = bar;
+        UiKit.Button(bar, "Button_LeaveTable", "button_LeaveTable", ButtonStyle.Secondary, layout.LeaveTable, "Click - Leave Table")
+            .At(0, 0, 300, 84, 190, 80).Mirrored();
+        UiKit.Button<ButtonSettings>(bar, "Button_TableSettings", "button_Settings", ButtonStyle.Quiet, layout.OpenSettings, "Click - Settings")
+            .At(1, 0, 300, 84, -190, 80).Mirrored();
+        bar.SetActive(false);
     }
 
     /// <summary>Shown while a request runs: a dimmed screen that catches clicks and a quiet word.</summary>
@@ -23,6 +38,7 @@ public static class PermanentLayoutsBuilder
     {
         var layout = UiKit.Node(holder, "Layout_Waiting");
         layout.Fill(Color.Hex("#00000080"));
+        layout.AddComponent<LayoutUI_Waiting>();
         var card = UiKit.Card(layout, "Card", 520, 150);
         UiKit.Label(card, "Text", "waiting_PleaseWait", Theme.BodySize, Theme.TextLight).At(0.5f, 0.5f, 480, 80);
         return layout;
@@ -37,81 +53,35 @@ public static class PermanentLayoutsBuilder
         var card = UiKit.Card(layout, "Card", 900, 460);
         UiKit.Label(card, "Title", "errorWindow_Title", Theme.HeadingSize - 8, Theme.Gold, bold: true).At(0.5f, 0, 800, 80, 0, 80);
         window.message = UiKit.Label(card, "Message", "", Theme.BodySize, Theme.TextLight).At(0.5f, 0, 780, 160, 0, 210);
-        UiKit.Button(card, "Button_CloseError", "button_Close", ButtonStyle.Primary, manager.WindowErrorHide)
+        UiKit.Button<ButtonError>(card, "Button_CloseError", "button_Close", ButtonStyle.Primary, manager.WindowErrorHide)
             .At(0.5f, 1, 360, Theme.ButtonHeight, 0, -90);
         layout.SetActive(false);
         return layout;
     }
+}
 
-    private static GameObject BuildSettings(GameObject holder)
+/// <summary>The loader: a full screen over everything but errors, with a title, the progress bar and the percentage.</summary>
+public static class LoaderBuilder
+{
+    public const float BarWidth = 900;
+
+    public static GameObject Build(GameObject holder)
     {
-        var layoutObject = UiKit.Node(holder, "Layout_SettingsMenu");
-        layoutObject.Fill(Theme.Dim); // catches every click behind the window
-        var layout = layoutObject.AddComponent<LayoutUI_SettingsMenu>();
-        var window = UiKit.Window(layoutObject, "Window_SettingsMenu");
-        layout.windowsGUI.Add(window);
-
-        var card = UiKit.Card(window, "Card", 1000, 820);
-        UiKit.Label(card, "Title", "settings_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 900, 90, 0, 90);
-
-        Row(card, "Row_Language", "settings_Language", 230, row =>
-        {
-            LanguageChoice(row, "Button_English", "settings_LanguageEnglish", "en").At(1, 0.5f, 220, 80, -380, 0);
-            LanguageChoice(row, "Button_Arabic", "settings_LanguageArabic", "ar").At(1, 0.5f, 220, 80, -130, 0);
-        });
-        Row(card, "Row_Music", "settings_Music", 360, row => Switch<MusicState_Controller>(row, "Switch_Music"));
-        Row(card, "Row_Sounds", "settings_Sounds", 490, row => Switch<SoundsState_Controller>(row, "Switch_Sounds"));
-
-        UiKit.Button(card, "Button_CloseSettings", "button_Close", ButtonStyle.Primary, layout.CloseSettingLayout)
-            .At(0.5f, 1, 420, Theme.ButtonHeight, -230, -100);
-        UiKit.Button(card, "Button_QuitGame", "button_QuitGame", ButtonStyle.Secondary, layout.CloseApplication)
-            .At(0.5f, 1, 420, Theme.ButtonHeight, 230, -100);
-        return layoutObject;
-    }
-
-    private static void Row(GameObject card, string name, string labelKey, float y, Action<GameObject> fill)
-    {
-        var row = UiKit.Node(card, name).At(0.5f, 0, 880, 110, 0, y);
-        row.Fill(Color.Hex("#FFFFFF0A"), 18);
-        UiKit.Label(row, "Label", labelKey, Theme.BodySize, Theme.TextLight, HorizontalAlignment.Left).At(0, 0.5f, 380, 80, 230, 0);
-        fill(row);
-    }
-
-    private static GameObject LanguageChoice(GameObject row, string name, string key, string language)
-    {
-        GameObject? o = null;
-        o = UiKit.Button(row, name, key, ButtonStyle.Secondary, () => o!.GetComponent<LanguageChoice>()!.Choose());
-        o.AddComponent<LanguageChoice>().language = language;
-        o.Find("Caption")!.GetComponent<Text>()!.FontSize = Theme.SmallSize + 4;
-        return o;
-    }
-
-    /// <summary>A two-state switch: a track, a knob at the on or off place, and the word for the state.</summary>
-    private static void Switch<TController>(GameObject row, string name) where TController : SwitchingState_Controller, new()
-    {
-        var o = UiKit.Node(row, name).At(1, 0.5f, 330, 80, -190, 0);
-        var track = UiKit.Node(o, "Track").At(1, 0.5f, 150, 64, -75, 0);
-        var trackImage = track.Fill(Color.Hex("#FFFFFF22"), 32);
-        var on = UiKit.Node(track, "Position_On").At(0.5f, 0.5f, 1, 1, 43, 0);
-        var off = UiKit.Node(track, "Position_Off").At(0.5f, 0.5f, 1, 1, -43, 0);
-        var knob = UiKit.Node(track, "Knob").At(0.5f, 0.5f, 54, 54, -43, 0);
-        knob.Fill(Theme.Gold, 27);
-        var markerOn = UiKit.Label(o, "Marker_On", "settings_On", Theme.SmallSize + 4, Theme.Gold, HorizontalAlignment.Right, bold: true).At(0, 0.5f, 150, 64, 75, 0);
-        var markerOff = UiKit.Label(o, "Marker_Off", "settings_Off", Theme.SmallSize + 4, Theme.TextMuted, HorizontalAlignment.Right, bold: true).At(0, 0.5f, 150, 64, 75, 0);
-
-        var slider = o.AddComponent<Button_Switching>();
-        slider.slider = knob;
-        slider.position_On = on;
-        slider.position_Off = off;
-        slider.marker_On = markerOn;
-        slider.marker_Off = markerOff;
-
-        var controller = o.AddComponent<TController>();
-        controller.buttonSwitching = o;
-        o.Fill(Color.Transparent);
-        var button = o.AddComponent<Button>();
-        button.TargetGraphic = trackImage;
-        button.OnClick.AddListener(() => Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.PlaySound_Button));
-        button.OnClick.AddListener(controller.ChangeState);
+        var layout = UiKit.Node(holder, "Layout_Loader");
+        layout.Fill(Color.White).Texture = Art.Felt(Theme.FeltCentre, Theme.FeltEdge);
+        var loader = layout.AddComponent<LayoutUI_Loader>();
+        var dice = UiKit.Node(layout, "Dice").At(0.5f, 0.5f, 220, 100, 0, -190);
+        UiKit.Node(dice, "Die_Left").At(0.5f, 0.5f, 90, 90, -55, 0).Fill(Color.White).Texture = Art.DieFace(6);
+        UiKit.Node(dice, "Die_Right").At(0.5f, 0.5f, 90, 90, 55, 0).Fill(Color.White).Texture = Art.DieFace(4);
+        UiKit.Label(layout, "Title", "loader_Loading", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0.5f, 900, 90, 0, -60);
+        var track = UiKit.Node(layout, "Bar").At(0.5f, 0.5f, BarWidth, 26, 0, 40);
+        track.Fill(Color.Hex("#FFFFFF1F"), 13);
+        var line = UiKit.Node(track, "Line_Percent");
+        line.Rect().Place(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(BarWidth, 26), System.Numerics.Vector2.Zero);
+        line.Fill(Theme.Gold, 13);
+        line.Mirrored();
+        loader.linePercent = line;
+        loader.percent = UiKit.PlainText(layout, "Text_Percent", "0 %", Theme.BodySize, Theme.TextLight, bold: true).At(0.5f, 0.5f, 300, 60, 0, 110);
+        return layout;
     }
 }

@@ -50,6 +50,22 @@ public static class Art
         });
     }
 
+    /// <summary>A small padlock: a rounded body and a shackle ring above it, in one colour.</summary>
+    public static Texture Lock(Color color, int size = 64)
+    {
+        return Texture.Generate("lock", size, size, (x, y) =>
+        {
+            var px = (x + 0.5f) / size;
+            var py = (y + 0.5f) / size;
+            var body = px > 0.2f && px < 0.8f && py > 0.45f && py < 0.92f;
+            var dx = px - 0.5f;
+            var dy = py - 0.45f;
+            var ring = MathF.Sqrt(dx * dx + dy * dy);
+            var shackle = py <= 0.47f && ring > 0.17f && ring < 0.26f;
+            return body || shackle ? color : Color.Transparent;
+        });
+    }
+
     /// <summary>Pip centres as fractions of the face, for faces 1 to 6.</summary>
     public static (float X, float Y)[] Pips(int number)
     {

@@ -80,8 +80,16 @@ public static class UiKit
         return o;
     }
 
-    /// <summary>A button with a translated caption; every click plays the button sound first.</summary>
-    public static GameObject Button(GameObject parent, string name, string key, ButtonStyle style, Action onClick)
+    /// <summary>A button with a translated caption and a plain control of the button family (click sound, analytics).</summary>
+    public static GameObject Button(GameObject parent, string name, string key, ButtonStyle style, Action onClick, string? analytics = null) =>
+        Button<Buttons>(parent, name, key, style, onClick, analytics);
+
+    /// <summary>
+    /// A button with a translated caption. Its control of the button family goes first, so the click sound,
+    /// the report and the control's own action come before the action wired here.
+    /// </summary>
+    public static GameObject Button<T>(GameObject parent, string name, string key, ButtonStyle style, Action? onClick,
+        string? analytics = null, Action<T>? setUp = null) where T : Buttons, new()
     {
         var o = Node(parent, name);
         var image = style switch
@@ -95,16 +103,30 @@ public static class UiKit
             image.OutlineColor = Theme.Gold;
             image.OutlineWidth = 3;
         }
+        var family = o.AddComponent<T>();
+        family.analitics = analytics;
+        setUp?.Invoke(family);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = style == ButtonStyle.Primary
             ? new ColorBlock(Color.White, Color.Hex("#FFF3D6"), Color.Hex("#D9C08C"), Color.Hex("#9A9A9A80"))
             : new ColorBlock(Color.White, Color.Hex("#FFFFFFFF"), Color.Hex("#C8C8C8"), Color.Hex("#9A9A9A80"));
-        button.OnClick.AddListener(() => Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.PlaySound_Button));
-        button.OnClick.AddListener(onClick);
+        if (onClick != null) button.OnClick.AddListener(onClick);
         var caption = Label(o, "Caption", key, Theme.ButtonSize, style == ButtonStyle.Primary ? Theme.Ink : Theme.Gold, bold: true);
         caption.GetComponent<Text>()!.Wrap = false;
-        if (style == ButtonStyle.Secondary) o.AddComponent<HoverFill>().hoverColor = Color.Hex("#E8B94922");
+        o.AddComponent<HoverFill>().hoverColor = style switch
+        {
+            ButtonStyle.Primary => Color.Hex("#F2CC6B"),
+            ButtonStyle.Secondary => Color.Hex("#E8B94922"),
+            _ => Color.Hex("#FFFFFF24"),
+        };
+        return o;
+    }
+
+    /// <summary>Mirrors the object's place left to right while the game reads right to left.</summary>
+    public static GameObject Mirrored(this GameObject o)
+    {
+        if (o.GetComponent<RightToLeftMirror>() == null) o.AddComponent<RightToLeftMirror>();
         return o;
     }
 
@@ -124,6 +146,7 @@ public static class UiKit
         placeholder.GetComponent<Text>()!.Wrap = false;
         var shown = PlainText(o, "Text", "", Theme.BodySize, Theme.TextLight, HorizontalAlignment.Left);
         shown.Rect().Stretch(28, 0, 28, 0);
+        shown.Mirrored();
         field.TextDisplay = shown.GetComponent<Text>();
         field.Placeholder = placeholder;
         return field;

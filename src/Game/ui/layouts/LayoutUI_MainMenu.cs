@@ -73,21 +73,3 @@ public sealed class LayoutUI_MainMenu : LayoutsUI
 
     private static Parameters? Parameters => Application_Manager.instance?.Parameters;
 }
-
-/// <summary>The settings layout: one window, closed by its close control.</summary>
-public sealed class LayoutUI_SettingsMenu : LayoutsUI
-{
-    public override void Activate() => OpenWindow("Window_SettingsMenu");
-
-    public void CloseSettingLayout() => Raise(Key_Event.UI_SettingsMenuLayout_Hide);
-
-    public void CloseApplication() => Services.Application.Quit();
-}
-
-/// <summary>The start window tells the main menu to show the site link while it is open.</summary>
-public sealed class Window_StartMenu : Component
-{
-    protected override void OnEnable() => Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_ButtonSite_Show);
-
-    protected override void OnDisable() => Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_ButtonSite_Hide);
-}

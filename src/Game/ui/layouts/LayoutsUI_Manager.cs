@@ -33,12 +33,12 @@ public sealed class LayoutsUI_Manager_NotPermanent : LayoutsUI_Manager
     public override void DeactivateAllLayouts() => layout_MainMenu?.SetActive(false);
 }
 
-/// <summary>Owns the layouts that live across scenes: settings, error window and waiting overlay.</summary>
+/// <summary>Owns the layouts that live across scenes: settings, error window, loader and waiting overlay.</summary>
 public sealed class LayoutsUI_Manager_Permanent : LayoutsUI_Manager
 {
     public GameObject layout_SettingsMenu = null!;
     public GameObject layout_Error = null!;
-    public GameObject? layout_Loader;
+    public GameObject layout_Loader = null!;
     public GameObject layout_Waiting = null!;
 
     protected override void CreateMapEvents()
@@ -48,6 +48,12 @@ public sealed class LayoutsUI_Manager_Permanent : LayoutsUI_Manager
         Handle(Key_Event.UI_SettingsMenuLayout_Hide, SettingsMenuDeactivate);
         Handle(Key_Event.UI_WaitingLayout_Show, WaitingWindowActivate);
         Handle(Key_Event.UI_WaitingLayout_Hide, WaitingWindowDeactivate);
+        Handle(Key_Event.Loader_Load_MainMenu, LoadMainMenu);
+        Handle(Key_Event.Request_LeaveTable_Successful, LoadMainMenu);
+        Handle(Key_Event.Loader_Load_TableSkin, LoadTableSkin);
+        Handle(Key_Event.Request_CreateTable_Successful, LoadTableSkin);
+        Handle(Key_Event.Request_JoinTable_Successful, LoadTableSkin);
+        Handle(Key_Event.UI_Loader_Hide, LoaderDeactivate);
         Error(Key_Event.Error_CountPlayers, w => w.ErrorCountPlayers());
         Error(Key_Event.Error_Balance, w => w.ErrorBalance());
         Error(Key_Event.Error_Login, w => w.ErrorLogin());
@@ -82,6 +88,23 @@ public sealed class LayoutsUI_Manager_Permanent : LayoutsUI_Manager
     public void WaitingWindowActivate() => layout_Waiting.SetActive(true);
 
     public void WaitingWindowDeactivate() => layout_Waiting.SetActive(false);
+
+    public void LoadMainMenu()
+    {
+        layout_Loader.SetActive(true);
+        Loader().LoadMainMenu();
+        Application_Manager.instance?.SoundsManager.StopMusicBackgroundTable();
+    }
+
+    public void LoadTableSkin()
+    {
+        layout_Loader.SetActive(true);
+        Loader().LoadTableSkin();
+    }
+
+    public void LoaderDeactivate() => layout_Loader.SetActive(false);
+
+    private LayoutUI_Loader Loader() => layout_Loader.GetComponent<LayoutUI_Loader>()!;
 
     public void SettingsMenuActivate()
     {

@@ -1,0 +1,102 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Game.Scenes.Skins;
+
+/// <summary>
+/// A table scene, one per skin: the table's model, the gameplay state machine, the bots and the table's
+/// requests, wired to each other. The skin's drawing is built on top of these objects.
+/// </summary>
+public static class TableSceneBuilder
+{
+    public static readonly string[] Skins = { "Classic", "Arabic", "Cosmic" };
+
+    public static string SceneName(string skin) => "Skin_" + skin;
+
+    /// <summary>Everything a table scene decides, in one place.</summary>
+    public sealed record Values
+    {
+        /// <summary>Seconds between a status answer and the next request: the table looks live without flooding the server.</summary>
+        public int Interval_GetStatus { get; init; } = 1;
+
+        /// <summary>A real-money table waits longer before starting, so that other people can still sit down.</summary>
+        public int Interval_StartGame_RealMoney { get; init; } = 5;
+
+        /// <summary>At a virtual-money table the user sees himself seated for a moment before bots join.</summary>
+        public int Interval_AddBots_VirtualMoney { get; init; } = 3;
+
+        /// <summary>Once bots have joined, a short pause lets the players list settle before the draw.</summary>
+        public int Interval_StartGame_VirtualMoney { get; init; } = 3;
+
+        /// <summary>In fun mode nobody else can come, so the bots join after a brief pause.</summary>
+        public int Interval_AddBots_FunMode { get; init; } = 2;
+
+        /// <summary>In fun mode the draw follows shortly after the bots are shown.</summary>
+        public int Interval_StartGame_FunMode { get; init; } = 2;
+
+        /// <summary>Polling runs in every mode, so the waiting window would flash on every poll.</summary>
+        public bool ShowWaitingWindow { get; init; } = false;
+
+        /// <summary>A bot "thinks" about as long as a quick player does, so its moves can be followed.</summary>
+        public float BotThinkSeconds { get; init; } = 1.5f;
+
+        /// <summary>A bot takes a little longer over its throw, as a player shakes the cup.</summary>
+        public float BotRollSeconds { get; init; } = 2f;
+
+        /// <summary>The bots' chances; the game draws unseeded, a test replays a seed.</summary>
+        public Func<IBotRandom> BotRandom { get; init; } = () => new BotRandom();
+    }
+
+    public static void Register(Engine engine, Values values)
+    {
+        foreach (var skin in Skins) engine.Scenes.Register(SceneName(skin), e => Build(e, skin, values));
+    }
+
+    public static GameObject Build(Engine engine, string skin, Values values)
+    {
+        var root = engine.Create("Table_" + skin);
+
+        // The model first, so that the state machine and the requests find it wired when they wake.
+        var players = Child(root, "PlayersData");
+        var round = Child(root, "GameplayData");
+        var action = Child(root, "ActionData");
+        var model = Child(root, "GameplayData_Manager");
+        var machine = Child(root, "Gameplay_Manager");
+        var bots = Child(root, "BotActions_Manager");
+        var leave = Child(root, "CollectorDataForRequest_LeaveTable");
+        var requests = Child(root, "CollectorDataForRequest_Gameplay");
+
+        players.AddComponent<PlayersData>();
+        round.AddComponent<GameplayData>().gameplayManager = machine;
+        action.AddComponent<ActionData>().gameplayManager = machine;
+        var manager = model.AddComponent<GameplayData_Manager>();
+        manager.data_Players = players;
+        manager.data_Gameplay = round;
+        manager.data_Action = action;
+        machine.AddComponent<Gameplay_Manager>().data_Gameplay = model;
+
+        var bot = bots.AddComponent<BotActions_Manager>();
+        bot.gameplayManager = machine;
+        bot.delay_Action = values.BotThinkSeconds;
+        bot.delay_Roll = values.BotRollSeconds;
+        bot.random = values.BotRandom();
+
+        // Low balance and inactivity leave through this builder.
+        leave.AddComponent<CollectorDataForRequest_LeaveTable>();
+
+        // Last: it asks for the status as soon as it wakes.
+        var collector = requests.AddComponent<CollectorDataForRequest_Gameplay>();
+        collector.gameplayManager = machine;
+        collector.interval_GetStatus = values.Interval_GetStatus;
+        collector.interval_StartGame_RealMoney = values.Interval_StartGame_RealMoney;
+        collector.interval_AddBots_VirtualMoney = values.Interval_AddBots_VirtualMoney;
+        collector.interval_StartGame_VirtualMoney = values.Interval_StartGame_VirtualMoney;
+        collector.interval_AddBots_FunMode = values.Interval_AddBots_FunMode;
+        collector.interval_StartGame_FunMode = values.Interval_StartGame_FunMode;
+        collector.showWaitingWindow = values.ShowWaitingWindow;
+        return root;
+    }
+
+    private static GameObject Child(GameObject parent, string name) => parent.Engine.Create(name, parent);
+}

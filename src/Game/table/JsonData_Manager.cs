@@ -1,0 +1,33 @@
+using System.Text.Json.Nodes;
+
+namespace Quarnel.Game.Core;
+
+/// <summary>Base of the list managers: hands a parsed answer on only when it differs from the last one handed on.</summary>
+public abstract class JsonData_Manager : EventsListener_Component
+{
+    public JsonNode? pastData;
+
+    // The compact text of pastData, kept so that an unchanged answer costs one comparison.
+    private string pastText = "";
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        pastData = null;
+        pastText = "";
+    }
+
+    public virtual void CheckNewDataIfNeedToUpdate()
+    {
+        // An answer that does not parse (the body holder logs it) is not handed on: a list keeps what it shows.
+        var newData = Application_Manager.instance?.ParcerJson.GetData();
+        if (newData == null) return;
+        var text = newData.ToJsonString();
+        if (pastData != null && text == pastText) return;
+        SetNewData(newData);
+        pastData = newData;
+        pastText = text;
+    }
+
+    public virtual void SetNewData(JsonNode newData) { }
+}

@@ -1,0 +1,115 @@
+using System.Text.Json.Nodes;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Game.Core;
+
+/// <summary>The players of the last status document, by id, in seating order, each with name, balance, passing and bot.</summary>
+public sealed class PlayersData : Component
+{
+    public const string PlayersKey = "players";
+
+    [NotCopied] public OrderedDictionary<string, OrderedDictionary<string, string>> playersData = new();
+    public string key_Id = "id";
+    public string key_Name = "name";
+    public string key_Balance = "balance";
+    public string key_Passing = "passing";
+    public string key_Bot = "bot";
+
+    /// <summary>
+    /// Replaces the players with those of the array. An array that is not a list of whole player objects with
+    /// distinct ids is refused: the players stay as they were and the reason is logged.
+    /// </summary>
+    public bool UpdateDataPlayers(JsonNode? array)
+    {
+        if (!TryReadPlayers(array, out var players, out var problem))
+        {
+            Log.Warning("data game rejected: " + problem);
+            return false;
+        }
+        playersData = players;
+        return true;
+    }
+
+    /// <summary>Builds the players of an array without keeping them; a document is checked whole before any of it is kept.</summary>
+    public bool TryReadPlayers(JsonNode? array, out OrderedDictionary<string, OrderedDictionary<string, string>> players, out string problem)
+    {
+        players = new OrderedDictionary<string, OrderedDictionary<string, string>>();
+        problem = "";
+        if (array is not JsonArray list)
+        {
+            problem = "\"" + PlayersKey + "\" is missing or is not an array";
+            return false;
+        }
+        foreach (var element in list)
+        {
+            if (element is not JsonObject player)
+            {
+                problem = "a player is not an object";
+                return false;
+            }
+            foreach (var key in PlayerKeys())
+            {
+                if (player.ContainsKey(key)) continue;
+                problem = "a player has no \"" + key + "\"";
+                return false;
+            }
+            var id = JsonText.Of(player[key_Id]);
+            if (!players.TryAdd(id, CreatePlayer(player)))
+            {
+                problem = "two players have the id " + id;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The four entries of one player, in the order name, balance, passing, bot.</summary>
+    public OrderedDictionary<string, string> CreatePlayer(JsonObject player) => new(4)
+    {
+        [key_Name] = JsonText.Of(player[key_Name]),
+        [key_Balance] = JsonText.Of(player[key_Balance]),
+        [key_Passing] = JsonText.Of(player[key_Passing]),
+        [key_Bot] = JsonText.Of(player[key_Bot]),
+    };
+
+    public void AddPlayerToDictionary(string playerId, OrderedDictionary<string, string> playerData) => playersData[playerId] = playerData;
+
+    public List<string> GetAllPlayersId() => new(playersData.Keys);
+
+    public int Count => playersData.Count;
+
+    public bool HasPlayer(string? playerId) => playerId != null && playersData.ContainsKey(playerId);
+
+    /// <summary>The entry, or the empty text (logged for an id that names nobody seated) when there is none.</summary>
+    public string GetEntryAboutPlayerByKey(string playerId, string key)
+    {
+        if (playersData.TryGetValue(playerId, out var player)) return player.TryGetValue(key, out var value) ? value : "";
+        if (playerId.Length != 0) Log.Warning("PlayersData: no player " + playerId + " at the table.");
+        return "";
+    }
+
+    public string GetNamePlayer(string playerId) => GetEntryAboutPlayerByKey(playerId, key_Name);
+
+    public string GetBalancePlayer(string playerId) => GetEntryAboutPlayerByKey(playerId, key_Balance);
+
+    public bool CheckPlayerIsBot(string playerId) => GetEntryAboutPlayerByKey(playerId, key_Bot) == "True";
+
+    public bool CheckPlayerIfInPass(string playerId) => GetEntryAboutPlayerByKey(playerId, key_Passing) == "True";
+
+    public bool CheckIfDoesntHaveBots()
+    {
+        foreach (var player in playersData.Values)
+            if (player.TryGetValue(key_Bot, out var bot) && bot == "True") return false;
+        return true;
+    }
+
+    /// <summary>The first player, in seating order, who is not a bot; the client of that user drives the bots.</summary>
+    public string FirstRealPlayer()
+    {
+        foreach (var (id, player) in playersData)
+            if (!(player.TryGetValue(key_Bot, out var bot) && bot == "True")) return id;
+        return "";
+    }
+
+    private string[] PlayerKeys() => new[] { key_Id, key_Name, key_Balance, key_Bot, key_Passing };
+}

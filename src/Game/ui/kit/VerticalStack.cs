@@ -1,0 +1,52 @@
+using System.Numerics;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.UI;
+
+namespace Quarnel.Game.UI;
+
+/// <summary>Lays its active children out top down in sibling order, and scrolls them with the wheel when they overflow.</summary>
+public sealed class VerticalStack : Component
+{
+    public float rowHeight = 80;
+    public float spacing = 8;
+    public float wheelStep = 90;
+    [NotCopied] public float scroll;
+
+    protected override void Update()
+    {
+        if (GetComponent<RectTransform>() is not { } rect) return;
+        var rows = GameObject.Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<RectTransform>() != null).ToList();
+        var content = rows.Count * (rowHeight + spacing) - spacing;
+        var overflow = MathF.Max(0, content - rect.Size.Y);
+        var pointer = Engine.Ui.ScreenToReference(Input.MousePosition);
+        if (Input.Wheel != 0 && rect.WorldRect.Contains(pointer)) scroll -= Input.Wheel * wheelStep;
+        scroll = Math.Clamp(scroll, 0, overflow);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i].GetComponent<RectTransform>()!;
+            r.AnchorMin = new Vector2(0, 0);
+            r.AnchorMax = new Vector2(1, 0);
+            r.Pivot = new Vector2(0.5f, 0);
+            r.SizeDelta = new Vector2(0, rowHeight);
+            r.AnchoredPosition = new Vector2(0, i * (rowHeight + spacing) - scroll);
+        }
+    }
+}
+
+/// <summary>Shows its object's notice while the watched list has no active rows.</summary>
+public sealed class EmptyListNotice : Component
+{
+    public GameObject list = null!;
+    public GameObject notice = null!;
+
+    protected override void Update() =>
+        notice.SetActive(!list.Children.Any(c => c.ActiveSelf && !c.IsDestroyed && c.Name.Length > 0));
+}
+
+/// <summary>Puts the keyboard in the given field whenever its window opens.</summary>
+public sealed class FocusOnShow : Component
+{
+    public InputField field = null!;
+
+    protected override void OnEnable() => Engine.Ui.Focus(field);
+}

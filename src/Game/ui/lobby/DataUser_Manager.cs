@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Quarnel.Game.Core;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.UI;
+
+namespace Quarnel.Game.UI;
+
+/// <summary>The user strip: the user's name and the balance of the money mode chosen.</summary>
+public sealed class DataUser_Manager : JsonData_Manager
+{
+    public GameObject text_Name = null!;
+    public GameObject text_Balance = null!;
+
+    /// <summary>The caption beside the amount; it says which balance is shown.</summary>
+    public GameObject? label_Balance;
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        ClearData();
+    }
+
+    protected override void CreateMapEvents()
+    {
+        base.CreateMapEvents();
+        Handle(Key_Event.Request_DataUser_Successful, CheckNewDataIfNeedToUpdate);
+    }
+
+    public override void SetNewData(JsonNode newData)
+    {
+        if (newData is not JsonObject user || user.Count == 0) return;
+        var parameters = Application_Manager.instance?.Parameters;
+        if (parameters == null) return;
+        var virtualMode = parameters.VirtualMode;
+        var balanceText = JsonText.Of(user[virtualMode ? "virtualBalance" : "balance"]);
+        parameters.UserId = JsonText.Of(user["id"]);
+        SetText(text_Name, JsonText.Of(user["name"]));
+        label_Balance?.GetComponent<TextComponent>()?.SetKeyJson(virtualMode ? "userData_VirtualBalance" : "userData_Balance");
+        if (!int.TryParse(balanceText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount))
+        {
+            Log.Warning($"DataUser: the balance \"{balanceText}\" is not a whole number; the strip keeps the last one.");
+            return;
+        }
+        parameters.BalanceUserForTable = amount;
+        SetText(text_Balance, MoneyConverter.Euros(amount));
+    }
+
+    public void ClearData()
+    {
+        SetText(text_Name, "");
+        SetText(text_Balance, "");
+    }
+
+    private static void SetText(GameObject o, string value)
+    {
+        if (o.GetComponent<Text>() is { } text) text.Value = value;
+    }
+}
