@@ -40,6 +40,7 @@ public sealed class PlayersData : Component
             problem = "\"" + PlayersKey + "\" is missing or is not an array";
             return false;
         }
+        var keys = PlayerKeys();
         foreach (var element in list)
         {
             if (element is not JsonObject player)
@@ -47,7 +48,7 @@ public sealed class PlayersData : Component
                 problem = "a player is not an object";
                 return false;
             }
-            foreach (var key in PlayerKeys())
+            foreach (var key in keys)
             {
                 if (player.ContainsKey(key)) continue;
                 problem = "a player has no \"" + key + "\"";

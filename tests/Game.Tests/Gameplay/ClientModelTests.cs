@@ -112,4 +112,28 @@ public sealed class ClientModelTests
         table.Round.GameObject.SetActive(true);
         Assert.Equal(("", "", "", "3", "True"), (table.Round.roundType, table.Round.bider, table.Round.bet, table.Round.roundId, table.Round.split));
     }
+
+    private sealed class CountingList : JsonData_Manager
+    {
+        public int Handed;
+        public override void SetNewData(System.Text.Json.Nodes.JsonNode newData) => Handed++;
+    }
+
+    [Fact]
+    public void A_list_manager_hands_on_only_changed_answers_and_forgets_the_last_one_when_shown_again()
+    {
+        using var table = new TableFixture();
+        var list = table.Engine.Create("List").AddComponent<CountingList>();
+        var holder = table.Game.Locator.ParcerJson;
+        foreach (var body in new[] { "[1, 2]", "[1,2]", "not json", "[1,3]" })
+        {
+            holder.SetData(body);
+            list.CheckNewDataIfNeedToUpdate();
+        }
+        Assert.Equal(2, list.Handed);
+        list.GameObject.SetActive(false);
+        list.GameObject.SetActive(true);
+        list.CheckNewDataIfNeedToUpdate();
+        Assert.Equal(3, list.Handed);
+    }
 }

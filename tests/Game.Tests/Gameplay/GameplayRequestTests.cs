@@ -79,6 +79,18 @@ public sealed class GameplayRequestTests
     }
 
     [Fact]
+    public void A_bot_action_for_a_role_nobody_holds_is_not_sent_and_the_polling_goes_on()
+    {
+        var (table, http) = RealTable("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":1,\"bet\":700");
+        using var _ = table;
+        table.Game.Host.StepSeconds(0.5);
+        table.Game.Bus.TrigerEvent(Bot_Action_BetApprove);
+        Assert.Empty(http.Sent);
+        Assert.True(table.Requests.delay_GetStatus!.IsRunning);
+        Assert.True(table.Game.Log.Contains("nothing was sent"));
+    }
+
+    [Fact]
     public void The_status_is_polled_at_once_then_every_interval_and_every_action_stops_the_wait_and_asks_again()
     {
         var http = new RecordingHttp { Status = Doc("9,5", Offer) };

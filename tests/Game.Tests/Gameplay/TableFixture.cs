@@ -50,9 +50,9 @@ public sealed class TableFixture : IDisposable
     /// <summary>A status document: the players ("0", "1*" for a bot, "1*:500" with a balance) and the round's own members.</summary>
     public static string Doc(string players, string round = "")
     {
-        var list = players.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(spec =>
+        var list = players.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(seat =>
         {
-            var parts = spec.Split(':');
+            var parts = seat.Split(':');
             var bot = parts[0].EndsWith('*');
             var id = parts[0].TrimEnd('*');
             return Player.Replace("ID", id).Replace("BAL", parts.Length > 1 ? parts[1] : "100000").Replace("BOT", bot ? "true" : "false");

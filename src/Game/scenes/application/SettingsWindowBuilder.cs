@@ -91,14 +91,14 @@ public static class SettingsWindowBuilder
     {
         var o = UiKit.Node(row, name).At(1, 0.5f, 330, 80, -190, 0).Mirrored();
         o.AddComponent<Buttons>();
-        var track = UiKit.Node(o, "Track").At(1, 0.5f, 150, 64, -75, 0);
+        var track = UiKit.Node(o, "Track").At(1, 0.5f, 150, 64, -75, 0).Mirrored();
         var trackImage = track.Fill(Color.Hex("#FFFFFF22"), 32);
         var on = UiKit.Node(track, "Position_On").At(0.5f, 0.5f, 1, 1, 43, 0);
         var off = UiKit.Node(track, "Position_Off").At(0.5f, 0.5f, 1, 1, -43, 0);
         var knob = UiKit.Node(track, "Knob").At(0.5f, 0.5f, 54, 54, -43, 0);
         knob.Fill(Theme.Gold, 27);
-        var markerOn = UiKit.Label(o, "Marker_On", "settings_On", Theme.SmallSize + 4, Theme.Gold, HorizontalAlignment.Right, bold: true).At(0, 0.5f, 150, 64, 75, 0);
-        var markerOff = UiKit.Label(o, "Marker_Off", "settings_Off", Theme.SmallSize + 4, Theme.TextMuted, HorizontalAlignment.Right, bold: true).At(0, 0.5f, 150, 64, 75, 0);
+        var markerOn = UiKit.Label(o, "Marker_On", "settings_On", Theme.SmallSize + 4, Theme.Gold, HorizontalAlignment.Center, bold: true).At(0, 0.5f, 150, 64, 95, 0).Mirrored();
+        var markerOff = UiKit.Label(o, "Marker_Off", "settings_Off", Theme.SmallSize + 4, Theme.TextMuted, HorizontalAlignment.Center, bold: true).At(0, 0.5f, 150, 64, 95, 0).Mirrored();
 
         var slider = o.AddComponent<Button_Switching>();
         slider.slider = knob;

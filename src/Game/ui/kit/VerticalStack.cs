@@ -12,14 +12,33 @@ public sealed class VerticalStack : Component
     public float wheelStep = 90;
     [NotCopied] public float scroll;
 
+    // Rows may arrive with an answer late in a frame; laying out at the end of every frame places them
+    // before they are drawn or clicked.
+    protected override void OnEnable() => StartRoutine(LayoutAtEndOfFrames());
+
+    private System.Collections.IEnumerator LayoutAtEndOfFrames()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Layout();
+        }
+    }
+
     protected override void Update()
+    {
+        if (GetComponent<RectTransform>() is not { } rect) return;
+        var pointer = Engine.Ui.ScreenToReference(Input.MousePosition);
+        if (Input.Wheel != 0 && rect.WorldRect.Contains(pointer)) scroll -= Input.Wheel * wheelStep;
+        Layout();
+    }
+
+    public void Layout()
     {
         if (GetComponent<RectTransform>() is not { } rect) return;
         var rows = GameObject.Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<RectTransform>() != null).ToList();
         var content = rows.Count * (rowHeight + spacing) - spacing;
         var overflow = MathF.Max(0, content - rect.Size.Y);
-        var pointer = Engine.Ui.ScreenToReference(Input.MousePosition);
-        if (Input.Wheel != 0 && rect.WorldRect.Contains(pointer)) scroll -= Input.Wheel * wheelStep;
         scroll = Math.Clamp(scroll, 0, overflow);
         for (var i = 0; i < rows.Count; i++)
         {

@@ -46,8 +46,11 @@ public sealed class LayoutUI_Loader : Component
         }
     }
 
-    /// <summary>The share of the load done: the progress over the ready mark, kept within 0 and 1.</summary>
-    public static float Fraction(float progress) => Math.Clamp(progress / ReadyProgress, 0f, 1f);
+    /// <summary>
+    /// The share of the load done: the progress over the ready mark, kept within 0 and 1. Rounded to six
+    /// decimals, so a progress a hair under the mark in single precision still fills the bar.
+    /// </summary>
+    public static float Fraction(float progress) => Math.Clamp(MathF.Round(progress / ReadyProgress, 6), 0f, 1f);
 
     /// <summary>
     /// The percentage for a share, rounded half to even ("12 %" for an eighth). The hundredfold share is first
