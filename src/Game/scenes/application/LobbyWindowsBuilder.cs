@@ -25,7 +25,7 @@ public static class LobbyWindowsBuilder
             () => layout.OpenWindow("Window_TablesList"), "Click - Virtual Money", b => b.nameOfWindow = "Window_TablesList")
             .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 380);
         UiKit.Button<ButtonWindowFunMode>(card, "Button_PlayFunMode", "button_FunMode", ButtonStyle.Quiet,
-            () => layout.OpenWindow(FunModeWindowBuilder.WindowName), "Click - Fun Mode", b => b.nameOfWindow = FunModeWindowBuilder.WindowName)
+            () => layout.OpenWindow(FunModeWindowBuilder.WindowName), "Click - Fun Mode", b => (b.nameOfWindow, b.keyEventWithData) = (FunModeWindowBuilder.WindowName, Key_Event_Data.OpenLayoutMenuName))
             .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 510);
         return window;
     }

@@ -36,12 +36,15 @@ public static class MainMenuBuilder
         layout.button_Back = UiKit.Button<ButtonBackMenu>(layoutObject, "Button_Back", "button_Back", ButtonStyle.Quiet, layout.GoToPreviousWindow,
             "Click - Back").At(0, 0, 220, 84, 150, 80).Mirrored();
         UiKit.Button<ButtonSettings>(layoutObject, "Button_Settings", "button_Settings", ButtonStyle.Quiet, layout.OpenSettingLayout,
-            "Click - Settings").At(1, 0, 300, 84, -190, 80).Mirrored();
+            "Click - Settings", SettingsWindow).At(1, 0, 300, 84, -190, 80).Mirrored();
         layout.button_Site = UiKit.Button<ButtonsLink>(layoutObject, "Button_Site", "button_Site", ButtonStyle.Quiet,
             () => Application_Manager.instance?.LinkController.OpenLink(""), "Click - Site").At(0.5f, 1, 320, 70, 0, -70);
         layout.button_Site.Find("Caption")!.GetComponent<Text>()!.FontSize = Theme.SmallSize;
         layout.dataUser = UserStripBuilder.Build(layoutObject);
     }
+
+    private static void SettingsWindow(ButtonSettings b) =>
+        (b.nameOfWindow, b.keyEventWithData) = ("Window_SettingsMenu", Key_Event_Data.OpenLayoutSettingsName);
 }
 
 /// <summary>"Window_StartMenu": the title, log in, sign up and play for fun without an account.</summary>
@@ -66,7 +69,7 @@ public static class StartWindowBuilder
             "Click - Sign up", b => b.nameOfWindow = "Window_Signup").At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 185);
         UiKit.Button<ButtonWindowFunMode>(window, "Button_FunMode", "startMenu_PlayForFun", ButtonStyle.Quiet,
             () => layout.OpenWindow(FunModeWindowBuilder.WindowName), "Click - Fun Mode",
-            b => b.nameOfWindow = FunModeWindowBuilder.WindowName).At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 310);
+            b => (b.nameOfWindow, b.keyEventWithData) = (FunModeWindowBuilder.WindowName, Key_Event_Data.OpenLayoutMenuName)).At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 310);
         return window;
     }
 }

@@ -1,3 +1,4 @@
+using Quarnel.Game.Core;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
@@ -28,7 +29,8 @@ public static class PermanentLayoutsBuilder
         layout.controls = bar;
         UiKit.Button(bar, "Button_LeaveTable", "button_LeaveTable", ButtonStyle.Secondary, layout.LeaveTable, "Click - Leave Table")
             .At(0, 0, 300, 84, 190, 80).Mirrored();
-        UiKit.Button<ButtonSettings>(bar, "Button_TableSettings", "button_Settings", ButtonStyle.Quiet, layout.OpenSettings, "Click - Settings")
+        UiKit.Button<ButtonSettings>(bar, "Button_TableSettings", "button_Settings", ButtonStyle.Quiet, layout.OpenSettings, "Click - Settings",
+            b => (b.nameOfWindow, b.keyEventWithData) = ("Window_SettingsMenu", Key_Event_Data.OpenLayoutSettingsName))
             .At(1, 0, 300, 84, -190, 80).Mirrored();
         bar.SetActive(false);
     }
