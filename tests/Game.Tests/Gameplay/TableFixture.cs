@@ -19,7 +19,7 @@ public sealed class TableFixture : IDisposable
     public const string Player = "{\"id\":ID,\"name\":\"P\",\"balance\":BAL,\"bot\":BOT,\"passing\":false}";
 
     public TableFixture(string userId = "0", bool virtualMode = true, bool funMode = true, int minBet = 100,
-        bool withRequests = false, IHttpService? http = null, IBotRandom? random = null)
+        bool withRequests = false, IHttpService? http = null, IBotRandom? random = null, bool withPresentation = false)
     {
         Game = new GameFixture(http: http).Start();
         var p = Game.Locator.Parameters;
@@ -32,6 +32,12 @@ public sealed class TableFixture : IDisposable
             {
                 Root.Find("CollectorDataForRequest_Gameplay")!.SetActive(false);
                 Root.Find("CollectorDataForRequest_LeaveTable")!.SetActive(false);
+            }
+            // The state machine's own tests read only its keys; the cup, dice and panels would add theirs.
+            if (!withPresentation)
+            {
+                Root.Find("World")!.SetActive(false);
+                Root.Find("Canvas_Table")!.SetActive(false);
             }
         }
         Game.Host.Step();

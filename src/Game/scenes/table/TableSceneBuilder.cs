@@ -95,6 +95,11 @@ public static class TableSceneBuilder
         collector.interval_AddBots_FunMode = values.Interval_AddBots_FunMode;
         collector.interval_StartGame_FunMode = values.Interval_StartGame_FunMode;
         collector.showWaitingWindow = values.ShowWaitingWindow;
+
+        // What the player sees: the skin's table with cup and dice, and the table's interface over it.
+        var look = SkinLook.For(skin);
+        TableWorldBuilder.Build(root, look, machine);
+        TableHudBuilder.Build(root, look, machine, collector);
         return root;
     }
 

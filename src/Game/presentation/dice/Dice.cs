@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Numerics;
+using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
+using Quarnel.Platform.Animation;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Game.Presentation;
+
+/// <summary>
+/// Plays the recorded roll of one or two dice, turns each die's model so that the thrown number ends on
+/// top, glides the dice to their result places and puts them back a few seconds later.
+/// </summary>
+public sealed class Dice : EventsListener_Component
+{
+    public const string ModelName = "Dice";
+    public static readonly string[] Speeds = { "slow", "norm", "fast" };
+    public const int Zones = 15;
+
+    public GameObject? gameplayManager;
+    public GameObject? oneDice;
+    public GameObject? twoDices;
+    public GameObject? shadow_0;
+    public GameObject? shadow_1;
+    public GameObject? resultPlace_0;
+    public GameObject? resultPlace_1;
+    public GameObject? resultPlace_2;
+    public GameObject? rollAnimation;
+    public GameObject? dice_0;
+    public GameObject? dice_1;
+    public string dice_0_number = "";
+    public string dice_1_number = "";
+    public int dice_0_angleX;
+    public int dice_0_angleY;
+    public int dice_0_angleZ;
+    public int dice_1_angleX;
+    public int dice_1_angleY;
+    public int dice_1_angleZ;
+    public float speedMovingDicesToResult;
+    public int delay_ResultEnd;
+    public Vector3 resultPlacePosition_0;
+    public Vector3 resultPlacePosition_1;
+    [NotCopied] public RoutineHandle? stepCheckIfAnimationIsOver;
+    [NotCopied] public RoutineHandle? stepDiceForMovesToPlacesResult;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        DeactivateAllDice();
+    }
+
+    protected override void CreateMapEvents()
+    {
+        base.CreateMapEvents();
+        Handle(Key_Event.Dice_PlayAnimation, PlayAnimation);
+    }
+
+    /// <summary>The face-up turn of a number, or none for a text that is not a die number.</summary>
+    public static (int X, int Y, int Z)? FaceUpTurn(string number) => number switch
+    {
+        "1" => (0, 0, 0),
+        "2" => (90, 0, 0),
+        "3" => (0, 90, 0),
+        "4" => (0, -90, 0),
+        "5" => (-90, 0, 0),
+        "6" => (0, 180, 0),
+        _ => null,
+    };
+
+    public static string RecordingName(int zone, string speed) => zone + "_" + speed;
+
+    public void DeactivateAllDice()
+    {
+        speedMovingDicesToResult = 3.5f;
+        delay_ResultEnd = 4;
+        resultPlace_0?.SetActive(false);
+        resultPlace_1?.SetActive(false);
+        resultPlace_2?.SetActive(false);
+        shadow_0?.SetActive(false);
+        shadow_1?.SetActive(false);
+        for (var i = 0; i < Zones; i++)
+            foreach (var container in new[] { oneDice, twoDices })
+                foreach (var speed in Speeds) container?.Find(RecordingName(i, speed))?.SetActive(false);
+        oneDice?.SetActive(true);
+        twoDices?.SetActive(true);
+    }
+
+    public void PlayAnimation()
+    {
+        Raise(Key_Event.Sounds_ThrowDice_Play);
+        var action = TableModel.Action(gameplayManager);
+        if (action == null) return;
+        var name = action.name_RollAnimation;
+        var two = action.dice_1.Length != 0;
+        var recording = (two ? twoDices : oneDice)?.Find(name);
+        if (recording == null)
+        {
+            // Without a recording there is nothing to watch; the throw still ends so the table goes on.
+            Log.Warning("Dice: no recording named \"" + name + "\".");
+            action.rollStage = false;
+            action.statusMustPlayAnimationRoll = false;
+            return;
+        }
+        rollAnimation = recording;
+        if (two)
+        {
+            dice_0 = recording.Find("dice_0");
+            dice_1 = recording.Find("dice_1");
+            shadow_0?.SetActive(true);
+            shadow_1?.SetActive(true);
+        }
+        else
+        {
+            dice_0 = recording;
+            dice_1 = null;
+            shadow_0?.SetActive(true);
+        }
+        recording.SetActive(true);
+        var animator = recording.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator.Enabled = true;
+            animator.Play(name);
+        }
+        SetNumberForDiceBeforeAnimation();
+        stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
+    }
+
+    public void SetNumberForDiceBeforeAnimation()
+    {
+        var action = TableModel.Action(gameplayManager)!;
+        dice_0_number = action.dice_0;
+        if (FaceUpTurn(dice_0_number) is { } t0) (dice_0_angleX, dice_0_angleY, dice_0_angleZ) = t0;
+        Turn(dice_0, dice_0_angleX, dice_0_angleY, dice_0_angleZ);
+        dice_1_number = "";
+        if (action.dice_1.Length != 0)
+        {
+            dice_1_number = action.dice_1;
+            if (FaceUpTurn(dice_1_number) is { } t1) (dice_1_angleX, dice_1_angleY, dice_1_angleZ) = t1;
+            Turn(dice_1, dice_1_angleX, dice_1_angleY, dice_1_angleZ);
+        }
+        Raise(Key_Event.DiceResult_Update);
+    }
+
+    /// <summary>Turns a die's model in its own space; only one axis is ever non-zero, so the order of axes does not matter.</summary>
+    public static void Turn(GameObject? die, float x, float y, float z)
+    {
+        var model = die?.Find(ModelName);
+        if (model == null) return;
+        model.Transform.LocalRotation = model.Transform.LocalRotation * TurnRotation(x, y, z);
+    }
+
+    public static Quaternion TurnRotation(float x, float y, float z) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathF.PI / 180f)
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathF.PI / 180f)
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathF.PI / 180f);
+
+    public void СheckIfAnimationIsOver() => stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
+
+    public IEnumerator StepСheckIfAnimationIsOver()
+    {
+        yield return new WaitForSeconds(Time.DeltaTime);
+        var animator = rollAnimation?.GetComponent<Animator>();
+        if (animator != null && animator.NormalizedTime < 1f)
+        {
+            stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
+        }
+        else
+        {
+            StopRoutine(stepCheckIfAnimationIsOver);
+            if (animator != null) animator.Enabled = false;
+            SetPlacesDiceForResult();
+        }
+        RenderShadowForCube();
+    }
+
+    public void SetPlacesDiceForResult()
+    {
+        if (dice_1_number.Length != 0)
+        {
+            resultPlacePosition_0 = resultPlace_1?.Transform.Position ?? Vector3.Zero;
+            resultPlacePosition_1 = resultPlace_2?.Transform.Position ?? Vector3.Zero;
+        }
+        else
+        {
+            resultPlacePosition_0 = resultPlace_0?.Transform.Position ?? Vector3.Zero;
+        }
+        Raise(Key_Event.DiceResult_Show);
+        DiceMovesToPlaceResult();
+        StartRoutine(ResultEnd());
+    }
+
+    public void DiceMovesToPlaceResult() => stepDiceForMovesToPlacesResult = StartRoutine(StepDiceForMovesToPlacesResult());
+
+    public IEnumerator StepDiceForMovesToPlacesResult()
+    {
+        yield return new WaitForSeconds(Time.DeltaTime);
+        var factor = Math.Clamp(Time.DeltaTime * speedMovingDicesToResult, 0f, 1f);
+        if (dice_1_number.Length != 0 && dice_0 != null && dice_1 != null)
+        {
+            // The die further along z takes the first place, so the two never cross on their way.
+            var firstIsFurther = dice_0.Transform.Position.Z > dice_1.Transform.Position.Z;
+            Glide(dice_0, firstIsFurther ? resultPlacePosition_0 : resultPlacePosition_1, factor);
+            Glide(dice_1, firstIsFurther ? resultPlacePosition_1 : resultPlacePosition_0, factor);
+        }
+        else if (dice_0 != null)
+        {
+            Glide(dice_0, resultPlacePosition_0, factor);
+        }
+        RenderShadowForCube();
+        stepDiceForMovesToPlacesResult = StartRoutine(StepDiceForMovesToPlacesResult());
+    }
+
+    private static void Glide(GameObject die, Vector3 target, float factor)
+    {
+        var p = die.Transform.Position;
+        die.Transform.Position = Vector3.Lerp(p, new Vector3(target.X, p.Y, target.Z), factor);
+    }
+
+    public void RenderShadowForCube()
+    {
+        if (dice_0 != null && shadow_0 != null) shadow_0.Transform.Position = new Vector3(dice_0.Transform.Position.X, 0, dice_0.Transform.Position.Z);
+        if (dice_1_number.Length != 0 && dice_1 != null && shadow_1 != null)
+            shadow_1.Transform.Position = new Vector3(dice_1.Transform.Position.X, 0, dice_1.Transform.Position.Z);
+    }
+
+    public IEnumerator ResultEnd()
+    {
+        yield return new WaitForSeconds(delay_ResultEnd);
+        StopRoutine(stepDiceForMovesToPlacesResult);
+        ResetDiceAfterRollAnimation();
+    }
+
+    public void ResetDiceAfterRollAnimation()
+    {
+        Turn(dice_0, -dice_0_angleX, -dice_0_angleY, -dice_0_angleZ);
+        dice_0 = null;
+        dice_0_number = "";
+        shadow_0?.SetActive(false);
+        if (dice_1_number.Length != 0)
+        {
+            Turn(dice_1, -dice_1_angleX, -dice_1_angleY, -dice_1_angleZ);
+            dice_1 = null;
+            dice_1_number = "";
+            shadow_1?.SetActive(false);
+        }
+        if (rollAnimation?.GetComponent<Animator>() is { } animator) animator.Enabled = true;
+        rollAnimation?.SetActive(false);
+        rollAnimation = null;
+        Raise(Key_Event.DiceResult_Hide);
+        if (TableModel.Action(gameplayManager) is { } action)
+        {
+            action.rollStage = false;
+            action.statusMustPlayAnimationRoll = false;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.UI;
+
+namespace Quarnel.Game.Presentation;
+
+/// <summary>One line of the players list: number, name and balance, with role icons and a role colour.</summary>
+public sealed class PlayerBlock : Component
+{
+    public static readonly Color ColorDefault = new(255, 255, 255, 255);
+    public static readonly Color ColorThrower = new(59, 232, 38, 255);
+    public static readonly Color ColorBider = new(0, 174, 255, 255);
+    public static readonly Color ColorApprover = new(0, 174, 255, 255);
+    public static readonly Color ColorLoser = new(250, 35, 56, 255);
+    public static readonly Color ColorPass = new(250, 35, 56, 255);
+    public static readonly Color ColorWinner = new(255, 252, 0, 255);
+
+    public GameObject? icon_Throw;
+    public GameObject? icon_Bider;
+    public GameObject? icon_Approver;
+    public GameObject? icon_Pass;
+    public GameObject? icon_Lose;
+    public GameObject? icon_Winner;
+    public GameObject? playerData;
+
+    protected override void OnEnable() => ResetState();
+
+    private Text? Line => playerData?.GetComponent<Text>();
+
+    public void ResetState()
+    {
+        foreach (var icon in new[] { icon_Throw, icon_Bider, icon_Approver, icon_Pass, icon_Lose, icon_Winner }) icon?.SetActive(false);
+        DefaultColor();
+    }
+
+    public void DefaultColor() => SetColor(ColorDefault);
+
+    public void StateThrower() => Mark(icon_Throw, ColorThrower);
+    public void StateBider() => Mark(icon_Bider, ColorBider);
+    public void StateApprover() => Mark(icon_Approver, ColorApprover);
+    public void StateLoser() => Mark(icon_Lose, ColorLoser);
+    public void StateWinner() => Mark(icon_Winner, ColorWinner);
+    public void StatePass() => Mark(icon_Pass, ColorPass);
+
+    public void DataUpdate(string queueu, string name, string balance)
+    {
+        if (Line is { } line) line.Value = queueu + ". " + name + " - " + TableModel.Euros(balance);
+    }
+
+    public Color CurrentColor() => Line?.Color ?? ColorDefault;
+
+    private void Mark(GameObject? icon, Color color)
+    {
+        icon?.SetActive(true);
+        SetColor(color);
+    }
+
+    private void SetColor(Color color)
+    {
+        if (Line is { } line) line.Color = color;
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
+using Quarnel.Game.Presentation;
+using Quarnel.Game.UI;
+using Quarnel.Platform.Animation;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.UI;
+
+namespace Quarnel.Game.Scenes.Skins;
+
+/// <summary>The table's interface over the 3D table: players list, message box, action panels, chips, balance and dice result.</summary>
+public static class TableHudBuilder
+{
+    /// <summary>The chips on offer, in coins; showing the chips selects "100".</summary>
+    public static readonly int[] ChipValues = { 100, 500, 1000, 5000 };
+
+    public static GameObject Build(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests)
+    {
+        var canvas = UiKit.Node(parent, "Canvas_Table");
+        canvas.AddComponent<Canvas>();
+        var manager = canvas.AddComponent<LayoutsUI_Manager_Gameplay>();
+        manager.gameplayManager = machine;
+        manager.layout_PlayersList = BuildPlayersList(canvas, look, machine);
+        manager.layout_MessagesGameplay = BuildMessages(canvas, look);
+        manager.layout_DicesResult = BuildDiceResult(canvas, look, machine);
+        BuildBalance(canvas, look, machine);
+        var action = () => TableModel.Action(machine);
+        manager.layout_Chips = BuildChips(canvas, look, machine);
+        manager.layout_PanelGameplay = BuildPanels(canvas, look, machine, requests, action);
+        return canvas;
+    }
+
+    private static GameObject Card(GameObject parent, string name, SkinLook look)
+    {
+        var o = UiKit.Node(parent, name);
+        var image = o.Fill(look.Card, 24);
+        image.OutlineColor = look.Accent.WithAlpha(0.5f);
+        image.OutlineWidth = 2;
+        return o;
+    }
+
+    private static GameObject BuildPlayersList(GameObject canvas, SkinLook look, GameObject machine)
+    {
+        var card = Card(canvas, "Layout_PlayersList", look);
+        card.Rect().Place(Vector2.Zero, new Vector2(560, 420), new Vector2(30, 150), Vector2.Zero);
+        var list = UiKit.Node(card, "PlayersList");
+        list.Rect().Stretch(20, 20, 20, 20);
+        var stack = list.AddComponent<VerticalStack>();
+        stack.rowHeight = 58;
+        stack.spacing = 6;
+        var template = UiKit.Node(list, "ExamplePlayerBlock");
+        template.Fill(Color.Hex("#FFFFFF10"), 12);
+        var line = UiKit.PlainText(template, "PlayerData", "", 30, Color.White, HorizontalAlignment.Left);
+        line.Rect().Stretch(18, 0, 200, 0);
+        var block = template.AddComponent<PlayerBlock>();
+        GameObject Icon(string name, string letter, Color color, int slot)
+        {
+            var icon = UiKit.Node(template, name).At(1, 0.5f, 40, 40, -26 - slot * 30, 0);
+            icon.Fill(color, 20);
+            UiKit.PlainText(icon, "Letter", letter, 22, Theme.Ink, bold: true);
+            return icon;
+        }
+        block.icon_Throw = Icon("Icon_Throw", "T", PlayerBlock.ColorThrower, 0);
+        block.icon_Bider = Icon("Icon_Bider", "B", PlayerBlock.ColorBider, 1);
+        block.icon_Approver = Icon("Icon_Approver", "A", PlayerBlock.ColorApprover, 2);
+        block.icon_Pass = Icon("Icon_Pass", "P", PlayerBlock.ColorPass, 3);
+        block.icon_Lose = Icon("Icon_Lose", "L", PlayerBlock.ColorLoser, 4);
+        block.icon_Winner = Icon("Icon_Winner", "W", PlayerBlock.ColorWinner, 5);
+        block.playerData = line;
+        var players = list.AddComponent<PlayersList>();
+        players.gameplayManager = machine;
+        players.examplePlayerBlock = template;
+        template.SetActive(false);
+        return card;
+    }
+
+    private static GameObject BuildMessages(GameObject canvas, SkinLook look)
+    {
+        var box = Card(canvas, "Layout_MessagesGameplay", look);
+        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(1020, 120), new Vector2(0, 40), new Vector2(0.5f, 0));
+        var actions = UiKit.Node(box, "Block_Actions");
+        var actionText = UiKit.Label(actions, "Text_Message", "", 34, Theme.TextLight);
+        actionText.Rect().Stretch(30, 0, 30, 0);
+        actions.AddComponent<MessageGameplay_Block>().text_Message = actionText;
+        var results = UiKit.Node(box, "Block_Results");
+        var resultText = UiKit.Label(results, "Text_Message", "", 36, Theme.TextLight, bold: true);
+        resultText.Rect().Stretch(120, 0, 30, 0);
+        var block = results.AddComponent<MessageGameplay_Block_Results>();
+        block.text_Message = resultText;
+        block.icon_Winner = UiKit.Node(results, "Icon_Winner").At(0, 0.5f, 76, 76, 64, 0);
+        block.icon_Winner.Fill(PlayerBlock.ColorWinner, 38);
+        UiKit.PlainText(block.icon_Winner, "Mark", "1", 44, Theme.Ink, bold: true);
+        block.icon_Loser = UiKit.Node(results, "Icon_Loser").At(0, 0.5f, 76, 76, 64, 0);
+        block.icon_Loser.Fill(PlayerBlock.ColorLoser, 38);
+        UiKit.PlainText(block.icon_Loser, "Mark", "x", 44, Color.White, bold: true);
+        // The pictures start hidden: a results block shows only the one asked for.
+        block.icon_Winner.SetActive(false);
+        block.icon_Loser.SetActive(false);
+        var message = box.AddComponent<MessageGameplay>();
+        message.block_Actions = actions;
+        message.block_Results = results;
+        return box;
+    }
+
+    private static AnimationClip Fade(string name, float from, float to, Vector3 offsetFrom, Vector3 offsetTo, Vector3 rest)
+    {
+        var clip = new AnimationClip(name, 0.25f);
+        var track = clip.Track();
+        track.Alphas.Add(new Keyframe<float>(0, from));
+        track.Alphas.Add(new Keyframe<float>(0.25f, to));
+        track.Positions.Add(new Keyframe<Vector3>(0, rest + offsetFrom));
+        track.Positions.Add(new Keyframe<Vector3>(0.25f, rest + offsetTo));
+        return clip;
+    }
+
+    private static GameObject BuildDiceResult(GameObject canvas, SkinLook look, GameObject machine)
+    {
+        var panel = Card(canvas, "Layout_DicesResult", look);
+        panel.Rect().Place(new Vector2(1, 0), new Vector2(330, 260), new Vector2(-30, 150), new Vector2(1, 0));
+        UiKit.Label(panel, "Title", "table_ResultTitle", 30, look.Accent, bold: true).At(0.5f, 0, 300, 50, 0, 34);
+        var glare = UiKit.Node(panel, "Glare").At(0.5f, 0.58f, 170, 170);
+        glare.Fill(look.Accent.WithAlpha(0.35f), 85);
+        var glares = UiKit.Node(panel, "Glares").At(0.5f, 0.58f, 290, 160);
+        glares.Fill(look.Accent.WithAlpha(0.35f), 80);
+        GameObject Faces(string name, float x)
+        {
+            var holder = UiKit.Node(panel, name).At(0.5f, 0.58f, 120, 120, x, 0);
+            for (var n = 1; n <= 6; n++)
+            {
+                var face = UiKit.Node(holder, n.ToString());
+                face.AddComponent<Image>().Texture = Art.DieFace(n, 128);
+            }
+            return holder;
+        }
+        var result = panel.AddComponent<DicesResult>();
+        result.gameplayManager = machine;
+        result.dice = Faces("Dice", 0);
+        result.diceFirst = Faces("DiceFirst", -66);
+        result.diceSecond = Faces("DiceSecond", 66);
+        result.glare = glare;
+        result.glares = glares;
+        panel.AddComponent<CanvasGroup>().Alpha = 0;
+        var animator = panel.AddComponent<Animator>();
+        var rest = panel.Transform.LocalPosition;
+        animator.AddState(Fade("ResultShow", 0, 1, new Vector3(40, 0, 0), Vector3.Zero, rest));
+        animator.AddState(Fade("ResultHide", 1, 0, Vector3.Zero, new Vector3(40, 0, 0), rest));
+        return panel;
+    }
+
+    private static void BuildBalance(GameObject canvas, SkinLook look, GameObject machine)
+    {
+        var card = Card(canvas, "Layout_Balance", look);
+        card.Rect().Place(new Vector2(0, 1), new Vector2(380, 110), new Vector2(30, -30), new Vector2(0, 1));
+        UiKit.Label(card, "Label", "table_Balance", 26, Theme.TextMuted, HorizontalAlignment.Left).At(0, 0, 320, 40, 190, 30);
+        var amount = UiKit.PlainText(card, "BalanceAmount", "", 40, look.Accent, HorizontalAlignment.Left, bold: true).At(0, 0, 320, 50, 190, 72);
+        amount.AddComponent<BalanceAmount_View>().gameplayManager = machine;
+    }
+
+    private static GameObject BuildChips(GameObject canvas, SkinLook look, GameObject machine)
+    {
+        var row = UiKit.Node(canvas, "Layout_Chips");
+        row.Rect().Place(new Vector2(0.5f, 1), new Vector2(640, 130), new Vector2(0, -330), new Vector2(0.5f, 1));
+        var chips = row.AddComponent<Chips>();
+        chips.gameplayManager = machine;
+        var x = -240f;
+        foreach (var value in ChipValues)
+        {
+            var chip = UiKit.Node(row, value.ToString()).At(0.5f, 0.5f, 120, 120, x, 0);
+            x += 160;
+            var image = chip.Fill(ChipColor(value), 60);
+            image.OutlineColor = Color.White.WithAlpha(0.85f);
+            image.OutlineWidth = 6;
+            chip.AddComponent<CanvasGroup>();
+            UiKit.PlainText(chip, "Value", TableModel.Euros(value), 30, Color.White, bold: true);
+            var family = chip.AddComponent<Buttons>();
+            family.analitics = "Click - Chip";
+            var button = chip.AddComponent<Button>();
+            button.TargetGraphic = image;
+            var chosen = value;
+            button.OnClick.AddListener(() => chips.SelectChip(chosen));
+            chips.chipsButtons.Add(chip);
+        }
+        var group = row.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var animator = row.AddComponent<Animator>();
+        var rest = row.Transform.LocalPosition;
+        animator.AddState(Fade("ChipsShow", 0, 1, new Vector3(0, 30, 0), Vector3.Zero, rest));
+        animator.AddState(Fade("ChipsHide", 1, 0, Vector3.Zero, new Vector3(0, 30, 0), rest));
+        // Hidden chips must not take clicks: the group follows the animation's end state.
+        row.AddComponent<ClickableWhileVisible>();
+        return row;
+    }
+
+    private static Color ChipColor(int value) => value switch
+    {
+        100 => Color.Hex("#2D6CDF"),
+        500 => Color.Hex("#C0392B"),
+        1000 => Color.Hex("#1E8C4A"),
+        _ => Color.Hex("#222222"),
+    };
+
+    private static GameObject BuildPanels(GameObject canvas, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests,
+        Func<ActionData?> action)
+    {
+        var holder = Card(canvas, "Layout_PanelGameplay", look);
+        holder.Rect().Place(new Vector2(0.5f, 1), new Vector2(1180, 170), new Vector2(0, -30), new Vector2(0.5f, 1));
+        holder.AddComponent<CanvasGroup>().Alpha = 0;
+        holder.AddComponent<ClickableWhileVisible>();
+        var animator = holder.AddComponent<Animator>();
+        var rest = holder.Transform.LocalPosition;
+        animator.AddState(Fade(PanelUI_Gameplay.StateShow, 0, 1, new Vector3(0, 200, 0), Vector3.Zero, rest));
+        animator.AddState(Fade(PanelUI_Gameplay.StateHide, 1, 0, Vector3.Zero, new Vector3(0, 200, 0), rest));
+
+        GameObject Panel<T>(string name) where T : PanelsGameplay, new()
+        {
+            var p = UiKit.Node(holder, name);
+            p.AddComponent<T>().gameplayManager = machine;
+            return p;
+        }
+        void Amount<TView>(GameObject panel, string labelKey, float x) where TView : TextFieldsWithDataForGameplay_View, new()
+        {
+            UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, 220, 36, x, -30);
+            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", 38, look.Accent, bold: true).At(0, 0.5f, 220, 50, x, 14);
+            amount.AddComponent<TView>().gameplayManager = machine;
+        }
+        void Steps(GameObject panel)
+        {
+            UiKit.Button<ButtonBetMinus>(panel, "Button_BetMinus", "", ButtonStyle.Quiet, () => action()?.DecreaseBet(), "Click - Bet Minus")
+                .At(0, 0.5f, 84, 84, 300, 0).AddComponent<StepCaption>().caption = "-";
+            UiKit.Button<ButtonBetPlus>(panel, "Button_BetPlus", "", ButtonStyle.Quiet, () => action()?.IncreaseBet(), "Click - Bet Plus")
+                .At(0, 0.5f, 84, 84, 400, 0).AddComponent<StepCaption>().caption = "+";
+        }
+        GameObject Answer<T>(GameObject panel, string name, string key, ButtonStyle style, Action send, float x) where T : Buttons, new() =>
+            UiKit.Button<T>(panel, name, key, style, send, "Click - " + name).At(1, 0.5f, 250, 96, x, 0);
+
+        var biderWithoutBank = Panel<PanelGameplayBiderWithoutBank>("Panel_BiderWithoutBank");
+        Amount<BetAmount_View>(biderWithoutBank, "table_YourBet", 140);
+        Steps(biderWithoutBank);
+        Answer<ButtonBetBiderWithoutBank>(biderWithoutBank, "Button_Bet", "button_Bet", ButtonStyle.Primary, requests.MakeBetOffer, -420);
+        var split = Answer<ButtonSplitBet>(biderWithoutBank, "Button_SplitBet", "button_SplitBet", ButtonStyle.Secondary, requests.MakeSplitBetOffer, -150);
+        split.AddComponent<CanvasGroup>();
+        biderWithoutBank.GetComponent<PanelGameplayBiderWithoutBank>()!.button_SplitBet = split;
+
+        var biderWithBank = Panel<PanelGameplayBiderWithBank>("Panel_BiderWithBank");
+        Amount<BetAmount_View>(biderWithBank, "table_YourBet", 140);
+        Steps(biderWithBank);
+        Amount<BankAmount_View>(biderWithBank, "table_Bank", 600);
+        Answer<ButtonBetBiderWithBank>(biderWithBank, "Button_Bet", "button_Bet", ButtonStyle.Primary, requests.MakeBetOffer, -420);
+        Answer<ButtonBetPassBiderWithBank>(biderWithBank, "Button_Pass", "button_Pass", ButtonStyle.Secondary, requests.MakePass, -150);
+
+        var approverWithoutBank = Panel<PanelGameplayApproverWithoutBank>("Panel_ApproverWithoutBank");
+        Answer<ButtonBetApproveApproverWithoutBank>(approverWithoutBank, "Button_Accept", "button_Accept", ButtonStyle.Primary, requests.MakeApprove, -420);
+        Answer<ButtonBetPassApproverWithoutBank>(approverWithoutBank, "Button_Pass", "button_Pass", ButtonStyle.Secondary, requests.MakePass, -150);
+
+        var approverWithBank = Panel<PanelGameplayApproverWithBank>("Panel_ApproverWithBank");
+        Amount<BankAmount_View>(approverWithBank, "table_Bank", 140);
+        Answer<ButtonBetApproveApproverWithBank>(approverWithBank, "Button_Accept", "button_Accept", ButtonStyle.Primary, requests.MakeApprove, -420);
+        Answer<ButtonBetRegular>(approverWithBank, "Button_Regular", "button_Regular", ButtonStyle.Secondary, requests.MakeRegular, -150);
+
+        var winnerBank = Panel<PanelGameplayWinnerBank>("Panel_WinnerBank");
+        Amount<BankAmount_View>(winnerBank, "table_Bank", 140);
+        Answer<ButtonBankTake>(winnerBank, "Button_TakeBank", "button_TakeBank", ButtonStyle.Primary, requests.TakeBank, -420);
+        Answer<ButtonBankLeave>(winnerBank, "Button_LeaveBank", "button_LeaveBank", ButtonStyle.Secondary, requests.MakePass, -150);
+
+        var panels = holder.AddComponent<PanelUI_Gameplay>();
+        (panels.biderWithoutBank, panels.biderWithBank, panels.approverWithoutBank, panels.approverWithBank, panels.winnerBank) =
+            (biderWithoutBank, biderWithBank, approverWithoutBank, approverWithBank, winnerBank);
+        return holder;
+    }
+}

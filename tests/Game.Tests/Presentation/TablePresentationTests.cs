@@ -1,0 +1,162 @@
+using System.Numerics;
+using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
+using Quarnel.Game.Presentation;
+using Quarnel.Game.Scenes.Skins;
+using Quarnel.Platform.Animation;
+using Quarnel.Platform.Spatial;
+using Quarnel.Platform.UI;
+using Quarnel.Tests.Gameplay;
+using Xunit;
+
+namespace Quarnel.Tests.Presentation;
+
+using Engine = Quarnel.Platform.Core.Engine;
+
+public sealed class TablePresentationTests
+{
+    [Theory]
+    [InlineData(9f, "slow")]
+    [InlineData(19.99f, "norm")]
+    [InlineData(20f, "fast")]
+    [InlineData(0f, "slow")]
+    public void Release_speed_gives_its_word(float speed, string word) => Assert.Equal(word, Cup.GetNameSpeedThrow(speed));
+
+    [Fact]
+    public void Every_number_ends_on_top_of_both_dice_in_every_recording_end_pose()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var dice = table.Root.FindDeep("Dices")!.GetComponent<Dice>()!;
+        foreach (var two in new[] { false, true })
+        for (var n = 1; n <= 6; n++)
+        {
+            var other = 7 - n;
+            table.Action.name_RollAnimation = (n * 2) + "_norm";
+            table.Action.dice_0 = n.ToString();
+            table.Action.dice_1 = two ? other.ToString() : "";
+            table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
+            table.Game.Host.Step(200); // past the recording's end
+            Assert.Equal(n, TopFace(dice.dice_0!));
+            if (two) Assert.Equal(other, TopFace(dice.dice_1!));
+            table.Game.Host.Step(300); // put back after the result delay
+            Assert.False(table.Action.rollStage);
+            Assert.Null(dice.rollAnimation);
+        }
+    }
+
+    private static int TopFace(Quarnel.Platform.Core.GameObject die)
+    {
+        var model = die.Find(Dice.ModelName)!;
+        var faces = model.GetComponent<MeshRenderer>()!.FaceTextures!;
+        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        var best = Enumerable.Range(0, 6).MaxBy(i => Vector3.Transform(normals[i], model.Transform.Rotation).Y);
+        return int.Parse(faces[best]!.Name.Split('-')[1]);
+    }
+
+    [Fact]
+    public void Two_dice_glide_to_their_places_by_depth_and_the_result_shows_both_faces()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var dice = table.Root.FindDeep("Dices")!.GetComponent<Dice>()!;
+        table.Action.name_RollAnimation = "4_fast";
+        (table.Action.dice_0, table.Action.dice_1) = ("2", "5");
+        table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
+        var result = table.Root.FindDeep("Layout_DicesResult")!;
+        Assert.True(result.FindDeep("Glares")!.ActiveSelf);
+        Assert.True(result.Find("DiceFirst/2")!.ActiveSelf);
+        Assert.True(result.Find("DiceSecond/5")!.ActiveSelf);
+        Assert.False(result.Find("Dice/2")!.ActiveSelf);
+        table.Game.Host.Step(80);
+        var further = dice.dice_0!.Transform.Position.Z > dice.dice_1!.Transform.Position.Z ? dice.dice_0 : dice.dice_1;
+        table.Game.Host.Step(150);
+        Assert.True(Vector2.Distance(new(further.Transform.Position.X, further.Transform.Position.Z),
+            new(TableWorldBuilder.ResultPlace1.X, TableWorldBuilder.ResultPlace1.Z)) < 0.05f);
+        Assert.Equal("ResultShow", result.GetComponent<Animator>()!.CurrentStateName);
+    }
+
+    [Fact]
+    public void Every_screen_point_of_the_table_view_meets_a_zone_and_a_hit_on_the_cup_throws_to_zone_seven()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var camera = table.Root.FindDeep("Main Camera")!.GetComponent<Camera>()!;
+        for (var x = 0; x <= 1280; x += 80)
+        for (var y = 200; y <= 720; y += 40)
+        {
+            Assert.True(table.Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector2(x, y)), out var hit), $"{x},{y}");
+            Assert.InRange(int.Parse(hit.GameObject.Name), 0, 14);
+        }
+        var cup = table.Root.FindDeep("Cup")!.GetComponent<Cup>()!;
+        var collider = cup.GetComponent<BoxCollider>()!;
+        collider.Enabled = true;
+        cup.hit = new RaycastHit(cup.Transform.Position, 1, collider);
+        cup.RollUser();
+        Assert.StartsWith("7_", table.Action.name_RollAnimation);
+    }
+
+    [Fact]
+    public void Messages_fill_in_names_and_bet_and_results_show_only_their_picture()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        table.Apply(TableFixture.Doc("0,1*,2*", "\"roundType\":\"normal\",\"roundId\":\"5\",\"bidder\":1,\"approver\":2,\"bet\":\"1500\""));
+        var names = table.Players;
+        var box = table.Root.FindDeep("Layout_MessagesGameplay")!;
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Actions_BiderMakeBetToApprover);
+        var text = box.Find("Block_Actions/Text_Message")!.GetComponent<Text>()!.Value;
+        Assert.DoesNotContain("<", text);
+        Assert.Contains(table.Game.Locator.MoneyConverter.GetEuros(1500), text);
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Hide);
+        Assert.False(box.ActiveSelf);
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Actions_UserLoser);
+        Assert.False(box.Find("Block_Actions")!.ActiveSelf);
+        Assert.True(box.Find("Block_Results/Icon_Loser")!.ActiveSelf);
+        Assert.False(box.Find("Block_Results/Icon_Winner")!.ActiveSelf);
+        _ = names;
+    }
+
+    [Fact]
+    public void Panels_animate_and_chips_always_start_at_one_hundred()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var holder = table.Root.FindDeep("Layout_PanelGameplay")!;
+        var animator = holder.GetComponent<Animator>()!;
+        table.Game.Bus.TrigerEvent(Key_Event.Panel_Hide);
+        Assert.Null(animator.CurrentStateName); // not shown: hiding plays nothing
+        table.Game.Bus.TrigerEvent(Key_Event.Panel_Winner_Show);
+        Assert.True(holder.Find("Panel_WinnerBank")!.ActiveSelf);
+        Assert.Equal("PanelShow", animator.CurrentStateName);
+        table.Game.Bus.TrigerEvent(Key_Event.Panel_Hide);
+        Assert.False(holder.Find("Panel_WinnerBank")!.ActiveSelf);
+        Assert.Equal("PanelHide", animator.CurrentStateName);
+
+        var chips = table.Root.FindDeep("Layout_Chips")!.GetComponent<Chips>()!;
+        chips.SelectChip(5000);
+        Assert.Equal(5000, table.Action.chipValue);
+        table.Game.Bus.TrigerEvent(Key_Event.Chips_Show);
+        Assert.Equal(100, table.Action.chipValue);
+        Assert.Equal(1f, chips.chips["100"].GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0.4f, chips.chips["5000"].GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(new Vector3(0.9f), chips.chips["5000"].Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Players_list_numbers_lines_reuses_a_freed_place_and_colours_roles()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var list = table.Root.FindDeep("PlayersList")!.GetComponent<PlayersList>()!;
+        table.Apply(TableFixture.Doc("0:1500,1*:20000,2*:100"));
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_Update);
+        string Line(string id) => list.Block(id)!.playerData!.GetComponent<Text>()!.Value;
+        Assert.StartsWith("2. P - ", Line("1"));
+        table.Apply(TableFixture.Doc("0:1500,3*,2*:100"));
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_Update);
+        Assert.Null(list.Block("1"));
+        Assert.StartsWith("2. ", Line("3"));
+        Assert.StartsWith("3. ", Line("2"));
+
+        table.Apply(TableFixture.Doc("0,3*,2*", "\"roundType\":\"normal\",\"roundId\":\"5\",\"bidder\":3,\"approver\":2,\"winner\":3"));
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_ShowWinnerLoser);
+        Assert.Equal(PlayerBlock.ColorWinner, list.Block("3")!.CurrentColor());
+        Assert.Equal(PlayerBlock.ColorLoser, list.Block("2")!.CurrentColor());
+        Assert.Equal(PlayerBlock.ColorDefault, list.Block("0")!.CurrentColor());
+    }
+}
