@@ -78,7 +78,7 @@ public sealed class TablePresentationTests
     public void Every_screen_point_of_the_table_view_meets_a_zone_and_a_hit_on_the_cup_throws_to_zone_seven()
     {
         using var table = new TableFixture(withPresentation: true);
-        var camera = table.Root.FindDeep("Main Camera")!.GetComponent<Camera>()!;
+        var camera = table.Engine.MainCamera!;
         for (var x = 0; x <= 1280; x += 80)
         for (var y = 200; y <= 720; y += 40)
         {

@@ -65,6 +65,7 @@ public static class TableWorldBuilder
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = 46f;
         camera.Background = look.Room;
+        o.AddComponent<TableCameraTakesOver>();
     }
 
     private static void BuildRoomAndTable(GameObject root, SkinLook look)
