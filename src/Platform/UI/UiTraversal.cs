@@ -5,24 +5,34 @@ namespace Quarnel.Platform.UI;
 /// <summary>One visible user-interface object in draw order, with its rectangle, alpha and clip.</summary>
 public readonly record struct UiNode(GameObject Object, Rect Rect, float Alpha, Rect Clip, bool BlocksPointer);
 
-/// <summary>Walks the interface in draw order: canvases by sort order, then each hierarchy depth first.</summary>
+/// <summary>
+/// Walks the interface in draw order: every canvas (an object with a canvas, wherever it sits, or a root
+/// with a rectangle) by sort order, then each canvas's hierarchy depth first. A canvas inside another
+/// interface tree starts a tree of its own and is drawn in its own turn.
+/// </summary>
 public static class UiTraversal
 {
     public static List<UiNode> Collect(Engine engine)
     {
         var nodes = new List<UiNode>();
         var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
-        var canvases = engine.Roots
-            .Where(r => r.ActiveSelf && !r.IsDestroyed && r.GetComponent<RectTransform>() != null)
-            .Select((r, i) => (root: r, order: r.GetComponent<Canvas>()?.SortOrder ?? 0, i))
-            .OrderBy(t => t.order).ThenBy(t => t.i);
-        foreach (var (root, _, _) in canvases) Visit(root, 1f, full, true, nodes);
+        var trees = new List<(GameObject Root, int Order, int Index)>();
+        foreach (var o in engine.AllObjects())
+        {
+            var isCanvas = o.GetComponent<Canvas>() != null;
+            if (!isCanvas && !(o.Parent == null && o.GetComponent<RectTransform>() != null)) continue;
+            if (o.GetComponent<RectTransform>() == null || !o.ActiveInHierarchy) continue;
+            trees.Add((o, o.GetComponent<Canvas>()?.SortOrder ?? 0, trees.Count));
+        }
+        foreach (var (root, _, _) in trees.OrderBy(t => t.Order).ThenBy(t => t.Index))
+            Visit(root, GroupAlpha(root.Parent), full, GroupBlocks(root.Parent), nodes, isTreeRoot: true);
         return nodes;
     }
 
-    private static void Visit(GameObject o, float alpha, Rect clip, bool blocks, List<UiNode> nodes)
+    private static void Visit(GameObject o, float alpha, Rect clip, bool blocks, List<UiNode> nodes, bool isTreeRoot = false)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!isTreeRoot && o.GetComponent<Canvas>() != null) return; // drawn in its own turn
         var rt = o.GetComponent<RectTransform>();
         if (rt == null) return;
         if (o.GetComponent<CanvasGroup>() is { } group)
@@ -34,5 +44,21 @@ public static class UiTraversal
         nodes.Add(new UiNode(o, rect, alpha, clip, blocks));
         if (o.GetComponent<RectMask>() != null) clip = clip.Intersect(rect);
         foreach (var child in o.Children) Visit(child, alpha, clip, blocks, nodes);
+    }
+
+    // A canvas below other objects still feels the transparency groups above it.
+    private static float GroupAlpha(GameObject? from)
+    {
+        var alpha = 1f;
+        for (var o = from; o != null; o = o.Parent)
+            if (o.GetComponent<CanvasGroup>() is { } g) alpha *= g.Alpha;
+        return alpha;
+    }
+
+    private static bool GroupBlocks(GameObject? from)
+    {
+        for (var o = from; o != null; o = o.Parent)
+            if (o.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return false;
+        return true;
     }
 }
