@@ -94,6 +94,17 @@ public sealed class TablePresentationTests
     }
 
     [Fact]
+    public void The_balance_view_follows_the_users_balance_in_each_status_answer()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var view = table.Root.FindDeep("Layout_Balance")!.GetComponentsInChildren<BalanceAmount_View>().Single();
+        table.Apply(TableFixture.Doc("0:250000,1*,2*"));
+        Assert.Equal(table.Game.Locator.MoneyConverter.GetEuros(250000), view.GetComponent<Text>()!.Value);
+        table.Apply(TableFixture.Doc("0:120000,1*,2*"));
+        Assert.Equal(120000, view.balance);
+    }
+
+    [Fact]
     public void Messages_fill_in_names_and_bet_and_results_show_only_their_picture()
     {
         using var table = new TableFixture(withPresentation: true);

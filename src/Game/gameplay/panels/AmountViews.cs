@@ -32,13 +32,16 @@ public sealed class BalanceAmount_View : TextFieldsWithDataForGameplay_View
     {
         base.CreateMapEvents();
         Handle(Key_Event.UpdatedData_BalanceAmount, UpdateBalanceAmount);
+        // Nothing raises the balance key, so the view also follows every players-list update: the balance
+        // then moves with each status answer instead of staying at what it was when the view opened.
+        Handle(Key_Event.UI_PlayerList_Update, UpdateBalanceAmount);
     }
 
     public void UpdateBalanceAmount()
     {
         var userId = Application_Manager.instance?.Parameters.UserId ?? "";
         var players = TableModel.Players(gameplayManager);
-        // Before the first status answer the user is not listed yet; the view shows zero until it opens again.
+        // Before the first status answer the user is not listed yet; the view shows zero until then.
         var text = players != null && players.HasPlayer(userId) ? players.GetBalancePlayer(userId) : "";
         balance = AmountText.TryRead(text, out var value) ? value : 0;
         SetBalanceAmount();
