@@ -56,6 +56,7 @@ public static class Launcher
     {
         var host = new HeadlessHost(engine);
         var script = LoadScript(options.Script, host);
+        AttachAutoplayer(options, host);
         engine.Scenes.LoadScene(GameScenes.Application);
         var frames = options.Frames ?? (options.ListControls && script == null ? 30 : int.MaxValue);
         for (var frame = 0; frame < frames; frame++)
@@ -72,6 +73,10 @@ public static class Launcher
         if (options.ListControls) PrintControls(engine);
         return script?.ExitCode ?? 0;
     }
+
+    /// <summary>With --autoplay, the player that takes the user's turns; its summary line goes to the standard output.</summary>
+    public static Quarnel.Game.Autoplay.Autoplayer? AttachAutoplayer(Options options, IHost host) =>
+        options.Autoplay ? Quarnel.Game.Autoplay.Autoplayer.Attach(host, options.AutoplaySettings(), Console.Out) : null;
 
     /// <summary>With QUARNEL_REPORT_FIRST_FRAME set, prints the milliseconds from process start to the first drawn frame.</summary>
     public static void ReportFirstFrame()

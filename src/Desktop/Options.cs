@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quarnel.Game.Autoplay;
 
 namespace Quarnel.Desktop;
 
@@ -20,6 +21,11 @@ public sealed record Options
     public string? Environment { get; init; }
     public string? ServerProduction { get; init; }
     public string? ServerStaging { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Players { get; init; }
+    public int? MinBet { get; init; }
+    public string? Skin { get; init; }
+    public int? Rounds { get; init; }
 
     public const string Usage = """
         Usage: Quarnel [options]
@@ -35,6 +41,12 @@ public sealed record Options
           --intro / --no-intro  show or skip the intro
           --environment NAME    production or staging
           --server-production URL, --server-staging URL   game server base addresses
+          --autoplay            seat the user at a fun-mode table and play the user's turns at random
+                                through the table's controls
+          --players N           autoplay: players at the table, 2 to 6 (default 3)
+          --min-bet CENTS       autoplay: the table's minimum bet, 100, 500, 1000 or 5000 (default 100)
+          --skin NAME           autoplay: the table's skin, Classic, Arabic or Cosmic (default Classic)
+          --rounds N            autoplay: quit after N decided rounds and print a summary line
           --verbose             print every log line, not only warnings and errors
           --help                show this text
         """;
@@ -75,6 +87,11 @@ public sealed record Options
                     "--environment" => o with { Environment = Next() },
                     "--server-production" => o with { ServerProduction = Next() },
                     "--server-staging" => o with { ServerStaging = Next() },
+                    "--autoplay" => o with { Autoplay = true },
+                    "--players" => o with { Players = Number() },
+                    "--min-bet" => o with { MinBet = Number() },
+                    "--skin" => o with { Skin = Next() },
+                    "--rounds" => o with { Rounds = Number() },
                     "--verbose" => o with { Verbose = true },
                     "--help" or "-h" => o with { Help = true },
                     _ => throw new FormatException($"unknown option {arg}"),
@@ -85,6 +102,23 @@ public sealed record Options
                 return (null, e.Message);
             }
         }
+        if (!o.Autoplay && (o.Players != null || o.MinBet != null || o.Skin != null || o.Rounds != null))
+            return (null, "--players, --min-bet, --skin and --rounds go with --autoplay");
+        if (o.Autoplay && o.Script != null) return (null, "--autoplay and --script cannot run together");
+        if (o.Autoplay && o.AutoplaySettings().Problem() is { } problem) return (null, problem);
         return (o, null);
+    }
+
+    /// <summary>The autoplay table and stopping point the options ask for, with the defaults for what they leave out.</summary>
+    public AutoplaySettings AutoplaySettings()
+    {
+        var defaults = new AutoplaySettings();
+        return new AutoplaySettings
+        {
+            Players = Players ?? defaults.Players,
+            MinBetCents = MinBet ?? defaults.MinBetCents,
+            Skin = Skin ?? defaults.Skin,
+            Rounds = Rounds,
+        };
     }
 }

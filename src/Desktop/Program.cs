@@ -52,6 +52,7 @@ var host = new DesktopHost(engine, new DesktopHostOptions
     BeforeFirstFrame = e => e.Scenes.LoadScene(GameScenes.Application),
     FirstFrameDrawn = Launcher.ReportFirstFrame,
 });
+Launcher.AttachAutoplayer(options, host);
 var code = host.Run();
 Launcher.ReportFrameRate(host.FramesDrawn);
 if (options.ListControls) Launcher.PrintControls(engine);

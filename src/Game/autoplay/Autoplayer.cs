@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
+using Quarnel.Game.Presentation;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Hosting;
+
+namespace Quarnel.Game.Autoplay;
+
+/// <summary>
+/// Plays the user's side of a fun-mode table through the same controls a person uses: it opens the
+/// fun-mode window, picks the players and the minimum bet, starts, and at the table clicks a random
+/// control among the user's active decisions, or takes the cup and drags it over the table when the
+/// user must throw. All of it goes through the host's injected mouse input. With a number of rounds
+/// set it prints one summary line when they are decided and asks the program to quit.
+/// </summary>
+public sealed class Autoplayer : Component
+{
+    /// <summary>The bet steps: a person may press a few of them before deciding.</summary>
+    public static readonly string[] StepControls = { "Button_BetPlus", "Button_BetMinus", "100", "500", "1000", "5000" };
+
+    /// <summary>The answers that end the user's turn in a stage.</summary>
+    public static readonly string[] DecisionControls =
+        { "Button_Bet", "Button_SplitBet", "Button_Pass", "Button_Accept", "Button_Regular", "Button_TakeBank", "Button_LeaveBank" };
+
+    /// <summary>Steps taken in one stage before only answers are left to choose from, so that a turn always ends.</summary>
+    public const int MaxStepsPerStage = 4;
+
+    public IHost? host;
+    public AutoplaySettings settings = new();
+    public TextWriter? output;
+
+    private Random _random = new();
+    private readonly RoundWatch _watch = new();
+    private int _menuStep;
+    private double _nextActionAt;
+    private string _stepsStage = "";
+    private int _stepsTaken;
+    private bool _finished;
+
+    public int Frames { get; private set; }
+    public RoundWatch Watch => _watch;
+
+    /// <summary>The line printed at the end of a run with a number of rounds.</summary>
+    public string Summary => string.Format(CultureInfo.InvariantCulture, "rounds decided: {0}, stalls: {1}, game seconds: {2:F0}, frames: {3}",
+        _watch.RoundsDecided, _watch.Stalls, Time.Time, Frames);
+
+    /// <summary>Puts an autoplayer on an object of its own that outlives scene loads.</summary>
+    public static Autoplayer Attach(IHost host, AutoplaySettings settings, TextWriter? output)
+    {
+        var holder = host.Engine.Create("Autoplayer");
+        host.Engine.KeepAcrossLoads(holder);
+        var autoplayer = holder.AddComponent<Autoplayer>();
+        autoplayer.host = host;
+        autoplayer.settings = settings;
+        autoplayer.output = output;
+        autoplayer._random = settings.Seed is { } seed ? new Random(seed) : new Random();
+        return autoplayer;
+    }
+
+    protected override void Update()
+    {
+        if (_finished || host == null) return;
+        Frames++;
+        var machine = FindTable();
+        var round = machine?.GameplayDataManager()?.GameplayData();
+        _watch.Observe(round, Time.Time);
+        if (settings.Rounds is { } wanted && _watch.RoundsDecided >= wanted)
+        {
+            Finish();
+            return;
+        }
+        if (host.Injector.HasPending || Time.Time < _nextActionAt) return;
+        var acted = machine == null ? SeatAtTable() : PlayTurn(machine, round);
+        if (acted) _nextActionAt = Time.Time + 0.3 + _random.NextDouble() * 0.6;
+    }
+
+    private void Finish()
+    {
+        _finished = true;
+        output?.WriteLine(Summary);
+        Services.Application.Quit();
+    }
+
+    private Gameplay_Manager? FindTable()
+    {
+        foreach (var o in Engine.Roots)
+            if (o.Name.StartsWith("Table_", StringComparison.Ordinal) && o.Find("Gameplay_Manager")?.GetComponent<Gameplay_Manager>() is { } m)
+                return m;
+        return null;
+    }
+
+    /// <summary>The fun-mode set-up as a person clicks it; each control is waited for until it shows.</summary>
+    private bool SeatAtTable()
+    {
+        string[] steps = { "Button_FunMode", settings.Players.ToString(CultureInfo.InvariantCulture),
+            settings.MinBetCents.ToString(CultureInfo.InvariantCulture), "Button_StartFunMode" };
+        if (_menuStep >= steps.Length) return false;
+        if (steps[_menuStep] == "Button_StartFunMode" && Application_Manager.instance is { } app) app.Settings.TableSkin = settings.Skin;
+        if (!Click(steps[_menuStep])) return false;
+        _menuStep++;
+        return true;
+    }
+
+    private bool Click(string control)
+    {
+        if (Engine.Ui.FindControl(control) is not { } found) return false;
+        host!.Injector.Click(found.ScreenPoint);
+        return true;
+    }
+
+    private bool PlayTurn(Gameplay_Manager machine, GameplayData? round)
+    {
+        // Should the user be sent back to the start window, the set-up begins again from there.
+        _menuStep = 0;
+        if (CupWaitingForUser(machine) is { } cup)
+        {
+            ThrowCup(cup);
+            return true;
+        }
+        var stage = round == null ? "" : round.roundId + "|" + round.bider + "|" + round.approver + "|" + round.winner + "|" + round.bet + "|" + round.bank;
+        if (stage != _stepsStage)
+        {
+            _stepsStage = stage;
+            _stepsTaken = 0;
+        }
+        var answers = DecisionControls.Where(n => IsLegal(n, round)).Select(n => (Name: n, Found: Engine.Ui.FindControl(n)))
+            .Where(c => c.Found != null).ToList();
+        if (answers.Count == 0) return false;
+        var steps = _stepsTaken < MaxStepsPerStage
+            ? StepControls.Select(n => (Name: n, Found: Engine.Ui.FindControl(n))).Where(c => c.Found != null).ToList()
+            : new();
+        var choices = answers.Concat(steps).ToList();
+        var choice = choices[_random.Next(choices.Count)];
+        if (steps.Contains(choice)) _stepsTaken++;
+        host!.Injector.Click(choice.Found!.Value.ScreenPoint);
+        return true;
+    }
+
+    /// <summary>A split offer exists only in a normal round; the dimmed control sends nothing in any other.</summary>
+    private static bool IsLegal(string control, GameplayData? round) =>
+        control != "Button_SplitBet" || round?.roundType == GameplayData.RoundNormal;
+
+    /// <summary>The cup once it has reached its throw place and waits for the user's hand.</summary>
+    private Cup? CupWaitingForUser(Gameplay_Manager machine)
+    {
+        var cup = machine.GameObject.Parent?.Find("World")?.Find("Cup")?.GetComponent<Cup>();
+        if (cup is not { userMakesThrow: true, userStartedThrowing: false } || cup.placeForThrow == null) return null;
+        var distance = Vector3.Distance(cup.Transform.Position, cup.placeForThrow.Transform.Position);
+        return distance < 0.05f ? cup : null;
+    }
+
+    /// <summary>
+    /// Presses on the cup, drags it to a random point over the felt and lets go there. The number of drag
+    /// frames sets how far the cup lags behind the pointer at the release, so it varies the throw's speed.
+    /// </summary>
+    private void ThrowCup(Cup cup)
+    {
+        var camera = Engine.MainCamera;
+        if (camera == null) return;
+        var (from, cupVisible) = camera.WorldToScreenPoint(cup.Transform.Position);
+        var landing = new Vector3(
+            (float)(_random.NextDouble() - 0.5) * (Scenes.Skins.TableWorldBuilder.FeltWidth - 1f), 0,
+            (float)(_random.NextDouble() - 0.5) * (Scenes.Skins.TableWorldBuilder.FeltDepth - 1f));
+        var (to, landingVisible) = camera.WorldToScreenPoint(landing);
+        if (!cupVisible || !landingVisible) return;
+        var injector = host!.Injector;
+        injector.MoveTo(from);
+        injector.Press(from);
+        var frames = 3 + _random.Next(25);
+        for (var i = 1; i <= frames; i++) injector.MoveTo(Vector2.Lerp(from, to, i / (float)frames), held: true);
+        injector.Release(to);
+    }
+}
