@@ -17,16 +17,22 @@ public static class UiTraversal
         var nodes = new List<UiNode>();
         var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
         var trees = new List<(GameObject Root, int Order, int Index)>();
-        foreach (var o in engine.AllObjects())
-        {
-            var isCanvas = o.GetComponent<Canvas>() != null;
-            if (!isCanvas && !(o.Parent == null && o.GetComponent<RectTransform>() != null)) continue;
-            if (o.GetComponent<RectTransform>() == null || !o.ActiveInHierarchy) continue;
-            trees.Add((o, o.GetComponent<Canvas>()?.SortOrder ?? 0, trees.Count));
-        }
+        foreach (var root in engine.Roots) FindTrees(root, trees);
         foreach (var (root, _, _) in trees.OrderBy(t => t.Order).ThenBy(t => t.Index))
             Visit(root, GroupAlpha(root.Parent), full, GroupBlocks(root.Parent), nodes, isTreeRoot: true);
         return nodes;
+    }
+
+    // Runs twice a frame (input and drawing): walks the live lists without copying them, and skips
+    // inactive branches, whose canvases are not drawn anyway.
+    private static void FindTrees(GameObject o, List<(GameObject Root, int Order, int Index)> trees)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var canvas = o.GetComponent<Canvas>();
+        if ((canvas != null || o.Parent == null) && o.GetComponent<RectTransform>() != null)
+            trees.Add((o, canvas?.SortOrder ?? 0, trees.Count));
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) FindTrees(children[i], trees);
     }
 
     private static void Visit(GameObject o, float alpha, Rect clip, bool blocks, List<UiNode> nodes, bool isTreeRoot = false)
