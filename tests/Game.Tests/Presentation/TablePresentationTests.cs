@@ -66,7 +66,17 @@ public sealed class TablePresentationTests
         Assert.True(result.Find("DiceFirst/2")!.ActiveSelf);
         Assert.True(result.Find("DiceSecond/5")!.ActiveSelf);
         Assert.False(result.Find("Dice/2")!.ActiveSelf);
-        table.Game.Host.Step(80);
+        for (var frame = 0; frame < 80; frame += 10)
+        {
+            table.Game.Host.Step(10);
+            // In flight and gliding alike, each die casts its shadow on the cloth right under it.
+            foreach (var (die, shadow) in new[] { (dice.dice_0!, dice.shadow_0!), (dice.dice_1!, dice.shadow_1!) })
+            {
+                Assert.True(shadow.ActiveInHierarchy);
+                Assert.True(Vector2.Distance(new(die.Transform.Position.X, die.Transform.Position.Z),
+                    new(shadow.Transform.Position.X, shadow.Transform.Position.Z)) < 0.01f, $"frame {frame}");
+            }
+        }
         var further = dice.dice_0!.Transform.Position.Z > dice.dice_1!.Transform.Position.Z ? dice.dice_0 : dice.dice_1;
         table.Game.Host.Step(150);
         Assert.True(Vector2.Distance(new(further.Transform.Position.X, further.Transform.Position.Z),
@@ -169,5 +179,51 @@ public sealed class TablePresentationTests
         Assert.Equal(PlayerBlock.ColorWinner, list.Block("3")!.CurrentColor());
         Assert.Equal(PlayerBlock.ColorLoser, list.Block("2")!.CurrentColor());
         Assert.Equal(PlayerBlock.ColorDefault, list.Block("0")!.CurrentColor());
+    }
+
+    [Fact]
+    public void A_thrower_who_bid_shows_only_the_throw_and_a_passing_player_loses_his_role_until_he_plays_again()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var list = table.Root.FindDeep("PlayersList")!.GetComponent<PlayersList>()!;
+        const string round = "\"roundType\":\"normal\",\"roundId\":\"3\",\"bidder\":1,\"approver\":2,\"bet\":500,\"bank\":1000";
+        table.Apply(TableFixture.Doc("0,1*,2*", round + ",\"throwingPlayers\":[1],\"dice\":[[3,4]]"));
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_Update);
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_ShowBiderApprover);
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_ShowThrowingPlayer);
+        var bidder = list.Block("1")!;
+        Assert.True(bidder.icon_Throw!.ActiveSelf);
+        Assert.False(bidder.icon_Bider!.ActiveSelf);
+        Assert.Equal(PlayerBlock.ColorThrower, bidder.CurrentColor());
+        Assert.Equal(("1", ""), (list.thrower, list.bider));
+
+        // The approver sits the next turn out: his approver mark gives way to the pass mark, and comes off with it.
+        table.Apply(TableFixture.Doc("0,1*,2*", round).Replace("\"id\":2,\"name\":\"P\",\"balance\":100000,\"bot\":true,\"passing\":false",
+            "\"id\":2,\"name\":\"P\",\"balance\":100000,\"bot\":true,\"passing\":true"));
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_UpdatePass);
+        var passing = list.Block("2")!;
+        Assert.True(passing.icon_Pass!.ActiveSelf);
+        Assert.False(passing.icon_Approver!.ActiveSelf);
+        Assert.Equal(PlayerBlock.ColorPass, passing.CurrentColor());
+        Assert.Equal("", list.approver);
+
+        table.Apply(TableFixture.Doc("0,1*,2*", round));
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_UpdatePass);
+        Assert.False(passing.icon_Pass!.ActiveSelf);
+        Assert.Equal(PlayerBlock.ColorDefault, passing.CurrentColor());
+        Assert.Empty(list.playersInPass);
+    }
+
+    [Theory]
+    [InlineData("first", 0.4f)]
+    [InlineData("normal", 1f)]
+    public void The_split_offer_is_dimmed_where_it_cannot_be_made(string roundType, float alpha)
+    {
+        using var table = new TableFixture(withPresentation: true);
+        table.Apply(TableFixture.Doc("0,1*", "\"roundType\":\"" + roundType + "\",\"roundId\":\"2\",\"bidder\":0,\"approver\":1"));
+        table.Game.Bus.TrigerEvent(Key_Event.Panel_Bider_WithoutBank_Show);
+        var split = table.Root.FindDeep("Panel_BiderWithoutBank")!.Find("Button_SplitBet")!;
+        Assert.True(split.ActiveInHierarchy);
+        Assert.Equal(alpha, split.GetComponent<CanvasGroup>()!.Alpha);
     }
 }
