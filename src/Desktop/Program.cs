@@ -41,6 +41,7 @@ StartupTrace.Mark("audio");
 if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
 var engine = Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
     config, config.WindowWidth, config.WindowHeight);
+var frameStats = FrameStats.Wanted ? new FrameStats(ThrowProbe.For(engine)) : null;
 var host = new DesktopHost(engine, new DesktopHostOptions
 {
     Width = config.WindowWidth,
@@ -51,9 +52,11 @@ var host = new DesktopHost(engine, new DesktopHostOptions
     Script = options.Script == null ? null : h => Launcher.LoadScript(options.Script, h)!,
     BeforeFirstFrame = e => e.Scenes.LoadScene(GameScenes.Application),
     FirstFrameDrawn = Launcher.ReportFirstFrame,
+    FrameDrawn = frameStats == null ? null : frameStats.FrameDrawn,
 });
 Launcher.AttachAutoplayer(options, host);
 var code = host.Run();
 Launcher.ReportFrameRate(host.FramesDrawn);
+frameStats?.Report(Console.Out);
 if (options.ListControls) Launcher.PrintControls(engine);
 return code;

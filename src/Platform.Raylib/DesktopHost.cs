@@ -122,6 +122,7 @@ public sealed class DesktopHost : IHost
             if (FramesDrawn == 0) StartupTrace.Mark("first frame drawn");
             FramesDrawn++;
             if (FramesDrawn == 1) Options.FirstFrameDrawn?.Invoke();
+            Options.FrameDrawn?.Invoke();
             if (Options.MaxFrames is > 0 and var max && FramesDrawn >= max) break;
         }
     }

@@ -33,4 +33,7 @@ public sealed record DesktopHostOptions
 
     /// <summary>Runs once right after the first frame is on screen (start-up time is measured to here).</summary>
     public Action? FirstFrameDrawn { get; init; }
+
+    /// <summary>Runs after every drawn frame (frame statistics hang here).</summary>
+    public Action? FrameDrawn { get; init; }
 }

@@ -61,20 +61,24 @@ public sealed class SceneRenderer3D : IDisposable
     {
         _opaque.Clear();
         _clear.Clear();
-        foreach (var root in engine.Roots) Visit(root, eye);
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], eye);
     }
 
     private void Visit(GameObject o, Vector3 eye)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        foreach (var c in o.Components)
+        // Index loops: enumerating the read-only lists would box an enumerator per object per frame.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not MeshRenderer { IsActiveAndEnabled: true } r) continue;
+            if (components[i] is not MeshRenderer { IsActiveAndEnabled: true } r) continue;
             var world = o.Transform.WorldMatrix;
             if (r.Color.A < 255) _clear.Add((r, world, Vector3.Distance(eye, world.Translation)));
             else _opaque.Add((r, world));
         }
-        foreach (var child in o.Children) Visit(child, eye);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], eye);
     }
 
     private void DrawOne(MeshRenderer r, Matrix4x4 world)

@@ -17,6 +17,8 @@ public sealed class UiRenderer
     private readonly FontCache _fonts;
     private readonly TextureCache _textures;
     private readonly CaretBlink _caret = new();
+    private readonly List<UiNode> _nodes = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, TextLayoutEntry> _layouts = new();
     private Rect? _scissor;
 
     public UiRenderer(FontCache fonts, TextureCache textures)
@@ -31,7 +33,8 @@ public sealed class UiRenderer
         if (scale <= 0) return;
         var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
         var focused = engine.Ui.Focused;
-        foreach (var node in UiTraversal.Collect(engine))
+        UiTraversal.CollectInto(engine, _nodes);
+        foreach (var node in _nodes)
         {
             var image = node.Object.GetComponent<Image>();
             var text = node.Object.GetComponent<Text>();
@@ -110,10 +113,9 @@ public sealed class UiRenderer
         var pixels = text.FontSize * ObjectScale(node) * scale;
         if (pixels < 1) return;
         var size = FontCache.BakedSize(pixels);
-        var font = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(text.Value));
-        float Measure(string s) => s.Length == 0 ? 0 : RL.MeasureTextEx(font, s, size, 0).X;
-
-        var lines = TextLayout.Lines(text.Value, text.Wrap, text.RightToLeft, rect.Width, Measure);
+        var layout = Layout(text, size, rect.Width);
+        var font = layout.Font;
+        var lines = layout.Lines;
         var step = size * text.LineSpacing;
         var height = size + (lines.Count - 1) * step;
         var y = text.VerticalAlignment switch
@@ -124,18 +126,44 @@ public sealed class UiRenderer
         };
         for (var i = 0; i < lines.Count; i++)
         {
-            var width = Measure(lines[i]);
+            var width = layout.Widths[i];
             var x = LineStart(text.Alignment, rect, width);
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * step));
             if (lines[i].Length > 0) RL.DrawTextEx(font, lines[i], at, size, 0, color);
             if (i == 0 && caretIndex is { } index && _caret.Visible(text, index))
             {
                 var before = lines[0][..Math.Clamp(index, 0, lines[0].Length)];
-                var caretX = MathF.Round(at.X + Measure(before));
+                var caretX = MathF.Round(at.X + Measure(font, before, size));
                 RL.DrawRectangleRec(new Rectangle(caretX, at.Y, MathF.Max(1, MathF.Round(size / 16f)), size), color);
             }
         }
     }
+
+    private static float Measure(Font font, string s, int size) => s.Length == 0 ? 0 : RL.MeasureTextEx(font, s, size, 0).X;
+
+    /// <summary>
+    /// A text's lines and their widths, worked out again only when the text, its size or its box change:
+    /// most texts stay the same for many frames, and breaking and measuring them every frame would
+    /// allocate for each one.
+    /// </summary>
+    private TextLayoutEntry Layout(Text text, int size, float boxWidth)
+    {
+        var value = text.Value;
+        if (_layouts.TryGetValue(text, out var entry) && ReferenceEquals(entry.Value, value) && entry.Size == size
+            && entry.BoxWidth == boxWidth && entry.Wrap == text.Wrap && entry.RightToLeft == text.RightToLeft
+            && entry.FontName == text.FontName)
+            return entry;
+        var font = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(value));
+        var lines = TextLayout.Lines(value, text.Wrap, text.RightToLeft, boxWidth, s => Measure(font, s, size));
+        var widths = new float[lines.Count];
+        for (var i = 0; i < lines.Count; i++) widths[i] = Measure(font, lines[i], size);
+        entry = new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.RightToLeft, text.FontName, font, lines, widths);
+        _layouts.AddOrUpdate(text, entry);
+        return entry;
+    }
+
+    private sealed record TextLayoutEntry(string Value, int Size, float BoxWidth, bool Wrap, bool RightToLeft, string FontName,
+        Font Font, List<string> Lines, float[] Widths);
 
     private static float LineStart(HorizontalAlignment alignment, Rect rect, float width) => alignment switch
     {

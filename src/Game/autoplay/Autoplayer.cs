@@ -27,6 +27,9 @@ public sealed class Autoplayer : Component
     /// <summary>Steps taken in one stage before only answers are left to choose from, so that a turn always ends.</summary>
     public const int MaxStepsPerStage = 4;
 
+    /// <summary>Seconds before looking again for a decision when none was on offer.</summary>
+    public const double LookAgainSeconds = 0.1;
+
     public IHost? host;
     public AutoplaySettings settings = new();
     public TextWriter? output;
@@ -73,7 +76,8 @@ public sealed class Autoplayer : Component
         }
         if (host.Injector.HasPending || Time.Time < _nextActionAt) return;
         var acted = machine == null ? SeatAtTable() : PlayTurn(machine, round);
-        if (acted) _nextActionAt = Time.Time + 0.3 + _random.NextDouble() * 0.6;
+        // A person takes a moment between clicks, and looks again a little later when there is nothing to do.
+        _nextActionAt = Time.Time + (acted ? 0.3 + _random.NextDouble() * 0.6 : LookAgainSeconds);
     }
 
     private void Finish()

@@ -13,7 +13,8 @@ public sealed class RoundWatch
 
     private readonly HashSet<string> _decided = new();
     private object? _table;
-    private string? _stage;
+    private (string, string, string, string, string, string)? _stage;
+    private bool _observed;
     private double _stageSince;
     private bool _stallCounted;
 
@@ -30,10 +31,10 @@ public sealed class RoundWatch
             _decided.Clear();
         }
         if (round != null && IsDecided(round) && _decided.Add(round.roundId)) RoundsDecided++;
-        var stage = round == null ? "" : string.Join("|", round.roundId, round.roundType, round.bider, round.approver, round.playerThrower, round.winner);
-        if (stage != _stage)
+        if (!SameStage(round))
         {
-            _stage = stage;
+            _observed = true;
+            _stage = Stage(round);
             _stageSince = now;
             _stallCounted = false;
         }
@@ -43,6 +44,12 @@ public sealed class RoundWatch
             _stallCounted = true;
         }
     }
+
+    // Compared as a tuple of the model's own strings: the watch looks every frame and must not allocate.
+    private static (string, string, string, string, string, string)? Stage(GameplayData? round) =>
+        round == null ? null : (round.roundId, round.roundType, round.bider, round.approver, round.playerThrower, round.winner);
+
+    private bool SameStage(GameplayData? round) => _observed && _stage == Stage(round);
 
     /// <summary>
     /// A betting round with its winner named. The draw for the first bidder names a winner too, but no

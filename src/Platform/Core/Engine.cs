@@ -95,9 +95,56 @@ public sealed class Engine
     /// <summary>Finds the first object with the name anywhere in the world, depth first.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var o in AllObjects())
-            if (o.Name == name) return o;
+        for (var i = 0; i < _roots.Count; i++)
+            if (FindBelow(_roots[i], name) is { } found) return found;
         return null;
+    }
+
+    // Lookups walk the live lists by index (they change nothing, so no copy is needed) and allocate nothing.
+    private static GameObject? FindBelow(GameObject o, string name)
+    {
+        if (o.IsDestroyed) return null;
+        if (o.Name == name) return o;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindBelow(children[i], name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The first component of this type on an active object, depth first, inactive branches skipped.</summary>
+    public T? FindActiveComponent<T>(Func<T, bool> accept) where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+            if (FindActiveBelow(_roots[i], accept) is { } found) return found;
+        return null;
+    }
+
+    private static T? FindActiveBelow<T>(GameObject o, Func<T, bool> accept) where T : class
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed && accept(t)) return t;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindActiveBelow(children[i], accept) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Calls the visitor for each component of this type on an active object, inactive branches skipped.</summary>
+    public void ForEachActiveComponent<T, TState>(ref TState state, ActiveComponentVisitor<T, TState> visit) where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++) VisitActiveBelow(_roots[i], ref state, visit);
+    }
+
+    private static void VisitActiveBelow<T, TState>(GameObject o, ref TState state, ActiveComponentVisitor<T, TState> visit) where T : class
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) visit(t, ref state);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) VisitActiveBelow(children[i], ref state, visit);
     }
 
     /// <summary>Runs one frame of the given length with the given input.</summary>
@@ -134,6 +181,9 @@ public sealed class Engine
         Lifecycle.Compact();
     }
 }
+
+/// <summary>Visits one component of a walk over the active world, with state carried by reference.</summary>
+public delegate void ActiveComponentVisitor<in T, TState>(T component, ref TState state);
 
 /// <summary>Width and height of the window in pixels.</summary>
 public readonly record struct ScreenSize(int Width, int Height);

@@ -141,16 +141,21 @@ public sealed partial class GameObject
     /// <summary>Finds a descendant by a path of names joined by "/" (a plain name finds a direct child).</summary>
     public GameObject? Find(string path)
     {
+        // Walks the path's parts as spans: scenes look children up every frame, so this must not allocate.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
             foreach (var c in current._children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Finds the first descendant with this name, depth first.</summary>

@@ -63,7 +63,7 @@ public sealed class Lifecycle
         if (objectActive && !c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, c.Awake, "awake");
+            Guard(c, static x => x.Awake(), "awake");
             if (c.IsDestroyed) return;
             objectActive = c.GameObject.ActiveInHierarchy;
         }
@@ -72,12 +72,12 @@ public sealed class Lifecycle
         {
             c.Live = true;
             if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
-            Guard(c, c.OnEnable, "enable");
+            Guard(c, static x => x.OnEnable(), "enable");
         }
         else if (!shouldBeLive && c.Live)
         {
             c.Live = false;
-            Guard(c, c.OnDisable, "disable");
+            Guard(c, static x => x.OnDisable(), "disable");
         }
         if (!objectActive) _engine.Routines.StopAll(c);
     }
@@ -91,7 +91,7 @@ public sealed class Lifecycle
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Live) { c.StartQueued = false; continue; }
             c.Started = true;
-            Guard(c, c.Start, "start");
+            Guard(c, static x => x.Start(), "start");
         }
         _pendingStart.RemoveRange(0, count);
     }
@@ -102,7 +102,7 @@ public sealed class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var c = _all[i];
-            if (c.Live && c.Started) Guard(c, c.Update, "update");
+            if (c.Live && c.Started) Guard(c, static x => x.Update(), "update");
         }
     }
 
@@ -110,17 +110,19 @@ public sealed class Lifecycle
     internal void DestroyNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.Live) { c.Live = false; Guard(c, c.OnDisable, "disable"); }
+        if (c.Live) { c.Live = false; Guard(c, static x => x.OnDisable(), "disable"); }
         _engine.Routines.StopAll(c);
         c.IsDestroyed = true;
-        if (c.Awoken) Guard(c, c.OnDestroy, "destroy");
+        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "destroy");
     }
 
     internal void Compact() => _all.RemoveAll(c => c.IsDestroyed);
 
-    private void Guard(Component c, Action step, string what)
+    // The steps are static lambdas, cached once: a bound delegate per call would allocate for every
+    // component in every frame.
+    private void Guard(Component c, Action<Component> step, string what)
     {
-        try { step(); }
+        try { step(c); }
         catch (Exception e)
         {
             // A failing component must not take the frame down with it; the fault goes to the log.

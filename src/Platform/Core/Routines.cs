@@ -39,6 +39,7 @@ public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
     private readonly List<RoutineHandle> _running = new();
+    private readonly List<RoutineHandle> _endOfFrame = new();
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
@@ -86,9 +87,14 @@ public sealed class RoutineScheduler
     /// <summary>Resumes the routines that waited for this frame's end; ones that wait again here go on next frame.</summary>
     internal void RunEndOfFrame()
     {
-        var waiting = _running.Where(r => r.IsRunning && r.Wait is WaitForEndOfFrame).ToArray();
+        // Taken aside first: a step may start routines, which wait for the next frame's end.
+        var waiting = _endOfFrame;
+        waiting.Clear();
+        foreach (var r in _running)
+            if (r.IsRunning && r.Wait is WaitForEndOfFrame) waiting.Add(r);
         foreach (var r in waiting)
             if (r.IsRunning) Step(r);
+        waiting.Clear();
         _running.RemoveAll(r => !r.IsRunning);
     }
 

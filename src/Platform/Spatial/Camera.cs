@@ -22,12 +22,8 @@ public sealed class Camera : Component
     public int PixelWidth => Engine.Screen.Width;
     public int PixelHeight => Engine.Screen.Height;
 
-    internal static Camera? FindMain(Engine engine)
-    {
-        foreach (var o in engine.AllObjects())
-            if (o.GetComponent<Camera>() is { IsMain: true, IsActiveAndEnabled: true } c) return c;
-        return null;
-    }
+    internal static Camera? FindMain(Engine engine) =>
+        engine.FindActiveComponent<Camera>(static c => c is { IsMain: true, IsActiveAndEnabled: true });
 
     /// <summary>The ray from the camera through a window point (pixels, y down).</summary>
     public Ray ScreenPointToRay(Vector2 screen)

@@ -46,24 +46,29 @@ public sealed class Physics
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
-        hit = default;
-        var found = false;
-        var best = maxDistance;
-        foreach (var o in _engine.AllObjects())
+        // The cup casts every frame while it waits for the user, so the walk skips inactive branches
+        // and allocates nothing.
+        var search = new RaySearch(ray, maxDistance);
+        _engine.ForEachActiveComponent<BoxCollider, RaySearch>(ref search, static (BoxCollider collider, ref RaySearch s) =>
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var collider in o.Components.OfType<BoxCollider>())
+            if (!collider.IsActiveAndEnabled) return;
+            if (Intersect(s.Ray, collider, out var distance, out var point) && distance < s.Best)
             {
-                if (!collider.IsActiveAndEnabled) continue;
-                if (Intersect(ray, collider, out var distance, out var point) && distance < best)
-                {
-                    best = distance;
-                    hit = new RaycastHit(point, distance, collider);
-                    found = true;
-                }
+                s.Best = distance;
+                s.Hit = new RaycastHit(point, distance, collider);
+                s.Found = true;
             }
-        }
-        return found;
+        });
+        hit = search.Hit;
+        return search.Found;
+    }
+
+    private struct RaySearch(Ray ray, float best)
+    {
+        public readonly Ray Ray = ray;
+        public float Best = best;
+        public RaycastHit Hit;
+        public bool Found;
     }
 
     private static bool Intersect(Ray ray, BoxCollider box, out float distance, out Vector3 point)

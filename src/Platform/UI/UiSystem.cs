@@ -14,6 +14,11 @@ public sealed class UiSystem
     private readonly Engine _engine;
     private GameObject? _pressed;
 
+    // The walk's results, kept between frames so that the walks allocate nothing: one list for the
+    // frame's input, one for lookups, which may run while the input list is being read.
+    private readonly List<UiNode> _inputNodes = new();
+    private readonly List<UiNode> _lookupNodes = new();
+
     internal UiSystem(Engine engine) => _engine = engine;
 
     /// <summary>Reference units the interface is laid out in: width 1920, the height the game sets.</summary>
@@ -56,14 +61,16 @@ public sealed class UiSystem
     /// <summary>The object whose handlers a pointer at this window position reaches, or none.</summary>
     public GameObject? HandlerAt(Vector2 screen)
     {
-        var hit = GraphicAt(ScreenToReference(screen), UiTraversal.Collect(_engine));
+        UiTraversal.CollectInto(_engine, _lookupNodes);
+        var hit = GraphicAt(ScreenToReference(screen), _lookupNodes);
         return hit == null ? null : HandlerOf(hit);
     }
 
     internal void ProcessInput()
     {
         var input = _engine.Input;
-        var nodes = UiTraversal.Collect(_engine);
+        var nodes = _inputNodes;
+        UiTraversal.CollectInto(_engine, nodes);
         var hit = GraphicAt(ScreenToReference(input.MousePosition), nodes);
         PointerOverInterface = hit != null;
         var handler = hit == null ? null : HandlerOf(hit);
@@ -140,8 +147,10 @@ public sealed class UiSystem
     /// <summary>The top-most active control with this object name, and the window point at its centre.</summary>
     public (GameObject Control, Vector2 ScreenPoint)? FindControl(string name)
     {
-        foreach (var node in Enumerable.Reverse(UiTraversal.Collect(_engine)))
+        UiTraversal.CollectInto(_engine, _lookupNodes);
+        for (var i = _lookupNodes.Count - 1; i >= 0; i--)
         {
+            var node = _lookupNodes[i];
             if (node.Object.Name != name || !node.BlocksPointer || !IsClickable(node.Object)) continue;
             var visible = node.Rect.Intersect(node.Clip);
             return (node.Object, ReferenceToScreen(visible.Width > 0 ? visible.Center : node.Rect.Center));

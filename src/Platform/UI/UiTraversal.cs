@@ -15,12 +15,40 @@ public static class UiTraversal
     public static List<UiNode> Collect(Engine engine)
     {
         var nodes = new List<UiNode>();
-        var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
-        var trees = new List<(GameObject Root, int Order, int Index)>();
-        foreach (var root in engine.Roots) FindTrees(root, trees);
-        foreach (var (root, _, _) in trees.OrderBy(t => t.Order).ThenBy(t => t.Index))
-            Visit(root, GroupAlpha(root.Parent), full, GroupBlocks(root.Parent), nodes, isTreeRoot: true);
+        CollectInto(engine, nodes);
         return nodes;
+    }
+
+    /// <summary>Refills the given list; the walk runs several times a frame, so it reuses its buffers.</summary>
+    public static void CollectInto(Engine engine, List<UiNode> nodes)
+    {
+        nodes.Clear();
+        var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
+        var trees = _trees ??= new List<(GameObject Root, int Order, int Index)>();
+        trees.Clear();
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count; i++) FindTrees(roots[i], trees);
+        SortByOrder(trees);
+        foreach (var (root, _, _) in trees)
+            Visit(root, GroupAlpha(root.Parent), full, GroupBlocks(root.Parent), nodes, isTreeRoot: true);
+    }
+
+    [ThreadStatic] private static List<(GameObject Root, int Order, int Index)>? _trees;
+
+    // Canvases by sort order, ties in the order found; an insertion sort, as there are only a handful.
+    private static void SortByOrder(List<(GameObject Root, int Order, int Index)> trees)
+    {
+        for (var i = 1; i < trees.Count; i++)
+        {
+            var item = trees[i];
+            var j = i - 1;
+            while (j >= 0 && (trees[j].Order > item.Order || trees[j].Order == item.Order && trees[j].Index > item.Index))
+            {
+                trees[j + 1] = trees[j];
+                j--;
+            }
+            trees[j + 1] = item;
+        }
     }
 
     // Runs twice a frame (input and drawing): walks the live lists without copying them, and skips
@@ -49,7 +77,8 @@ public static class UiTraversal
         var rect = rt.WorldRect;
         nodes.Add(new UiNode(o, rect, alpha, clip, blocks));
         if (o.GetComponent<RectMask>() != null) clip = clip.Intersect(rect);
-        foreach (var child in o.Children) Visit(child, alpha, clip, blocks, nodes);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], alpha, clip, blocks, nodes);
     }
 
     // A canvas below other objects still feels the transparency groups above it.

@@ -36,20 +36,29 @@ public sealed class VerticalStack : Component
     public void Layout()
     {
         if (GetComponent<RectTransform>() is not { } rect) return;
-        var rows = GameObject.Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<RectTransform>() != null).ToList();
-        var content = rows.Count * (rowHeight + spacing) - spacing;
+        // Runs twice a frame, so it counts and places the rows in place instead of listing them.
+        var children = GameObject.Children;
+        var count = 0;
+        for (var i = 0; i < children.Count; i++)
+            if (IsRow(children[i])) count++;
+        var content = count * (rowHeight + spacing) - spacing;
         var overflow = MathF.Max(0, content - rect.Size.Y);
         scroll = Math.Clamp(scroll, 0, overflow);
-        for (var i = 0; i < rows.Count; i++)
+        var row = 0;
+        for (var i = 0; i < children.Count; i++)
         {
-            var r = rows[i].GetComponent<RectTransform>()!;
+            if (!IsRow(children[i])) continue;
+            var r = children[i].GetComponent<RectTransform>()!;
             r.AnchorMin = new Vector2(0, 0);
             r.AnchorMax = new Vector2(1, 0);
             r.Pivot = new Vector2(0.5f, 0);
             r.SizeDelta = new Vector2(0, rowHeight);
-            r.AnchoredPosition = new Vector2(0, i * (rowHeight + spacing) - scroll);
+            r.AnchoredPosition = new Vector2(0, row * (rowHeight + spacing) - scroll);
+            row++;
         }
     }
+
+    private static bool IsRow(GameObject o) => o.ActiveSelf && !o.IsDestroyed && o.GetComponent<RectTransform>() != null;
 }
 
 /// <summary>Shows its object's notice while the watched list has no active rows.</summary>

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quarnel.Desktop;
+
+/// <summary>
+/// Frame statistics of a window run, for soak runs (QUARNEL_FRAME_STATS=1): the time between drawn frames,
+/// the bytes the main thread allocates per frame once the first minute is over, the collections by
+/// generation, the resident memory at minutes 2 and 10, and the frame rate while dice are thrown.
+/// </summary>
+public sealed class FrameStats(Func<bool> throwInProgress)
+{
+    public const double SteadyAfterSeconds = 60;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<double> _frameMs = new(40_000);
+    private readonly List<double> _throwMs = new(10_000);
+    private readonly List<long> _steadyBytes = new(40_000);
+    private double _last = -1;
+    private long _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+    private int[]? _collectionsAtSteady;
+    private long? _rssMinute2;
+    private long? _rssMinute10;
+
+    public static bool Wanted => Environment.GetEnvironmentVariable("QUARNEL_FRAME_STATS") is { Length: > 0 };
+
+    /// <summary>Called once after every drawn frame.</summary>
+    public void FrameDrawn()
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_last >= 0)
+        {
+            var ms = now - _last;
+            _frameMs.Add(ms);
+            if (throwInProgress()) _throwMs.Add(ms);
+            if (now >= SteadyAfterSeconds * 1000)
+            {
+                _collectionsAtSteady ??= Collections();
+                _steadyBytes.Add(bytes - _lastBytes);
+            }
+        }
+        if (_rssMinute2 == null && now >= 120_000) _rssMinute2 = Resident();
+        if (_rssMinute10 == null && now >= 600_000) _rssMinute10 = Resident();
+        _last = now;
+        _lastBytes = bytes;
+    }
+
+    public void Report(TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var all = Collections();
+        output.WriteLine(string.Format(inv, "frames: {0} in {1:F0} s; frame time median {2:F2} ms, p99 {3:F2} ms, worst {4:F2} ms",
+            _frameMs.Count, _clock.Elapsed.TotalSeconds, Percentile(_frameMs, 50), Percentile(_frameMs, 99), _frameMs.Count == 0 ? 0 : _frameMs.Max()));
+        var throwSeconds = _throwMs.Sum() / 1000;
+        output.WriteLine(string.Format(inv, "during throws: {0} frames in {1:F1} s, {2:F1} frames per second; frame time median {3:F2} ms, p99 {4:F2} ms",
+            _throwMs.Count, throwSeconds, throwSeconds > 0 ? _throwMs.Count / throwSeconds : 0, Percentile(_throwMs, 50), Percentile(_throwMs, 99)));
+        var steady = _steadyBytes.Select(b => (double)b).ToList();
+        output.WriteLine(string.Format(inv, "allocated per frame after the first minute (main thread): median {0:F0} B, mean {1:F0} B, p99 {2:F0} B over {3} frames",
+            Percentile(steady, 50), steady.Count == 0 ? 0 : steady.Average(), Percentile(steady, 99), steady.Count));
+        var since = _collectionsAtSteady ?? all;
+        output.WriteLine(string.Format(inv, "collections in all: gen0 {0}, gen1 {1}, gen2 {2}; after the first minute: gen0 {3}, gen1 {4}, gen2 {5}",
+            all[0], all[1], all[2], all[0] - since[0], all[1] - since[1], all[2] - since[2]));
+        output.WriteLine(string.Format(inv, "resident memory: minute 2 {0}, minute 10 {1}, at the end {2}",
+            Megabytes(_rssMinute2), Megabytes(_rssMinute10), Megabytes(Resident())));
+    }
+
+    public static double Percentile(List<double> values, double percent)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(percent / 100 * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    private static int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+
+    private static long Resident()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64;
+    }
+
+    private static string Megabytes(long? bytes) =>
+        bytes is { } b ? (b / (1024.0 * 1024.0)).ToString("F0", CultureInfo.InvariantCulture) + " MB" : "not reached";
+}

@@ -1,0 +1,26 @@
+using Quarnel.Game.Presentation;
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Desktop;
+
+/// <summary>Tells the frame statistics whether a throw is on screen: the cup in the user's hand or dice rolling.</summary>
+public static class ThrowProbe
+{
+    public static Func<bool> For(Engine engine)
+    {
+        Dice? dice = null;
+        Cup? cup = null;
+        var nextLook = 0;
+        return () =>
+        {
+            // The table's objects come and go with its scene; look them up again at most once a second.
+            if ((dice == null || dice.GameObject.IsDestroyed) && engine.Clock.FrameCount >= nextLook)
+            {
+                nextLook = engine.Clock.FrameCount + 60;
+                dice = engine.FindActiveComponent<Dice>(static _ => true);
+                cup = engine.FindActiveComponent<Cup>(static _ => true);
+            }
+            return dice is { GameObject.IsDestroyed: false, rollAnimation: not null } || cup is { userStartedThrowing: true };
+        };
+    }
+}
