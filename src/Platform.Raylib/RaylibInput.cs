@@ -29,23 +29,24 @@ public static class RaylibInput
     /// </summary>
     public static InputSnapshot Read()
     {
-        var typed = new List<int>();
-        for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed()) typed.Add(cp);
+        // Lists only for frames that have typing: most frames have none and should allocate nothing for it.
+        List<int>? typed = null;
+        for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed()) (typed ??= new List<int>()).Add(cp);
 
         // raylib's queue of this frame's key presses keeps quick taps (down and up within one frame) and their order.
-        var keys = new List<EditKey>();
+        List<EditKey>? keys = null;
         var paste = false;
         var modifierTapped = false;
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
             var key = (KeyboardKey)code;
-            if (Edit(key) is { } edit) keys.Add(edit);
+            if (Edit(key) is { } edit) (keys ??= new List<EditKey>()).Add(edit);
             modifierTapped |= IsPasteModifier(key);
             paste |= key == KeyboardKey.V && (modifierTapped || PasteModifierHeld());
         }
         // Held keys repeat at the system's rate.
         foreach (var (key, edit) in EditKeys)
-            if (RL.IsKeyPressedRepeat(key)) keys.Add(edit);
+            if (RL.IsKeyPressedRepeat(key)) (keys ??= new List<EditKey>()).Add(edit);
 
         return new InputSnapshot
         {
@@ -55,8 +56,8 @@ public static class RaylibInput
             LeftReleased = RL.IsMouseButtonReleased(MouseButton.Left),
             Wheel = RL.GetMouseWheelMove(),
             ShiftHeld = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift),
-            TypedCodePoints = typed,
-            EditKeys = keys,
+            TypedCodePoints = (IReadOnlyList<int>?)typed ?? Array.Empty<int>(),
+            EditKeys = (IReadOnlyList<EditKey>?)keys ?? Array.Empty<EditKey>(),
             Paste = paste && RL.GetClipboardText_() is { Length: > 0 } clip ? clip : null,
         };
     }

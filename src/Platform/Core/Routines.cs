@@ -23,7 +23,7 @@ public sealed class WaitUntil(Func<bool> condition)
 /// <summary>A running (or finished) timed routine. The handle stays valid after the routine ends.</summary>
 public sealed class RoutineHandle
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    internal readonly RoutineFrames Frames = new();
 
     internal RoutineHandle(Component owner) => Owner = owner;
 
@@ -32,6 +32,34 @@ public sealed class RoutineHandle
     internal object? Wait;
     internal int WaitFrame;
     internal double WaitUntilTime;
+}
+
+/// <summary>
+/// The stack of a routine and the routines it waits inside. Most routines never nest, and games start
+/// one every frame, so the stack below the top is made only when a routine does nest.
+/// </summary>
+internal sealed class RoutineFrames
+{
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
+
+    public int Count => _top == null ? 0 : 1 + (_below?.Count ?? 0);
+
+    public IEnumerator Peek() => _top ?? throw new InvalidOperationException("The routine has no frames.");
+
+    public void Push(IEnumerator routine)
+    {
+        if (_top != null) (_below ??= new Stack<IEnumerator>()).Push(_top);
+        _top = routine;
+    }
+
+    public void Pop() => _top = _below is { Count: > 0 } below ? below.Pop() : null;
+
+    public void Clear()
+    {
+        _top = null;
+        _below?.Clear();
+    }
 }
 
 /// <summary>Steps every routine: after update, at the end of the frame, or when its wait in game time is over.</summary>
