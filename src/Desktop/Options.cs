@@ -26,6 +26,10 @@ public sealed record Options
     public int? MinBet { get; init; }
     public string? Skin { get; init; }
     public int? Rounds { get; init; }
+    public string? Email { get; init; }
+    public string? Money { get; init; }
+    public bool CreateTable { get; init; }
+    public string? JoinTable { get; init; }
 
     public const string Usage = """
         Usage: Quarnel [options]
@@ -47,6 +51,11 @@ public sealed record Options
           --min-bet CENTS       autoplay: the table's minimum bet, 100, 500, 1000 or 5000 (default 100)
           --skin NAME           autoplay: the table's skin, Classic, Arabic or Cosmic (default Classic)
           --rounds N            autoplay: quit after N decided rounds and print a summary line
+          --email ADDRESS       autoplay on the game server: log in with this account (its password is
+                                read from the environment variable QUARNEL_AUTOPLAY_PASSWORD)
+          --money KIND          autoplay on the server: virtual (default) or real
+          --create              autoplay on the server: open a new table with the --min-bet
+          --join ID             autoplay on the server: join this table (default: the first one listed)
           --verbose             print every log line, not only warnings and errors
           --help                show this text
         """;
@@ -92,6 +101,10 @@ public sealed record Options
                     "--min-bet" => o with { MinBet = Number() },
                     "--skin" => o with { Skin = Next() },
                     "--rounds" => o with { Rounds = Number() },
+                    "--email" => o with { Email = Next() },
+                    "--money" => o with { Money = Next() },
+                    "--create" => o with { CreateTable = true },
+                    "--join" => o with { JoinTable = Next() },
                     "--verbose" => o with { Verbose = true },
                     "--help" or "-h" => o with { Help = true },
                     _ => throw new FormatException($"unknown option {arg}"),
@@ -104,6 +117,10 @@ public sealed record Options
         }
         if (!o.Autoplay && (o.Players != null || o.MinBet != null || o.Skin != null || o.Rounds != null))
             return (null, "--players, --min-bet, --skin and --rounds go with --autoplay");
+        if (o.Email == null && (o.Money != null || o.CreateTable || o.JoinTable != null))
+            return (null, "--money, --create and --join go with --autoplay --email");
+        if (o.Email != null && !o.Autoplay) return (null, "--email goes with --autoplay");
+        if (o.Money is not (null or "virtual" or "real")) return (null, $"--money is virtual or real, not \"{o.Money}\"");
         if (o.Autoplay && o.Script != null) return (null, "--autoplay and --script cannot run together");
         if (o.Autoplay && o.AutoplaySettings().Problem() is { } problem) return (null, problem);
         return (o, null);
@@ -119,6 +136,14 @@ public sealed record Options
             MinBetCents = MinBet ?? defaults.MinBetCents,
             Skin = Skin ?? defaults.Skin,
             Rounds = Rounds,
+            Server = Email == null ? null : new ServerSeat
+            {
+                Email = Email,
+                Password = System.Environment.GetEnvironmentVariable(ServerSeat.PasswordVariable) ?? "",
+                VirtualMoney = Money != "real",
+                CreateTable = CreateTable,
+                TableId = JoinTable,
+            },
         };
     }
 }

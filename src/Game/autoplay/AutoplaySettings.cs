@@ -20,9 +20,13 @@ public sealed record AutoplaySettings
     /// <summary>The seed of the player's choices; null draws them unseeded.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Plays on the game server with this account and table; null plays in fun mode.</summary>
+    public ServerSeat? Server { get; init; }
+
     /// <summary>Why these settings cannot be played, or null when they can.</summary>
     public string? Problem() =>
-        !PlayerCounts.Contains(Players) ? $"the players must be 2 to 6, not {Players}"
+        Server?.Problem() is { } server ? server
+        : !PlayerCounts.Contains(Players) ? $"the players must be 2 to 6, not {Players}"
         : !MinimumBets.Contains(MinBetCents) ? $"the minimum bet must be one of {string.Join(", ", MinimumBets)} cents, not {MinBetCents}"
         : !Skins.Contains(Skin) ? $"the skin must be one of {string.Join(", ", Skins)}, not \"{Skin}\""
         : null;

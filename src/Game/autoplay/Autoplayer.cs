@@ -3,6 +3,7 @@ using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Presentation;
+using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
 
@@ -98,12 +99,49 @@ public sealed class Autoplayer : Component
     /// <summary>The fun-mode set-up as a person clicks it; each control is waited for until it shows.</summary>
     private bool SeatAtTable()
     {
+        if (settings.Server is { } server) return SeatAtServerTable(server);
         string[] steps = { "Button_FunMode", settings.Players.ToString(CultureInfo.InvariantCulture),
             settings.MinBetCents.ToString(CultureInfo.InvariantCulture), "Button_StartFunMode" };
         if (_menuStep >= steps.Length) return false;
         if (steps[_menuStep] == "Button_StartFunMode" && Application_Manager.instance is { } app) app.Settings.TableSkin = settings.Skin;
         if (!Click(steps[_menuStep])) return false;
         _menuStep++;
+        return true;
+    }
+
+    /// <summary>
+    /// Log in, pick the money and open or join a table, answering whichever window shows: after a failed
+    /// request or a trip back to the menu it simply goes on from where the game is.
+    /// </summary>
+    private bool SeatAtServerTable(ServerSeat server)
+    {
+        if (Engine.Ui.FindControl("Button_LoginSubmit") != null)
+            return Fill("Field_Email", server.Email) || Fill("Field_Password", server.Password) || Click("Button_LoginSubmit");
+        if (Click("Button_CloseError") || Click("Button_Login")) return true;
+        if (Engine.Ui.FindControl("Button_CreateTableSubmit") != null)
+        {
+            if (!_minBetPicked && Click(settings.MinBetCents.ToString(CultureInfo.InvariantCulture))) return _minBetPicked = true;
+            _minBetPicked = false;
+            return Click("Button_CreateTableSubmit");
+        }
+        if (Click(server.VirtualMoney ? "Button_VirtualMoney" : "Button_RealMoney")) return true;
+        if (server.CreateTable) return Click("Button_CreateTable");
+        var row = server.TableId != null
+            ? TablesList_Manager.BlockPrefix + server.TableId
+            : Engine.Ui.ActiveControlNames().FirstOrDefault(n => n.StartsWith(TablesList_Manager.BlockPrefix, StringComparison.Ordinal)
+                && n != "BlockTable_Template");
+        return row != null && Click(row);
+    }
+
+    private bool _minBetPicked;
+
+    /// <summary>Clicks an empty field and types into it; a field already filled is left as it is.</summary>
+    private bool Fill(string field, string text)
+    {
+        if (Engine.Ui.FindControl(field) is not { } found || found.Control.GetComponent<Platform.UI.InputField>() is not { } input) return false;
+        if (input.Value.Length != 0) return false;
+        host!.Injector.Click(found.ScreenPoint);
+        host.Injector.Type(text);
         return true;
     }
 

@@ -28,6 +28,11 @@ public sealed class AutoplayProgramTests
     [InlineData("--players, --min-bet, --skin and --rounds go with --autoplay", "--rounds", "3")]
     [InlineData("--autoplay and --script cannot run together", "--autoplay", "--script", "scripts/fun-mode-tour.txt")]
     [InlineData("--rounds needs a positive whole number, not \"0\"", "--autoplay", "--rounds", "0")]
+    [InlineData("--email goes with --autoplay", "--email", "a@b.co")]
+    [InlineData("--money, --create and --join go with --autoplay --email", "--autoplay", "--create")]
+    [InlineData("--money is virtual or real, not \"gold\"", "--autoplay", "--email", "a@b.co", "--money", "gold")]
+    [InlineData("the account's password goes in the environment variable QUARNEL_AUTOPLAY_PASSWORD", "--autoplay", "--email", "a@b.co")]
+    [InlineData("--create and --join cannot go together", "--autoplay", "--email", "a@b.co", "--create", "--join", "7")]
     public void Autoplay_options_that_cannot_be_played_are_refused(string message, params string[] arguments)
     {
         var (code, _, errors) = ProgramRunner.Run(arguments.Append("--headless"));

@@ -7,6 +7,9 @@ namespace Quarnel.Game.UI;
 /// <summary>Keeps one row per table of the latest table list answer: gone tables removed, new ones added at the end.</summary>
 public sealed class TablesList_Manager : JsonData_Manager
 {
+    /// <summary>A table's row is named by this and the table's id.</summary>
+    public const string BlockPrefix = "BlockTable_";
+
     public GameObject exampleTableBlock = null!;
     [NotCopied] public Dictionary<string, GameObject>? tables;
 
@@ -61,7 +64,7 @@ public sealed class TablesList_Manager : JsonData_Manager
         var block = Instantiate(exampleTableBlock, GameObject);
         block.Transform.LocalPosition = exampleTableBlock.Transform.LocalPosition;
         block.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        block.Name = "BlockTable_" + id;
+        block.Name = BlockPrefix + id;
         block.GetComponent<TableBlock>()!.Show();
         tables![id] = block;
     }
