@@ -1,0 +1,87 @@
+using System.Globalization;
+using Microsoft.Extensions.Options;
+using Quarnel.Server.Hosting;
+using Quarnel.Server.Http;
+using Quarnel.Server.Store;
+
+namespace Quarnel.Server.Accounts;
+
+/// <summary>Sign-up, the e-mail check, login and the user's data.</summary>
+public static class AccountEndpoints
+{
+    public static void MapAccountEndpoints(this IEndpointRouteBuilder app)
+    {
+        app.MapPost("/register/v2", Register);
+        app.MapGet("/is-unique/{email}", IsUnique);
+        app.MapPost("/login/v2", Login);
+        app.MapGroup("").RequireCaller().MapGet("/user", User);
+    }
+
+    private static async Task<IResult> Register(HttpRequest request, IAccountStore accounts, PasswordHasher hasher, AccessTokens tokens,
+        ILobbyStore lobby, IOptions<ServerSettings> settings, TimeProvider time)
+    {
+        var form = await ReadForm(request);
+        var (registration, error) = Registration.Read(form.Field, DateOnly.FromDateTime(time.GetUtcNow().UtcDateTime));
+        if (registration == null) return Answers.Unprocessable(error);
+        var id = await accounts.CreateAsync(new NewAccount(registration.Email, EmailAddress.Key(registration.Email), registration.FirstName,
+            registration.LastName, registration.DateOfBirth.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), hasher.Hash(registration.Password),
+            settings.Value.StartingVirtualBalance));
+        if (id == null) return Answers.Unprocessable("An account with this e-mail address exists already.");
+        return await LoggedIn(id.Value, null, tokens, settings.Value, lobby);
+    }
+
+    private static async Task<IResult> IsUnique(string email, IAccountStore accounts) =>
+        Results.Json(new { unique = !await accounts.EmailTakenAsync(EmailAddress.Key(email)) });
+
+    private static async Task<IResult> Login(HttpContext http, IAccountStore accounts, PasswordHasher hasher, AccessTokens tokens,
+        LoginThrottle throttle, ILobbyStore lobby, IOptions<ServerSettings> settings)
+    {
+        var form = await ReadForm(http.Request);
+        var email = form.Field("email");
+        var password = form.Field("password");
+        var key = EmailAddress.Key(email);
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (throttle.RetryAfter(address, key) is { } wait)
+        {
+            // 422 rather than 429: the client shows its login error for 422 and says nothing at all for 429.
+            http.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+            return Answers.Unprocessable("Too many failed logins; try again later.");
+        }
+        var account = email.Length == 0 || password.Length == 0 ? null : await accounts.FindByEmailAsync(key);
+        if (!hasher.Verify(password, account?.Password) || account == null)
+        {
+            throttle.Failed(address, key);
+            return Answers.Unprocessable("The e-mail address or the password is wrong.");
+        }
+        throttle.Succeeded(key);
+        return await LoggedIn(account.Id, account.TableId, tokens, settings.Value, lobby);
+    }
+
+    private static async Task<IResult> User(HttpContext http, IAccountStore accounts)
+    {
+        var account = await accounts.FindByIdAsync(http.AccountId());
+        if (account == null) return Answers.Unauthorized();
+        return Results.Json(new { id = account.Id, name = account.DisplayName, balance = account.Balance, virtualBalance = account.VirtualBalance });
+    }
+
+    /// <summary>
+    /// The answer of login and sign-up: a new token, the player's id, and the minimum bet; for a player still
+    /// seated, also the table, so the client goes straight back to it, with that table's minimum.
+    /// </summary>
+    private static async Task<IResult> LoggedIn(long accountId, long? tableId, AccessTokens tokens, ServerSettings settings, ILobbyStore lobby)
+    {
+        var token = await tokens.IssueAsync(accountId);
+        var table = tableId is { } seatedAt ? await lobby.FindAsync(seatedAt) : null;
+        var answer = new Dictionary<string, object>
+        {
+            ["access_token"] = token,
+            ["playerId"] = accountId,
+            ["minBet"] = table?.MinBet ?? settings.DefaultMinBet,
+        };
+        if (table != null) answer["tableId"] = table.Id;
+        return Results.Json(answer);
+    }
+
+    private static async Task<IFormCollection> ReadForm(HttpRequest request) =>
+        request.HasFormContentType ? await request.ReadFormAsync() : FormCollection.Empty;
+}

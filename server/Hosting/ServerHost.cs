@@ -1,0 +1,81 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Options;
+using Orleans.Runtime.Hosting;
+using Quarnel.Server.Accounts;
+using Quarnel.Server.Lobby;
+using Quarnel.Server.Store;
+using Quarnel.Server.Tables;
+
+namespace Quarnel.Server.Hosting;
+
+/// <summary>Builds the game server: the HTTP end points, one Orleans silo on the loopback address, and the database.</summary>
+public static class ServerHost
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080/";
+
+    /// <param name="args">Command-line options: "--data-dir DIR", "--urls URL", "--Quarnel:Setting=value".</param>
+    /// <param name="services">Last changes to the services, for tests (for instance another clock).</param>
+    public static WebApplication Build(string[] args, Action<IServiceCollection>? services = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        var dataDir = builder.Configuration["data-dir"] is { Length: > 0 } fromOption ? fromOption
+            : settings.DataDir.Length > 0 ? settings.DataDir : DataFolder.Default();
+        settings.DataDir = Path.GetFullPath(dataDir);
+
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey])) builder.WebHost.UseUrls(DefaultUrl);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 64 * 1024);
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Polly", LogLevel.Warning);
+
+        AddServices(builder.Services, settings);
+        builder.UseOrleans(silo =>
+        {
+            silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort, serviceId: "quarnel", clusterId: "quarnel-local");
+            AddGrainStorage(silo.Services, settings.GrainStorage);
+        });
+        builder.Services.AddHostedService<TableWakeUp>();
+        services?.Invoke(builder.Services);
+
+        var app = builder.Build();
+        app.MapAccountEndpoints();
+        app.MapLobbyEndpoints();
+        app.MapGameEndpoints();
+        return app;
+    }
+
+    /// <summary>The addresses the server listens on, once started (a port 0 in --urls is resolved here).</summary>
+    public static IReadOnlyCollection<string> ListeningAddresses(this WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
+
+    private static void AddServices(IServiceCollection services, ServerSettings settings)
+    {
+        services.AddSingleton(Options.Create(settings));
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(new SqliteDatabase(settings.DataDir));
+        services.AddSingleton<IAccountStore, SqliteAccountStore>();
+        services.AddSingleton<ITokenStore, SqliteTokenStore>();
+        services.AddSingleton<IMoneyStore, SqliteMoneyStore>();
+        services.AddSingleton<ILobbyStore, SqliteLobbyStore>();
+        services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
+        services.AddSingleton(sp => new AccessTokens(sp.GetRequiredService<ITokenStore>(), sp.GetRequiredService<TimeProvider>(), settings.TokenLifetime));
+        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), settings.LoginWindow,
+            settings.LoginFailuresPerAddress, settings.LoginFailuresPerAccount));
+        services.AddSingleton<TableSeating>();
+    }
+
+    /// <summary>The tables' state store, chosen by the "GrainStorage" setting.</summary>
+    private static void AddGrainStorage(IServiceCollection services, string kind)
+    {
+        switch (kind.ToLowerInvariant())
+        {
+            case "sqlite":
+                services.AddGrainStorage(TableGrain.StorageName, (sp, _) => new SqliteGrainStorage(sp.GetRequiredService<SqliteDatabase>()));
+                break;
+            default:
+                throw new InvalidOperationException($"Unknown grain storage \"{kind}\"; the choices are: sqlite.");
+        }
+    }
+}

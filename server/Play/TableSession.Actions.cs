@@ -1,0 +1,211 @@
+using Quarnel.Rules;
+
+namespace Quarnel.Server.Play;
+
+/// <summary>
+/// The table actions, each let through only in its phase and only for the player who holds its role, with
+/// the form and the amounts checked first. Who holds which role follows the client's stages: the bidder
+/// offers, and against a standing bank may pass instead; the approver accepts, refuses an offer without a
+/// bank by passing, or answers "regular" against a standing bank; the winner takes the bank or passes; the
+/// current thrower rolls, in the draw as in a betting round. "game" and "bots" are for any seated player,
+/// because every client at the table sends them on its own timer: once done, a repeat is answered Ok and
+/// changes nothing.
+/// </summary>
+public sealed partial class TableSession
+{
+    /// <summary>Bots fill a virtual table up to this many players, always at least one bot, and leave the other seats to people.</summary>
+    public const int SeatsFilledByBots = 4;
+
+    private const string AmountField = "amount";
+    private const string RollField = "roll_animation";
+
+    /// <summary>
+    /// Plays one POST end point for <paramref name="actorId"/>, or refuses it with the reason and changes
+    /// nothing. A form led by "bot_id" acts for that bot: only the table's first real player may send it,
+    /// only at a virtual table, and the bot must hold the role.
+    /// </summary>
+    public ActionResult Act(string actorId, string endPoint, string formBody)
+    {
+        if (!IsRealPlayer(actorId)) return ActionResult.Rejected("You are not seated at this table.");
+        if (!OwnFields.TryGetValue(endPoint, out var ownField)) return ActionResult.Rejected("No such table action: \"" + endPoint + "\".");
+        if (!ActionForm.TryRead(formBody ?? "", ownField, out var form, out var formError)) return ActionResult.Rejected(formError);
+
+        var actor = actorId;
+        if (form.BotId != null)
+        {
+            if (endPoint is "game" or "bots") return ActionResult.Rejected("That action is not made for a bot.");
+            if (!VirtualMoney) return ActionResult.Rejected("There are no bots at a real-money table.");
+            if (actorId != FirstRealPlayer) return ActionResult.Rejected("Only the table's first player plays the bots.");
+            if (!IsBot(form.BotId)) return ActionResult.Rejected("No such bot at this table.");
+            actor = form.BotId;
+        }
+
+        return endPoint switch
+        {
+            "game" => StartGame(),
+            "bots" => AddBots(),
+            "bets" => Offer(actor, form.Value, split: false),
+            "bets/split" => Offer(actor, form.Value, split: true),
+            "bets/accept" => Accept(actor),
+            "bets/regular" => Regular(actor),
+            "pass" => Pass(actor),
+            "banks/take" => TakeBank(actor),
+            _ => Roll(actor, form.Value),
+        };
+    }
+
+    /// <summary>The action end points and the one field each reads besides "bot_id" (null: none).</summary>
+    private static readonly Dictionary<string, string?> OwnFields = new()
+    {
+        ["game"] = null,
+        ["bots"] = null,
+        ["bets"] = AmountField,
+        ["bets/split"] = AmountField,
+        ["bets/accept"] = null,
+        ["bets/regular"] = null,
+        ["pass"] = null,
+        ["banks/take"] = null,
+        ["roll"] = RollField,
+    };
+
+    private ActionResult StartGame()
+    {
+        if (table.roundType.Length != 0) return ActionResult.Done;
+        if (table.players.Count < 2) return ActionResult.Rejected("A game needs at least two players.");
+        table.StartRoundDraw();
+        return ActionResult.Done;
+    }
+
+    /// <summary>Seats the rules' bots once; a table that has them, or has no seat free, stays as it is.</summary>
+    private ActionResult AddBots()
+    {
+        if (!VirtualMoney) return ActionResult.Rejected("There are no bots at a real-money table.");
+        var free = Table.MaxPlayers - table.players.Count;
+        if (free == 0 || table.players.Keys.Any(IsBot)) return ActionResult.Done;
+        var bots = Math.Min(free, Math.Max(1, SeatsFilledByBots - table.players.Count));
+        // The rules seat the bots 1 to n - 1 of an n-seat table; the account ids of the people never meet theirs.
+        table.PlayersCountForFunModeServer = bots + 1;
+        table.AddBotsToDictionaryPlayers();
+        if (table.roundType == Table.RoundDraw)
+            foreach (var id in table.players.Keys.Where(IsBot).ToList()) table.SetPlayerToPass(id);
+        return ActionResult.Done;
+    }
+
+    private ActionResult Offer(string actor, string amountText, bool split)
+    {
+        if (Phase != RoundPhase.AwaitingOffer) return ActionResult.Rejected("No offer is awaited now.");
+        if (actor != table.bider) return ActionResult.Rejected("Only the bidder makes the offer.");
+        if (split && table.roundType != Table.RoundNormal) return ActionResult.Rejected("A split offer is made only in a normal round.");
+        if (!BetAmount.TryRead(amountText, out var amount)) return ActionResult.Rejected("The amount must be a whole number of coins.");
+        if (amount < MinBet) return ActionResult.Rejected("The amount is below the table's minimum of " + Text(MinBet) + ".");
+        if (amount > Amount.LargestBet) return ActionResult.Rejected("The amount is larger than any bet.");
+        var cover = StakeCover(amount);
+        if (cover.Length != 0) return ActionResult.Rejected(cover);
+
+        var text = Text(amount);
+        if (split) table.MakeSplitBet(text);
+        else table.MakeBet(text);
+        return ActionResult.Done;
+    }
+
+    private ActionResult Accept(string actor)
+    {
+        if (Phase != RoundPhase.OfferPending) return ActionResult.Rejected("No offer waits for an answer.");
+        if (actor != table.approver) return ActionResult.Rejected("Only the approver answers the offer.");
+        var cover = StakeCover(Amount.ReadOrZero(table.bet));
+        if (cover.Length != 0) return ActionResult.Rejected(cover);
+        table.ApproveBet();
+        return ActionResult.Done;
+    }
+
+    private ActionResult Regular(string actor)
+    {
+        if (Phase != RoundPhase.OfferPending || table.bank.Length == 0) return ActionResult.Rejected("\"Regular\" answers an offer against a standing bank.");
+        if (actor != table.approver) return ActionResult.Rejected("Only the approver answers the offer.");
+        if (!VirtualMoney && !NoBalanceBelowZeroAfter(s => s.table.RegularBet())) return ActionResult.Rejected("The bidder cannot cover the bank.");
+        table.RegularBet();
+        return ActionResult.Done;
+    }
+
+    /// <summary>A pass is the winner's after a decision, the bidder's against a standing bank before an offer, and the approver's refusal of an offer without a bank.</summary>
+    private ActionResult Pass(string actor)
+    {
+        switch (Phase)
+        {
+            case RoundPhase.Decided:
+                if (actor != table.winner) return ActionResult.Rejected("Only the winner lets the bank stand.");
+                if (!VirtualMoney && !NoBalanceBelowZeroAfter(s => s.PayBank(s.table.Pass))) return ActionResult.Rejected("The winner cannot stake the whole bank again.");
+                PayBank(table.Pass);
+                return ActionResult.Done;
+            case RoundPhase.AwaitingOffer when table.bank.Length != 0:
+                if (actor != table.bider) return ActionResult.Rejected("Only the bidder passes against a standing bank.");
+                table.Pass();
+                return ActionResult.Done;
+            case RoundPhase.OfferPending when table.bank.Length == 0:
+                if (actor != table.approver) return ActionResult.Rejected("Only the approver refuses the offer.");
+                table.Pass();
+                return ActionResult.Done;
+            default:
+                return ActionResult.Rejected("There is nothing to pass on now.");
+        }
+    }
+
+    private ActionResult TakeBank(string actor)
+    {
+        if (Phase != RoundPhase.Decided) return ActionResult.Rejected("No bank has been won.");
+        if (actor != table.winner) return ActionResult.Rejected("Only the winner takes the bank.");
+        PayBank(table.TakeBank);
+        return ActionResult.Done;
+    }
+
+    private ActionResult Roll(string actor, string name)
+    {
+        if (Phase is not (RoundPhase.Draw or RoundPhase.Throwing) || table.throwerPlayerPresent.Length == 0)
+            return ActionResult.Rejected("No throw is awaited now.");
+        if (actor != table.throwerPlayerPresent) return ActionResult.Rejected("It is not your throw.");
+        if (!RollAnimationName.IsValid(name)) return ActionResult.Rejected("That is not a throw's roll animation name.");
+        table.MakeRollAnimation(name);
+        return ActionResult.Done;
+    }
+
+    /// <summary>
+    /// Why bidder and approver cannot both stake <paramref name="amount"/>, or the empty text when they can.
+    /// A standing bank is the approver's own stake and comes back to him before he stakes, so it counts as his.
+    /// </summary>
+    private string StakeCover(long amount)
+    {
+        if (amount > table.GetBalance(table.bider)) return "The bidder cannot cover that amount.";
+        if (amount > table.GetBalance(table.approver) + Amount.ReadOrZero(table.bank)) return "The approver cannot cover that amount.";
+        return "";
+    }
+
+    /// <summary>
+    /// Pays a won bank by the rules. The two shares of a split are each rounded down, which can leave one
+    /// coin of the bank unpaid; that coin goes to the winner, so no coin ever disappears from the table.
+    /// </summary>
+    private void PayBank(Action pay)
+    {
+        var winner = table.winner;
+        var paidIn = CoinsOnTable - table.CoinsAddedByRefills;
+        pay();
+        var unpaid = paidIn - (CoinsOnTable - table.CoinsAddedByRefills);
+        if (unpaid == 1) Credit(winner, unpaid);
+    }
+
+    /// <summary>
+    /// Whether the action, played on a copy of this session, leaves every balance at zero or more: the rules
+    /// say what a stake costs, so they are asked rather than repeated here.
+    /// </summary>
+    private bool NoBalanceBelowZeroAfter(Action<TableSession> action)
+    {
+        var copy = FromSnapshot(ToSnapshot(), new FixedDice());
+        action(copy);
+        return copy.table.players.Keys.All(id => copy.table.GetBalance(id) >= 0);
+    }
+
+    /// <summary>Dice for a trial copy of the table: the money an action moves never depends on the dice it draws.</summary>
+    private sealed class FixedDice : IRandomSource
+    {
+        public int Next(int minInclusive, int maxExclusive) => minInclusive;
+    }
+}

@@ -1,0 +1,154 @@
+using Quarnel.Rules;
+
+namespace Quarnel.Server.Play;
+
+/// <summary>
+/// Joining and leaving. A leaver takes his balance with him, after the table has settled what it owes him
+/// and what he owes it, so that every coin stays someone's:
+/// <list type="bullet">
+/// <item>A decided round he played in is paid as if its winner took the bank: the winner gets what he won,
+/// and only loses the choice of letting the bank stand.</item>
+/// <item>A bank being thrown for, with him as bidder or approver, is abandoned: each of the two gets his
+/// stake back (half the bank) and nobody wins.</item>
+/// <item>An offer he made or was made is withdrawn.</item>
+/// <item>A standing bank is its holder's stake (he is the approver): it goes back to him if he leaves, and
+/// stands on for him if the bidder leaves.</item>
+/// </list>
+/// Then the table goes on for those who stay: his part in the round passes to the next player after his
+/// seat, under a new round id so that every client starts the stage afresh; an opening draw he was in is
+/// thrown again from the start; and with fewer than two players left the table goes back to waiting for a
+/// game, every bank returned first.
+/// </summary>
+public sealed partial class TableSession
+{
+    /// <summary>
+    /// Seats a player with the chips he brings from his account. Refused, with nothing changed, when the table
+    /// is full, when the chips are below the minimum bet, or when they would take the table's coins past what
+    /// a balance can hold. A player already seated stays as he is.
+    /// </summary>
+    public SeatResult Seat(string playerId, string displayName, long chips)
+    {
+        if (!IsAccountId(playerId)) return SeatResult.Refused("A player is seated under his account number, " + FirstAccountId + " or more.");
+        if (table.players.ContainsKey(playerId)) return SeatResult.Again;
+        if (table.players.Count >= Table.MaxPlayers) return SeatResult.Refused("The table is full.");
+        if (chips < MinBet) return SeatResult.Refused("At least " + Text(MinBet) + " coins are needed at this table.");
+        if (chips > int.MaxValue - CoinsOnTable) return SeatResult.Refused("The table cannot hold that many coins.");
+
+        table.AddPlayerToDictionaryPlayers(playerId, DisplayName.Escape(displayName), Table.False);
+        table.SetBalance(playerId, chips);
+        // A draw under way counts its throwers as they come; a newcomer sits it out and plays from the first round.
+        if (table.roundType == Table.RoundDraw) table.SetPlayerToPass(playerId);
+        return SeatResult.Done;
+    }
+
+    /// <summary>Settles the player's part in the round, takes him off the table, and gives the chips he leaves with.</summary>
+    public LeaveResult Unseat(string playerId)
+    {
+        if (!IsRealPlayer(playerId)) return LeaveResult.NotSeated;
+        var seat = table.players.IndexOf(playerId);
+        var drawing = table.roundType == Table.RoundDraw;
+
+        if (Phase == RoundPhase.Decided && HasRole(playerId)) PayBank(table.TakeBank);
+        if (Phase == RoundPhase.Throwing && HasRole(playerId)) ReturnStakes();
+        var role = HasRole(playerId);
+        var wasBidder = table.bider == playerId;
+        if (role)
+        {
+            table.BetReset();
+            table.SplitBetReset();
+            if (!wasBidder && table.bank.Length != 0) ReturnStandingBank();
+        }
+
+        var chips = table.GetBalance(playerId);
+        table.players.Remove(playerId);
+
+        if (table.players.Count < 2) ReturnToWaiting();
+        else if (drawing) RestartDraw();
+        else if (role) GiveRoleToNextSeat(seat, wasBidder);
+        return new LeaveResult(true, chips);
+    }
+
+    private bool HasRole(string playerId) => IsBettingRound && (table.bider == playerId || table.approver == playerId);
+
+    /// <summary>An abandoned bank: bidder and approver each staked the bet, half the bank, and each gets it back.</summary>
+    private void ReturnStakes()
+    {
+        var bank = Amount.ReadOrZero(table.bank);
+        var half = bank / 2;
+        Credit(table.bider, half);
+        Credit(table.approver, bank - half);
+        table.BankReset();
+        table.BetReset();
+        table.SplitBetReset();
+        table.WinnerReset();
+        ClearThrows();
+    }
+
+    /// <summary>A standing bank goes back to its holder, the approver.</summary>
+    private void ReturnStandingBank()
+    {
+        Credit(table.approver, Amount.ReadOrZero(table.bank));
+        table.BankReset();
+        table.BetReset();
+        table.SplitBetReset();
+    }
+
+    /// <summary>
+    /// The leaver's part goes to the first player after his seat who may play, passing over the one who
+    /// keeps the other part. The round starts again with its offer under a new id; its type stays.
+    /// </summary>
+    private void GiveRoleToNextSeat(int vacatedSeat, bool wasBidder)
+    {
+        var count = table.players.Count;
+        var before = table.players.GetAt((vacatedSeat - 1 + count) % count).Key;
+        var keeper = wasBidder ? table.approver : table.bider;
+        var next = table.FindNextPlayerWhoNotInPass(before);
+        if (next == keeper) next = table.FindNextPlayerWhoNotInPass(keeper);
+        if (wasBidder) table.bider = next;
+        else table.approver = next;
+        table.WinnerReset();
+        ClearThrows();
+        table.IncreaseRoundId();
+    }
+
+    /// <summary>The opening draw thrown again by those still seated, from the first seat.</summary>
+    private void RestartDraw()
+    {
+        table.RemoveAllPlayersFromPassForRoundDraw();
+        table.WinnerReset();
+        ClearThrows();
+        table.StartRoundDraw();
+    }
+
+    /// <summary>No game for fewer than two: every bank is settled, the round cleared, and the table waits for a game again.</summary>
+    private void ReturnToWaiting()
+    {
+        if (Phase == RoundPhase.Decided) PayBank(table.TakeBank);
+        if (Phase == RoundPhase.Throwing) ReturnStakes();
+        if (table.bank.Length != 0) ReturnStandingBank();
+        table.RoundTypeReset();
+        table.RoundIdReset();
+        table.BiderReset();
+        table.ApproverReset();
+        table.SplitBetReset();
+        table.BetReset();
+        table.WinnerReset();
+        ClearThrows();
+        table.CreateDictionaryResultsDicesRoundDraw();
+        table.RemoveAllPlayersFromPassForRoundDraw();
+    }
+
+    private void ClearThrows()
+    {
+        table.ThrowerPlayerPreviousReset();
+        table.ThrowerPlayerPresentReset();
+        table.DiceFirstPreviousReset();
+        table.DiceFirstPresentReset();
+        table.DiceSecondPreviousReset();
+        table.DiceSecondPresentReset();
+        table.RollAnimationsPreviousReset();
+        table.RollAnimationsPresentReset();
+    }
+
+    private void Credit(string playerId, long coins) => table.SetBalance(playerId, table.GetBalance(playerId) + coins);
+}

@@ -1,0 +1,52 @@
+using Microsoft.Data.Sqlite;
+
+namespace Quarnel.Server.Store;
+
+/// <summary>
+/// The server's one database file: accounts, tokens, money transfers, the lobby and the tables' grain
+/// state. Keeping them in one file means a crash or a power cut rolls them back together, in order.
+/// </summary>
+public sealed class SqliteDatabase
+{
+    public const string FileName = "quarnel-server.db";
+
+    private readonly string _connectionString;
+
+    public SqliteDatabase(string dataDirectory)
+    {
+        // The file holds password hashes and token hashes: only the server's own user may read the folder.
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDirectory);
+        else Directory.CreateDirectory(dataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Path = System.IO.Path.Combine(dataDirectory, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            // Writers queue behind each other instead of failing while another transaction holds the file.
+            DefaultTimeout = 30,
+        }.ToString();
+        CreateSchema();
+    }
+
+    public string Path { get; }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var pragma = connection.CreateCommand();
+        // WAL survives a killed process with every committed transaction; NORMAL syncs at checkpoints only.
+        pragma.CommandText = "PRAGMA synchronous = NORMAL;";
+        pragma.ExecuteNonQuery();
+        return connection;
+    }
+
+    private void CreateSchema()
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = SqliteSchema.Script;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,221 @@
+using System.Globalization;
+using Microsoft.Extensions.Options;
+using Quarnel.Server.Hosting;
+using Quarnel.Server.Store;
+
+namespace Quarnel.Server.Tables;
+
+/// <summary>
+/// A table: the referee of its rounds, its seated players' joins, and the payouts it still owes. Money
+/// reaches the table only through a join whose debit the store has already written, and leaves it only
+/// through a payout that is saved in the table's state before it is paid, so a crash at any point leaves
+/// either the coins on the account or a record from which the next activation finishes the move.
+/// </summary>
+public sealed class TableGrain(
+    [PersistentState("table", TableGrain.StorageName)] IPersistentState<TableGrainState> state,
+    IMoneyStore money,
+    ILobbyStore lobby,
+    IAccountStore accounts,
+    IOptions<ServerSettings> settings,
+    ILogger<TableGrain> log) : Grain, ITableGrain
+{
+    public const string StorageName = "tables";
+
+    private readonly Dictionary<long, long> _lastSeen = new();
+    private SessionReferee? _session;
+    private IGrainTimer? _idleWatch;
+    private bool _failed;
+
+    private long TableId => this.GetPrimaryKeyLong();
+    private TableGrainState Saved => state.State;
+
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (Saved.Opened && !Saved.Closed) _session = SessionReferee.Restore(Saved.Session, SecureRandomSource.Instance);
+        await Guarded(FinishOpenMoves);
+    }
+
+    public Task Open(bool virtualMoney, long minBet) => Guarded(async () =>
+    {
+        if (Saved.Opened) return;
+        _session = SessionReferee.Create(TableId, virtualMoney, minBet, SecureRandomSource.Instance);
+        Saved.Opened = true;
+        Saved.VirtualMoney = virtualMoney;
+        Saved.MinBet = minBet;
+        Saved.Session = _session.SnapshotJson();
+        await state.WriteStateAsync();
+    });
+
+    public Task<TableAnswer> Join(JoinTicket ticket) => Guarded(() => Seat(ticket.Transfer, ticket.DisplayName));
+
+    public Task<TableAnswer> Leave(long accountId) => Guarded(async () =>
+    {
+        if (!Saved.SeatJoins.ContainsKey(Key(accountId))) return TableAnswer.NotSeated;
+        await Settle(accountId);
+        return TableAnswer.Ok;
+    });
+
+    public Task<TableAnswer> Act(long accountId, string endPoint, string formBody) => Guarded(async () =>
+    {
+        if (_session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return TableAnswer.NotSeated;
+        Touch(accountId);
+        var (ok, reason) = _session.Act(accountId, endPoint, formBody);
+        if (!ok) return TableAnswer.Rejected(reason);
+        Saved.Session = _session.SnapshotJson();
+        await state.WriteStateAsync();
+        if (endPoint == "bots") await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
+        return TableAnswer.Ok;
+    });
+
+    public Task<string?> Status(long accountId)
+    {
+        if (_failed || _session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return Task.FromResult<string?>(null);
+        Touch(accountId);
+        return Task.FromResult<string?>(_session.Status());
+    }
+
+    public Task Wake() => Task.CompletedTask;
+
+    /// <summary>Pays what is owed and seats (or refunds) the joins that a stop cut short.</summary>
+    private async Task FinishOpenMoves()
+    {
+        if (Saved.PendingPayouts.Count > 0)
+        {
+            foreach (var payout in Saved.PendingPayouts) await money.PayOutAsync(payout);
+            Saved.PendingPayouts.Clear();
+            await state.WriteStateAsync();
+        }
+        foreach (var join in await money.UnconfirmedJoinsAsync(TableId))
+        {
+            if (Saved.SeatJoins.ContainsValue(join.Id))
+            {
+                await money.MarkSeatedAsync(join.Id);
+                continue;
+            }
+            var account = await accounts.FindByIdAsync(join.AccountId);
+            await Seat(join, account?.DisplayName ?? "Player " + join.AccountId.ToString(CultureInfo.InvariantCulture));
+        }
+        if (_session != null)
+        {
+            foreach (var player in _session.RealPlayers) Touch(player);
+            WatchIdlePlayers();
+        }
+    }
+
+    private async Task<TableAnswer> Seat(JoinTransfer join, string displayName)
+    {
+        if (!Saved.Opened || Saved.Closed || _session == null)
+        {
+            await money.RefundAsync(join);
+            return TableAnswer.Closed;
+        }
+        var key = Key(join.AccountId);
+        if (Saved.SeatJoins.TryGetValue(key, out var seatedBy))
+        {
+            // Already seated with other chips: this second buy-in goes straight back.
+            if (seatedBy != join.Id) await money.RefundAsync(join);
+            return TableAnswer.Ok;
+        }
+        var (seated, reason) = _session.Seat(join.AccountId, displayName, join.Chips);
+        if (!seated)
+        {
+            await money.RefundAsync(join);
+            return TableAnswer.Rejected(reason);
+        }
+        Saved.SeatJoins[key] = join.Id;
+        Saved.Session = _session.SnapshotJson();
+        await state.WriteStateAsync();
+        await money.MarkSeatedAsync(join.Id);
+        await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
+        Touch(join.AccountId);
+        WatchIdlePlayers();
+        return TableAnswer.Ok;
+    }
+
+    /// <summary>
+    /// Takes the player off the table: the payout is saved with the table's new state first, then paid,
+    /// then struck off. When no real player is left the table closes; its bots' coins were never anyone's.
+    /// </summary>
+    private async Task Settle(long accountId)
+    {
+        var key = Key(accountId);
+        var chips = _session!.Unseat(accountId);
+        var payout = new Payout(Guid.NewGuid().ToString("N"), accountId, TableId, Saved.VirtualMoney, chips, Saved.SeatJoins[key]);
+        Saved.SeatJoins.Remove(key);
+        Saved.PendingPayouts.Add(payout);
+        Saved.Session = _session.SnapshotJson();
+        if (_session.RealPlayers.Count == 0) Saved.Closed = true;
+        await state.WriteStateAsync();
+        await money.PayOutAsync(payout);
+        Saved.PendingPayouts.Remove(payout);
+        await state.WriteStateAsync();
+        _lastSeen.Remove(accountId);
+        if (Saved.Closed)
+        {
+            await lobby.RemoveAsync(TableId);
+            _idleWatch?.Dispose();
+            _idleWatch = null;
+            _session = null;
+            DeactivateOnIdle();
+        }
+        else
+        {
+            await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
+        }
+    }
+
+    private void Touch(long accountId) => _lastSeen[accountId] = Environment.TickCount64;
+
+    /// <summary>Keeps the table awake while real players sit, checking a few times per timeout for silent ones.</summary>
+    private void WatchIdlePlayers()
+    {
+        if (_idleWatch != null) return;
+        var timeout = settings.Value.InactivityTimeout;
+        var period = TimeSpan.FromTicks(Math.Clamp(timeout.Ticks / 4, TimeSpan.FromMilliseconds(100).Ticks, TimeSpan.FromSeconds(15).Ticks));
+        _idleWatch = this.RegisterGrainTimer(SettleIdlePlayers, new GrainTimerCreationOptions(period, period) { KeepAlive = true });
+    }
+
+    private Task SettleIdlePlayers() => Guarded(async () =>
+    {
+        if (_session == null) return;
+        var limit = (long)settings.Value.InactivityTimeout.TotalMilliseconds;
+        var now = Environment.TickCount64;
+        foreach (var player in _session.RealPlayers.ToList())
+        {
+            if (_session == null) break;
+            if (_lastSeen.TryGetValue(player, out var seen) && now - seen <= limit) continue;
+            log.LogInformation("Table {Table}: player {Player} went quiet and was taken off the table.", TableId, player);
+            await Settle(player);
+        }
+    });
+
+    /// <summary>
+    /// After a failure the activation's memory may be ahead of what was saved: it is dropped, and the next
+    /// call reloads the table from its saved state and finishes any move left open.
+    /// </summary>
+    private async Task Guarded(Func<Task> work)
+    {
+        // Calls queued behind the failure must not save the unsaved memory either.
+        if (_failed) throw new InvalidOperationException($"Table {TableId} is being reloaded; try again.");
+        try
+        {
+            await work();
+        }
+        catch (Exception e)
+        {
+            _failed = true;
+            log.LogError(e, "Table {Table} failed; it is reloaded from its saved state.", TableId);
+            DeactivateOnIdle();
+            throw;
+        }
+    }
+
+    private async Task<T> Guarded<T>(Func<Task<T>> work)
+    {
+        var result = default(T)!;
+        await Guarded(async () => { result = await work(); });
+        return result;
+    }
+
+    private static string Key(long accountId) => accountId.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,83 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Quarnel.Server.Hosting;
+
+namespace Quarnel.Server.Tests.Support;
+
+/// <summary>
+/// The real server on Kestrel, on a free loopback port, with its own silo ports and a data folder of its
+/// own; it can be stopped and started again on the same folder.
+/// </summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly string[] _settings;
+    private readonly Action<IServiceCollection>? _services;
+    private WebApplication? _app;
+
+    private RunningServer(string dataDir, string[] settings, Action<IServiceCollection>? services)
+    {
+        DataDir = dataDir;
+        _settings = settings;
+        _services = services;
+    }
+
+    public string DataDir { get; }
+    public Uri BaseAddress { get; private set; } = null!;
+
+    /// <param name="settings">Extra settings, as "Name=value" of the server's settings.</param>
+    public static async Task<RunningServer> StartAsync(string[]? settings = null, Action<IServiceCollection>? services = null, string? dataDir = null)
+    {
+        var server = new RunningServer(dataDir ?? NewDataDir(), settings ?? [], services);
+        await server.StartAgainAsync();
+        return server;
+    }
+
+    /// <summary>A stop as a shutdown would do it: what the server saved is all the next start has.</summary>
+    public async Task StopAsync()
+    {
+        if (_app == null) return;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _app = null;
+        SqliteConnection.ClearAllPools();
+    }
+
+    public async Task StartAgainAsync()
+    {
+        var args = new List<string>
+        {
+            "--data-dir", DataDir, "--urls", "http://127.0.0.1:0",
+            $"--Quarnel:SiloPort={FreePort()}", $"--Quarnel:GatewayPort={FreePort()}",
+        };
+        args.AddRange(_settings.Select(s => "--Quarnel:" + s));
+        _app = ServerHost.Build(args.ToArray(), _services);
+        await _app.StartAsync();
+        BaseAddress = new Uri(_app.ListeningAddresses().First().TrimEnd('/') + "/");
+    }
+
+    public ApiClient Client() => new(BaseAddress);
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "quarnel-server-test-" + Guid.NewGuid().ToString("N"));
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
