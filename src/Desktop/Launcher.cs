@@ -59,8 +59,10 @@ public static class Launcher
         AttachAutoplayer(options, host);
         engine.Scenes.LoadScene(GameScenes.Application);
         var frames = options.Frames ?? (options.ListControls && script == null ? 30 : int.MaxValue);
+        var pace = options.Speed is { } speed ? new HeadlessPace(speed) : null;
         for (var frame = 0; frame < frames; frame++)
         {
+            pace?.Wait(engine.Clock.Time);
             if (script != null)
             {
                 script.BeforeFrame();

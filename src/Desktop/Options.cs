@@ -26,6 +26,7 @@ public sealed record Options
     public int? MinBet { get; init; }
     public string? Skin { get; init; }
     public int? Rounds { get; init; }
+    public int? Speed { get; init; }
     public string? Email { get; init; }
     public string? Money { get; init; }
     public bool CreateTable { get; init; }
@@ -37,6 +38,7 @@ public sealed record Options
           --screenshot PATH     save the last frame as a PNG before quitting
           --config-dir DIR      where preferences and settings live (default: the user's configuration folder)
           --headless            run without a window, on a virtual clock
+          --speed N             headless: at most N game seconds per second (default: as fast as it goes)
           --script FILE         run an automation script (click, type, wait, expect-active, expect-text,
                                 screenshot, dump, quit), one command per line
           --list-controls       print the names of the active clickable controls before quitting
@@ -86,6 +88,7 @@ public sealed record Options
                     "--screenshot" => o with { Screenshot = Next() },
                     "--config-dir" => o with { ConfigDir = Next() },
                     "--headless" => o with { Headless = true },
+                    "--speed" => o with { Speed = Number() },
                     "--script" => o with { Script = Next() },
                     "--list-controls" => o with { ListControls = true },
                     "--width" => o with { Width = Number() },
@@ -121,6 +124,7 @@ public sealed record Options
             return (null, "--money, --create and --join go with --autoplay --email");
         if (o.Email != null && !o.Autoplay) return (null, "--email goes with --autoplay");
         if (o.Money is not (null or "virtual" or "real")) return (null, $"--money is virtual or real, not \"{o.Money}\"");
+        if (o.Speed != null && !o.Headless) return (null, "--speed goes with --headless");
         if (o.Autoplay && o.Script != null) return (null, "--autoplay and --script cannot run together");
         if (o.Autoplay && o.AutoplaySettings().Problem() is { } problem) return (null, problem);
         return (o, null);

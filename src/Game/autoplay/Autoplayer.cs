@@ -69,10 +69,15 @@ public sealed class Autoplayer : Component
         Frames++;
         var machine = FindTable();
         var round = machine?.GameplayDataManager()?.GameplayData();
+        var stalls = _watch.Stalls;
         _watch.Observe(round, Time.Time);
+        if (_watch.Stalls > stalls) Log.Warning("Autoplay: nothing moved for a minute of game time at " + _watch.StageText + ".");
         if (settings.Rounds is { } wanted && _watch.RoundsDecided >= wanted)
         {
-            Finish();
+            // On the server a person gets up from the table before closing the game, so the others play on
+            // without waiting for the seat to time out.
+            if (settings.Server == null || machine == null) Finish();
+            else if (!host.Injector.HasPending && Time.Time >= _nextActionAt && Click("Button_LeaveTable")) _nextActionAt = Time.Time + 2;
             return;
         }
         if (host.Injector.HasPending || Time.Time < _nextActionAt) return;

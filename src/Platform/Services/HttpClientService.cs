@@ -38,7 +38,13 @@ public sealed class HttpClientService : IHttpService, IDisposable
         {
             request = new HttpRequestMessage(method, url) { Content = content };
             foreach (var (name, value) in headers)
-                if (!request.Headers.TryAddWithoutValidation(name, value)) content?.Headers.TryAddWithoutValidation(name, value);
+            {
+                if (request.Headers.TryAddWithoutValidation(name, value) || content == null) continue;
+                // A content header the game sets (its Content-Type) replaces the content's own default: sent
+                // twice, the server would read "type, type" and not recognise the form.
+                content.Headers.Remove(name);
+                content.Headers.TryAddWithoutValidation(name, value);
+            }
         }
         catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
         {

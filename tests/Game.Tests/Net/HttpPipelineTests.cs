@@ -26,7 +26,7 @@ public sealed class HttpPipelineTests
         Assert.Equal("application/json", before.Headers["Accept"]);
         Assert.False(before.Headers.ContainsKey("Authorization"));
         Assert.Equal(("POST", "Bearer tok-1"), (post.Method, post.Headers["Authorization"]));
-        Assert.StartsWith("application/x-www-form-urlencoded", post.Headers["Content-Type"]);
+        Assert.Equal("application/x-www-form-urlencoded", post.Headers["Content-Type"]); // once: a doubled type hides the form from a server
         Assert.Equal("Bearer tok-1", later.Headers["Authorization"]);
         Assert.DoesNotContain(net.Game.Log.Lines, l => l.Contains("tok-1"));
     }
@@ -41,7 +41,7 @@ public sealed class HttpPipelineTests
         Assert.Equal("XmlHttpRequest", r.Headers["X-Requested-With"]);
         Assert.Equal("WebGL", r.Headers["Requested-By"]);
         Assert.False(r.Headers.ContainsKey("Accept"));
-        Assert.StartsWith("application/x-www-form-urlencoded", r.Headers["Content-Type"]);
+        Assert.Equal("application/x-www-form-urlencoded", r.Headers["Content-Type"]);
     }
 
     [Theory]

@@ -49,6 +49,11 @@ public static class TableHudBuilder
         var stack = list.AddComponent<VerticalStack>();
         stack.rowHeight = 58;
         stack.spacing = 6;
+        // The card hugs the seated players (two to six lines), so it covers no more of the table than it must.
+        stack.fitFrame = card;
+        stack.fitPadding = 40;
+        stack.fitMinRows = 2;
+        stack.fitMaxRows = 6;
         var template = UiKit.Node(list, "ExamplePlayerBlock");
         template.Fill(Color.Hex("#FFFFFF10"), 12);
         var line = UiKit.PlainText(template, "PlayerData", "", 30, Color.White, HorizontalAlignment.Left);

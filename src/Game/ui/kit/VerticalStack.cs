@@ -12,6 +12,15 @@ public sealed class VerticalStack : Component
     public float wheelStep = 90;
     [NotCopied] public float scroll;
 
+    /// <summary>
+    /// A frame (with a fixed-size rectangle) that grows and shrinks with the rows, from <see cref="fitMinRows"/>
+    /// up to <see cref="fitMaxRows"/>, keeping <see cref="fitPadding"/> around them; null leaves the size alone.
+    /// </summary>
+    public GameObject? fitFrame;
+    public float fitPadding;
+    public int fitMinRows = 1;
+    public int fitMaxRows = int.MaxValue;
+
     // Rows may arrive with an answer late in a frame; laying out at the end of every frame places them
     // before they are drawn or clicked.
     protected override void OnEnable() => StartRoutine(LayoutAtEndOfFrames());
@@ -41,6 +50,11 @@ public sealed class VerticalStack : Component
         var count = 0;
         for (var i = 0; i < children.Count; i++)
             if (IsRow(children[i])) count++;
+        if (fitFrame?.GetComponent<RectTransform>() is { } frame)
+        {
+            var rows = Math.Clamp(count, fitMinRows, fitMaxRows);
+            frame.SizeDelta = new Vector2(frame.SizeDelta.X, rows * (rowHeight + spacing) - spacing + fitPadding);
+        }
         var content = count * (rowHeight + spacing) - spacing;
         var overflow = MathF.Max(0, content - rect.Size.Y);
         scroll = Math.Clamp(scroll, 0, overflow);
