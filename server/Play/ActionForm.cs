@@ -5,7 +5,7 @@ namespace Quarnel.Server.Play;
 /// <summary>
 /// The fields of a table action's form, read strictly: an optional "bot_id" first, then the action's own
 /// field when it has one, and nothing else. The client never sends more, so anything more is refused rather
-/// than guessed at.
+/// than guessed at. The reasons never repeat what was sent, so they are safe to show anywhere.
 /// </summary>
 public sealed record ActionForm(string? BotId, string Value)
 {
@@ -45,7 +45,7 @@ public sealed record ActionForm(string? BotId, string Value)
         }
         if (next != fields.Count)
         {
-            error = "The form has a field this action does not take: \"" + fields[next].Key + "\".";
+            error = "The form has a field this action does not take.";
             return false;
         }
         form = new ActionForm(botId, value);

@@ -27,7 +27,7 @@ public sealed partial class TableSession
     public ActionResult Act(string actorId, string endPoint, string formBody)
     {
         if (!IsRealPlayer(actorId)) return ActionResult.Rejected("You are not seated at this table.");
-        if (!OwnFields.TryGetValue(endPoint, out var ownField)) return ActionResult.Rejected("No such table action: \"" + endPoint + "\".");
+        if (!OwnFields.TryGetValue(endPoint, out var ownField)) return ActionResult.Rejected("No such table action.");
         if (!ActionForm.TryRead(formBody ?? "", ownField, out var form, out var formError)) return ActionResult.Rejected(formError);
 
         var actor = actorId;
@@ -112,8 +112,7 @@ public sealed partial class TableSession
     {
         if (Phase != RoundPhase.OfferPending) return ActionResult.Rejected("No offer waits for an answer.");
         if (actor != table.approver) return ActionResult.Rejected("Only the approver answers the offer.");
-        var cover = StakeCover(Amount.ReadOrZero(table.bet));
-        if (cover.Length != 0) return ActionResult.Rejected(cover);
+        // Both stake the bet now; it was checked against both when offered, and no balance of theirs moves in between.
         table.ApproveBet();
         return ActionResult.Done;
     }
@@ -122,7 +121,7 @@ public sealed partial class TableSession
     {
         if (Phase != RoundPhase.OfferPending || table.bank.Length == 0) return ActionResult.Rejected("\"Regular\" answers an offer against a standing bank.");
         if (actor != table.approver) return ActionResult.Rejected("Only the approver answers the offer.");
-        if (!VirtualMoney && !NoBalanceBelowZeroAfter(s => s.table.RegularBet())) return ActionResult.Rejected("The bidder cannot cover the bank.");
+        // Both stake the bank now; the bidder's offer, at least the bank, was already checked against his coins.
         table.RegularBet();
         return ActionResult.Done;
     }

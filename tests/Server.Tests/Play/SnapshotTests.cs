@@ -51,7 +51,7 @@ public sealed class SnapshotTests
         var snapshot = new TableFixture(TableFixture.Stage.Draw).Session.ToSnapshot();
         breakIt(snapshot);
 
+        _ = what; // names the case in the test list
         Assert.Throws<InvalidDataException>(() => TableSession.FromSnapshot(snapshot, new ScriptedDice()));
-        Assert.NotEmpty(what);
     }
 }
