@@ -170,10 +170,12 @@ public sealed partial class TableSession
     /// <summary>
     /// Why bidder and approver cannot both stake <paramref name="amount"/>, or the empty text when they can.
     /// A standing bank is the approver's own stake and comes back to him before he stakes, so it counts as his.
+    /// A bidder may stake more than he holds only at a virtual table, where the rules refill an empty balance;
+    /// at a real-money table it would be money nobody has.
     /// </summary>
     private string StakeCover(long amount)
     {
-        if (amount > table.GetBalance(table.bider)) return "The bidder cannot cover that amount.";
+        if (!VirtualMoney && amount > table.GetBalance(table.bider)) return "The bidder cannot cover that amount.";
         if (amount > table.GetBalance(table.approver) + Amount.ReadOrZero(table.bank)) return "The approver cannot cover that amount.";
         return "";
     }

@@ -122,9 +122,21 @@ public sealed class ActionData : Component
     public void IncreaseBet()
     {
         var value = (long)offerBet + chipValue;
-        if (ApproverBalance() is { } cap) offerBet = (int)Math.Min(value, cap);
+        if (ApproverBalance() is { } cap) offerBet = (int)Math.Min(value, Math.Min(cap, OwnCapAtRealMoneyTable()));
         else Log.Warning("IncreaseBet: the approver's balance is not known; the offer stays " + offerBet + ".");
         Raise(Key_Event.UpdatedData_OfferBetAmount);
+    }
+
+    /// <summary>
+    /// At a real-money table the user cannot stake more than he holds either (the server refuses it, and
+    /// the player would only see an error); virtual tables refill an emptied balance, so there it is open.
+    /// </summary>
+    private long OwnCapAtRealMoneyTable()
+    {
+        var parameters = Application_Manager.instance?.Parameters;
+        if (parameters == null || parameters.VirtualMode) return long.MaxValue;
+        var players = GameplayManager()?.GameplayDataManager()?.PlayersData();
+        return players != null && AmountText.TryRead(players.GetBalancePlayer(parameters.UserId ?? ""), out var own) ? own : long.MaxValue;
     }
 
     private long? ApproverBalance()

@@ -31,6 +31,20 @@ public sealed class ActionDataTests
         Assert.Equal((expected, steps.Length), (table.Action.GetOfferBet(), updates()));
     }
 
+    [Theory]
+    [InlineData(false, 700)]
+    [InlineData(true, 1100)]
+    public void At_a_real_money_table_the_offer_also_stays_within_the_users_own_balance(bool virtualMode, int expected)
+    {
+        using var table = new TableFixture(virtualMode: virtualMode, funMode: false);
+        table.Apply(Doc("0:700,1*:10000", "\"roundType\":\"first\",\"roundId\":\"1\",\"approver\":1,\"bidder\":0"));
+        table.Action.SetValueFromChip(500);
+        table.Action.SetOfferBet(100);
+        table.Action.IncreaseBet();
+        table.Action.IncreaseBet();
+        Assert.Equal(expected, table.Action.GetOfferBet());
+    }
+
     [Fact]
     public void Becoming_active_clears_the_user_stages_and_keeps_the_pre_game_and_bot_flags()
     {

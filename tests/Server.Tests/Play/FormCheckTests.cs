@@ -41,6 +41,14 @@ public sealed class FormCheckTests
         else Assert.Equal(before, table.Fingerprint());
     }
 
+    [Fact]
+    public void At_a_virtual_table_only_the_approver_s_stake_bounds_an_offer()
+    {
+        // The rules refill an emptied virtual balance, so the bidder may offer past his own 10,000.
+        var table = new TableFixture(Stage.AwaitingOfferAgainstBank, virtualMoney: true);
+        Assert.True(table.Session.Act(table.View.Bidder, "bets", "amount=10500").Ok);
+    }
+
     [Theory]
     [InlineData("0_slow", true)]
     [InlineData("14_fast", true)]
