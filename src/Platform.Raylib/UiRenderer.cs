@@ -149,17 +149,25 @@ public sealed class UiRenderer
     private TextLayoutEntry Layout(Text text, int size, float boxWidth)
     {
         var value = text.Value;
-        if (_layouts.TryGetValue(text, out var entry) && ReferenceEquals(entry.Value, value) && entry.Size == size
+        // Compared by content: some texts are given an equal new string every time their data is refreshed.
+        if (_layouts.TryGetValue(text, out var entry) && string.Equals(entry.Value, value, StringComparison.Ordinal) && entry.Size == size
             && entry.BoxWidth == boxWidth && entry.Wrap == text.Wrap && entry.RightToLeft == text.RightToLeft
             && entry.FontName == text.FontName)
             return entry;
+        entry = NewLayout(text, value, size, boxWidth);
+        _layouts.AddOrUpdate(text, entry);
+        return entry;
+    }
+
+    // Its own method: the measuring lambda captures the size, and a captured parameter would make the
+    // compiler allocate the closure on every call of the caller, hits included.
+    private TextLayoutEntry NewLayout(Text text, string value, int size, float boxWidth)
+    {
         var font = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(value));
         var lines = TextLayout.Lines(value, text.Wrap, text.RightToLeft, boxWidth, s => Measure(font, s, size));
         var widths = new float[lines.Count];
         for (var i = 0; i < lines.Count; i++) widths[i] = Measure(font, lines[i], size);
-        entry = new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.RightToLeft, text.FontName, font, lines, widths);
-        _layouts.AddOrUpdate(text, entry);
-        return entry;
+        return new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.RightToLeft, text.FontName, font, lines, widths);
     }
 
     private sealed record TextLayoutEntry(string Value, int Size, float BoxWidth, bool Wrap, bool RightToLeft, string FontName,
