@@ -4,11 +4,11 @@ namespace Quarnel.Server.Store;
 
 public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time) : IMoneyStore
 {
-    private const string Pending = "pending";
-    private const string Seated = "seated";
-    private const string Closed = "closed";
-    private const string Refunded = "refunded";
-    private const string Done = "done";
+    private const string Pending = JoinStatus.Pending;
+    private const string Seated = JoinStatus.Seated;
+    private const string Closed = JoinStatus.Closed;
+    private const string Refunded = JoinStatus.Refunded;
+    private const string Done = JoinStatus.Done;
 
     public Task<JoinDebit> DebitForJoinAsync(long accountId, long tableId, bool virtualMoney, long minBet, long largestBuyIn)
     {
@@ -58,11 +58,8 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
         var column = BalanceColumn(virtualMoney);
         using var connection = database.Open();
         using var transaction = connection.BeginTransaction();
-        if (onlyPending)
-        {
-            using var status = connection.Command("SELECT status FROM transfers WHERE id = $join", transaction).With("$join", joinId);
-            if (status.ExecuteScalar() as string != Pending) return Task.CompletedTask;
-        }
+        using (var status = connection.Command("SELECT status FROM transfers WHERE id = $join", transaction).With("$join", joinId))
+            if (!JoinStatus.MaySettle(status.ExecuteScalar() as string, refund: onlyPending)) return Task.CompletedTask;
         if (!Insert(connection, transaction, id, kind, accountId, tableId, virtualMoney, chips, Done, joinId)) return Task.CompletedTask;
         using (var credit = connection.Command(
                    $"UPDATE accounts SET {column} = {column} + $chips, table_id = CASE WHEN table_id = $table THEN NULL ELSE table_id END WHERE id = $id",

@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Requests per second and latency (p50, p99) of GET "game" on loopback, against one server with its own
+# SQLite data folder: one table with one player polling, then 50 tables with one player each.
+# Needs curl, ss and wrk (apt-get install -y wrk). Options through the environment: DURATION (default 20s),
+# THREADS (4), CONNECTIONS (64). The server takes ports nobody listens on, so it never meets another one.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+duration=${DURATION:-20s}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}
+work=$(mktemp -d)
+
+free_port() {
+  local port
+  while :; do
+    port=$((20000 + RANDOM % 30000))
+    ss -Htln "sport = :$port" | grep -q . || { echo "$port"; return; }
+  done
+}
+
+# Starts one server on fresh ports with the given extra options; its address goes to the file $1.url.
+start_server() {
+  local name=$1; shift
+  : >"$work/$name.log"
+  dotnet server/bin/Release/net10.0/Quarnel.Server.dll --urls "http://127.0.0.1:$(free_port)" \
+    --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" --Quarnel:InactivityTimeout=01:00:00 "$@" \
+    >"$work/$name.log" 2>&1 &
+  echo $! >>"$work/pids"
+  for _ in $(seq 150); do
+    local address
+    address=$(sed -n 's/.*Now listening on: \(http[^ ]*\).*/\1/p' "$work/$name.log")
+    if [ -n "$address" ]; then echo "$address" >"$work/$name.url"; return; fi
+    kill -0 "$(tail -1 "$work/pids")" 2>/dev/null || { cat "$work/$name.log"; exit 1; }
+    sleep 0.2
+  done
+  echo "the server $name did not start"; cat "$work/$name.log"; exit 1
+}
+
+stop_servers() {
+  [ -f "$work/pids" ] && while read -r pid; do kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true; done <"$work/pids"
+  rm -rf "$work"
+}
+trap stop_servers EXIT
+
+dotnet build -c Release server -v q -nologo >/dev/null
+start_server single --data-dir "$work/data"
+url=$(cat "$work/single.url")
+
+# One account per table: it signs up, keeps its token and opens a virtual table of its own.
+token_of() { sed -n 's/.*"access_token":"\([^"]*\)".*/\1/p'; }
+for i in $(seq 50); do
+  token=$(curl -fs "$url/register/v2" -d first_name=Bench -d last_name="Player$i" -d "email=bench$i@example.com" \
+    -d dob=1990-01-01 -d password=secret1 -d password_confirmation=secret1 | token_of)
+  curl -fs -H "Authorization: Bearer $token" "$url/tables/virtual" -d min_bet=100 >/dev/null
+  echo "$token" >>"$work/tokens50"
+done
+head -1 "$work/tokens50" >"$work/tokens1"
+
+measure() {
+  local name=$1 tokens=$2
+  TOKENS="$tokens" wrk -t"$threads" -c"$connections" -d5s -s bench/server-load.lua "$url" >/dev/null  # warm-up
+  TOKENS="$tokens" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"
+  local rps p50 p99
+  rps=$(awk '/Requests\/sec/ {print $2}' "$work/$name.txt")
+  p50=$(awk '$1 == "50%" {print $2}' "$work/$name.txt")
+  p99=$(awk '$1 == "99%" {print $2}' "$work/$name.txt")
+  printf '%-10s %10s req/s   p50 %8s   p99 %8s   (%s)\n' "$name" "$rps" "$p50" "$p99" "$(grep -E 'Non-2xx|Socket errors' "$work/$name.txt" | tr -s ' ' | paste -sd ';' || true)"
+}
+echo "GET game, one silo (SQLite), $threads threads, $connections connections, $duration each, $(nproc) cores shared with wrk"
+measure "1 table" "$work/tokens1"
+measure "50 tables" "$work/tokens50"
