@@ -215,7 +215,7 @@ public sealed class Autoplayer : Component
         var injector = host!.Injector;
         injector.MoveTo(from);
         injector.Press(from);
-        var frames = 3 + _random.Next(25);
+        var frames = 6 + _random.Next(80);
         for (var i = 1; i <= frames; i++) injector.MoveTo(Vector2.Lerp(from, to, i / (float)frames), held: true);
         injector.Release(to);
     }

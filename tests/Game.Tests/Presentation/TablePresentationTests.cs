@@ -226,4 +226,36 @@ public sealed class TablePresentationTests
         Assert.True(split.ActiveInHierarchy);
         Assert.Equal(alpha, split.GetComponent<CanvasGroup>()!.Alpha);
     }
+
+    /// <summary>
+    /// Throws made through the mouse as a person makes them: the cup is taken where it waits, dragged over
+    /// the felt at a steady pace and let go. The pace of the hand, in world units a second, sets the word.
+    /// </summary>
+    [Theory]
+    [InlineData(1.5f, "slow")]
+    [InlineData(4.5f, "norm")]
+    [InlineData(10f, "fast")]
+    public void A_gentle_a_normal_and_a_brisk_drag_throw_slow_norm_and_fast(float unitsPerSecond, string word)
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var cup = table.Root.FindDeep("Cup")!.GetComponent<Cup>()!;
+        cup.Transform.Position = cup.placeForThrow!.Transform.Position;
+        table.Game.Bus.TrigerEvent(Key_Event.Cup_UserMakesThrow);
+        var camera = table.Engine.MainCamera!;
+        var injector = table.Game.Host.Injector;
+        var (grip, _) = camera.WorldToScreenPoint(cup.Transform.Position);
+        injector.MoveTo(grip);
+        injector.Press(grip);
+        var start = new Vector3(-3.5f, 0, 0.5f);
+        const int frames = 40;
+        for (var i = 1; i <= frames; i++)
+        {
+            var at = start + new Vector3(unitsPerSecond * i / 60f, 0, 0);
+            injector.MoveTo(camera.WorldToScreenPoint(at).Screen, held: true);
+        }
+        injector.Release(camera.WorldToScreenPoint(start + new Vector3(unitsPerSecond * (frames + 1) / 60f, 0, 0)).Screen);
+        table.Game.Host.Flush();
+
+        Assert.EndsWith("_" + word, table.Action.name_RollAnimation);
+    }
 }

@@ -17,7 +17,12 @@ public static class TableWorldBuilder
     public const int ZoneColumns = 5;
     public const int ZoneRows = 3;
 
-    /// <summary>The cup glides at this rate (per second): it follows the pointer closely without jumping.</summary>
+    /// <summary>
+    /// The cup glides at this rate (per second): it follows the pointer closely without jumping. It also sets
+    /// the throw's speed, the cup's distance to the pointer over a frame: trailing a hand that moves v units
+    /// a second, the cup measures about 3 v at 60 frames a second, so a gentle hand (under 3 units a second)
+    /// throws "slow" and a brisk one (over about 6.7, half the cloth in a second) "fast".
+    /// </summary>
     public const int CupMovingSpeed = 10;
 
     public static readonly Vector3 CameraPosition = new(0, 8.2f, -9.6f);
@@ -110,7 +115,11 @@ public static class TableWorldBuilder
             float near = row == 0 ? reach : cellD / 2, far = row == ZoneRows - 1 ? reach : cellD / 2;
             var collider = zone.AddComponent<BoxCollider>();
             collider.Size = new Vector3(left + right, 0.1f, near + far);
-            collider.Center = new Vector3((right - left) / 2, -0.05f, (far - near) / 2);
+            // The catching surface lies at the height the cup is carried at, not on the cloth: the throw's
+            // speed is the cup's distance to the hit point, and a cloth-level hit would add the carrying
+            // height to it and make every throw a fast one. The zone objects stay on the cloth, where the
+            // dice land.
+            collider.Center = new Vector3((right - left) / 2, ThrowPlace.Y - 0.05f, (far - near) / 2);
         }
         return hits;
     }
