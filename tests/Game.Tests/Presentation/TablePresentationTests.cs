@@ -258,4 +258,19 @@ public sealed class TablePresentationTests
 
         Assert.EndsWith("_" + word, table.Action.name_RollAnimation);
     }
+
+    [Fact]
+    public void In_arabic_the_players_list_reads_from_the_right_and_the_result_moves_left()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        table.Game.Settings.Lang = "ar";
+        table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
+        table.Apply(TableFixture.Doc("0,1*"));
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_Update);
+        var list = table.Root.FindDeep("Layout_PlayersList")!.GetComponent<RectTransform>()!;
+        var result = table.Root.FindDeep("Layout_DicesResult")!.GetComponent<RectTransform>()!;
+        var line = table.Root.FindDeep("PlayersList")!.GetComponent<PlayersList>()!.Block("1")!.playerData!.GetComponent<Text>()!;
+        Assert.Equal((1f, 0f), (list.AnchorMin.X, result.AnchorMin.X));
+        Assert.Equal(HorizontalAlignment.Right, line.Alignment);
+    }
 }

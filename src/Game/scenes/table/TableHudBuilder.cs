@@ -44,6 +44,8 @@ public static class TableHudBuilder
     {
         var card = Card(canvas, "Layout_PlayersList", look);
         card.Rect().Place(Vector2.Zero, new Vector2(560, 420), new Vector2(30, 150), Vector2.Zero);
+        // Right to left, the list reads from the right edge: the card, its lines and their marks change sides.
+        card.Mirrored();
         var list = UiKit.Node(card, "PlayersList");
         list.Rect().Stretch(20, 20, 20, 20);
         var stack = list.AddComponent<VerticalStack>();
@@ -58,10 +60,11 @@ public static class TableHudBuilder
         template.Fill(Color.Hex("#FFFFFF10"), 12);
         var line = UiKit.PlainText(template, "PlayerData", "", 30, Color.White, HorizontalAlignment.Left);
         line.Rect().Stretch(18, 0, 200, 0);
+        line.Mirrored();
         var block = template.AddComponent<PlayerBlock>();
         GameObject Icon(string name, string letter, Color color, int slot)
         {
-            var icon = UiKit.Node(template, name).At(1, 0.5f, 40, 40, -26 - slot * 30, 0);
+            var icon = UiKit.Node(template, name).At(1, 0.5f, 40, 40, -26 - slot * 30, 0).Mirrored();
             icon.Fill(color, 20);
             UiKit.PlainText(icon, "Letter", letter, 22, Theme.Ink, bold: true);
             return icon;
@@ -123,6 +126,7 @@ public static class TableHudBuilder
     {
         var panel = Card(canvas, "Layout_DicesResult", look);
         panel.Rect().Place(new Vector2(1, 0), new Vector2(330, 260), new Vector2(-30, 150), new Vector2(1, 0));
+        panel.Mirrored();
         UiKit.Label(panel, "Title", "table_ResultTitle", 30, look.Accent, bold: true).At(0.5f, 0, 300, 50, 0, 34);
         var glare = UiKit.Node(panel, "Glare").At(0.5f, 0.58f, 170, 170);
         glare.Fill(look.Accent.WithAlpha(0.35f), 85);
@@ -157,8 +161,9 @@ public static class TableHudBuilder
     {
         var card = Card(canvas, "Layout_Balance", look);
         card.Rect().Place(new Vector2(0, 1), new Vector2(380, 110), new Vector2(30, -30), new Vector2(0, 1));
+        card.Mirrored();
         UiKit.Label(card, "Label", "table_Balance", 26, Theme.TextMuted, HorizontalAlignment.Left).At(0, 0, 320, 40, 190, 30);
-        var amount = UiKit.PlainText(card, "BalanceAmount", "", 40, look.Accent, HorizontalAlignment.Left, bold: true).At(0, 0, 320, 50, 190, 72);
+        var amount = UiKit.PlainText(card, "BalanceAmount", "", 40, look.Accent, HorizontalAlignment.Left, bold: true).At(0, 0, 320, 50, 190, 72).Mirrored();
         amount.AddComponent<BalanceAmount_View>().gameplayManager = machine;
     }
 
