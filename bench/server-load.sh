@@ -1,11 +1,20 @@
 #!/usr/bin/env bash
-# Requests per second and latency (p50, p99) of GET "game" on loopback, against one server with its own
-# SQLite data folder: one table with one player polling, then 50 tables with one player each.
+# Requests per second and latency (p50, p99) of GET "game" on loopback: one table with one player polling,
+# then 50 tables with one player each.
+#   bench/server-load.sh           one server with its own SQLite data folder
+#   bench/server-load.sh cluster   two servers started with --cluster on the PostgreSQL database named by
+#                                  QUARNEL__POSTGRESCONNECTION, the load spread over both front ends
 # Needs curl, ss and wrk (apt-get install -y wrk). Options through the environment: DURATION (default 20s),
-# THREADS (4), CONNECTIONS (64). The server takes ports nobody listens on, so it never meets another one.
+# THREADS (4), CONNECTIONS (64). The servers take ports nobody listens on, so they never meet another one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 duration=${DURATION:-20s}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}
+mode=${1:-single}
+case "$mode" in
+  single) ;;
+  cluster) [ -n "${QUARNEL__POSTGRESCONNECTION:-}" ] || { echo "cluster: set QUARNEL__POSTGRESCONNECTION to a PostgreSQL database"; exit 1; } ;;
+  *) echo "usage: $0 [single|cluster]"; exit 1 ;;
+esac
 work=$(mktemp -d)
 
 free_port() {
@@ -41,15 +50,29 @@ stop_servers() {
 trap stop_servers EXIT
 
 dotnet build -c Release server -v q -nologo >/dev/null
-start_server single --data-dir "$work/data"
-url=$(cat "$work/single.url")
+if [ "$mode" = single ]; then
+  start_server single --data-dir "$work/data"
+  urls=("$(cat "$work/single.url")")
+  title="one silo (SQLite)"
+else
+  start_server a --data-dir "$work/a" --cluster
+  start_server b --data-dir "$work/b" --cluster
+  urls=("$(cat "$work/a.url")" "$(cat "$work/b.url")")
+  title="two silos (PostgreSQL), wrk threads split over both front ends"
+fi
+url=${urls[0]}
+# wrk's threads take the front ends in turn (see server-load.lua).
+export SERVERS="${urls[*]#http://}"
 
-# One account per table: it signs up, keeps its token and opens a virtual table of its own.
+# One account per table: it signs up, keeps its token and opens a virtual table of its own; in a cluster
+# the sign-ups alternate between the front ends. The e-mails are new on every run, for a reused database.
 token_of() { sed -n 's/.*"access_token":"\([^"]*\)".*/\1/p'; }
+run=$(date +%s)
 for i in $(seq 50); do
-  token=$(curl -fs "$url/register/v2" -d first_name=Bench -d last_name="Player$i" -d "email=bench$i@example.com" \
+  front=${urls[$((i % ${#urls[@]}))]}
+  token=$(curl -fs "$front/register/v2" -d first_name=Bench -d last_name="Player$i" -d "email=bench$i.$run@example.com" \
     -d dob=1990-01-01 -d password=secret1 -d password_confirmation=secret1 | token_of)
-  curl -fs -H "Authorization: Bearer $token" "$url/tables/virtual" -d min_bet=100 >/dev/null
+  curl -fs -H "Authorization: Bearer $token" "$front/tables/virtual" -d min_bet=100 >/dev/null
   echo "$token" >>"$work/tokens50"
 done
 head -1 "$work/tokens50" >"$work/tokens1"
@@ -64,6 +87,6 @@ measure() {
   p99=$(awk '$1 == "99%" {print $2}' "$work/$name.txt")
   printf '%-10s %10s req/s   p50 %8s   p99 %8s   (%s)\n' "$name" "$rps" "$p50" "$p99" "$(grep -E 'Non-2xx|Socket errors' "$work/$name.txt" | tr -s ' ' | paste -sd ';' || true)"
 }
-echo "GET game, one silo (SQLite), $threads threads, $connections connections, $duration each, $(nproc) cores shared with wrk"
+echo "GET game, $title, $threads threads, $connections connections, $duration each, $(nproc) cores shared with wrk"
 measure "1 table" "$work/tokens1"
 measure "50 tables" "$work/tokens50"

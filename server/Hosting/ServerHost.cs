@@ -5,20 +5,25 @@ using Orleans.Runtime.Hosting;
 using Quarnel.Server.Accounts;
 using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
+using Quarnel.Server.Store.Postgres;
 using Quarnel.Server.Tables;
 
 namespace Quarnel.Server.Hosting;
 
-/// <summary>Builds the game server: the HTTP end points, one Orleans silo on the loopback address, and the database.</summary>
+/// <summary>
+/// Builds the game server: the HTTP end points, an Orleans silo and the database. Alone it keeps everything
+/// in its SQLite file with a silo on the loopback address; with "--cluster" it is one of several servers
+/// sharing a PostgreSQL database, in which its silo finds the others.
+/// </summary>
 public static class ServerHost
 {
     public const string DefaultUrl = "http://127.0.0.1:5080/";
 
-    /// <param name="args">Command-line options: "--data-dir DIR", "--urls URL", "--Quarnel:Setting=value".</param>
+    /// <param name="args">Command-line options: "--data-dir DIR", "--urls URL", "--cluster", "--Quarnel:Setting=value".</param>
     /// <param name="services">Last changes to the services, for tests (for instance another clock).</param>
     public static WebApplication Build(string[] args, Action<IServiceCollection>? services = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        var builder = WebApplication.CreateBuilder(ClusterMembership.ExpandOption(args));
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
         var dataDir = builder.Configuration["data-dir"] is { Length: > 0 } fromOption ? fromOption
             : settings.DataDir.Length > 0 ? settings.DataDir : DataFolder.Default();
@@ -33,8 +38,9 @@ public static class ServerHost
         AddServices(builder.Services, settings);
         builder.UseOrleans(silo =>
         {
-            silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort, serviceId: "quarnel", clusterId: "quarnel-local");
-            AddGrainStorage(silo.Services, settings.GrainStorage);
+            if (settings.Cluster) silo.UseClusterMembership(settings);
+            else silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort, serviceId: "quarnel", clusterId: "quarnel-local");
+            AddGrainStorage(silo.Services, settings);
         });
         builder.Services.AddHostedService<TableWakeUp>();
         services?.Invoke(builder.Services);
@@ -54,28 +60,48 @@ public static class ServerHost
     {
         services.AddSingleton(Options.Create(settings));
         services.AddSingleton(TimeProvider.System);
-        services.AddSingleton(new SqliteDatabase(settings.DataDir));
-        services.AddSingleton<IAccountStore, SqliteAccountStore>();
-        services.AddSingleton<ITokenStore, SqliteTokenStore>();
-        services.AddSingleton<IMoneyStore, SqliteMoneyStore>();
-        services.AddSingleton<ILobbyStore, SqliteLobbyStore>();
+        // Opened on first use, after the host has started logging; the schema is made then if missing.
+        services.AddSingleton(_ => PostgresDatabase.OpenAsync(settings.PostgresConnection).GetAwaiter().GetResult());
+        if (settings.Cluster)
+        {
+            services.AddSingleton<IAccountStore, PostgresAccountStore>();
+            services.AddSingleton<ITokenStore, PostgresTokenStore>();
+            services.AddSingleton<IMoneyStore, PostgresMoneyStore>();
+            services.AddSingleton<ILobbyStore, PostgresLobbyStore>();
+        }
+        else
+        {
+            services.AddSingleton(new SqliteDatabase(settings.DataDir));
+            services.AddSingleton<IAccountStore, SqliteAccountStore>();
+            services.AddSingleton<ITokenStore, SqliteTokenStore>();
+            services.AddSingleton<IMoneyStore, SqliteMoneyStore>();
+            services.AddSingleton<ILobbyStore, SqliteLobbyStore>();
+        }
         services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
         services.AddSingleton(sp => new AccessTokens(sp.GetRequiredService<ITokenStore>(), sp.GetRequiredService<TimeProvider>(), settings.TokenLifetime));
+        // The failure counts stay in each server's memory, also in a cluster: a guesser spreading his tries
+        // over n servers gets n times the allowance per window.
         services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), settings.LoginWindow,
             settings.LoginFailuresPerAddress, settings.LoginFailuresPerAccount));
         services.AddSingleton<TableSeating>();
     }
 
-    /// <summary>The tables' state store, chosen by the "GrainStorage" setting.</summary>
-    private static void AddGrainStorage(IServiceCollection services, string kind)
+    /// <summary>The tables' state store, chosen by the "GrainStorage" setting; a cluster's silos must share it.</summary>
+    private static void AddGrainStorage(IServiceCollection services, ServerSettings settings)
     {
-        switch (kind.ToLowerInvariant())
+        var kind = settings.GrainStorage.Length > 0 ? settings.GrainStorage.ToLowerInvariant() : settings.Cluster ? "postgres" : "sqlite";
+        switch (kind)
         {
+            case "sqlite" when settings.Cluster:
+                throw new InvalidOperationException("A cluster keeps its tables' state in PostgreSQL: GrainStorage \"sqlite\" is for a single server.");
             case "sqlite":
                 services.AddGrainStorage(TableGrain.StorageName, (sp, _) => new SqliteGrainStorage(sp.GetRequiredService<SqliteDatabase>()));
                 break;
+            case "postgres":
+                services.AddGrainStorage(TableGrain.StorageName, (sp, _) => new PostgresGrainStorage(sp.GetRequiredService<PostgresDatabase>()));
+                break;
             default:
-                throw new InvalidOperationException($"Unknown grain storage \"{kind}\"; the choices are: sqlite.");
+                throw new InvalidOperationException($"Unknown grain storage \"{settings.GrainStorage}\"; the choices are: sqlite, postgres.");
         }
     }
 }

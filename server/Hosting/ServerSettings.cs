@@ -35,10 +35,29 @@ public sealed class ServerSettings
     public int LoginFailuresPerAddress { get; set; } = 30;
     public int LoginFailuresPerAccount { get; set; } = 5;
 
-    /// <summary>The silo's own ports on the loopback address.</summary>
+    /// <summary>
+    /// Several servers sharing the tables ("--cluster"): accounts, tokens, lobby, money, the tables' state and
+    /// the list of silos all live in the PostgreSQL database of <see cref="PostgresConnection"/>.
+    /// </summary>
+    public bool Cluster { get; set; }
+
+    /// <summary>The shared database (QUARNEL__POSTGRESCONNECTION); never built in.</summary>
+    public string PostgresConnection { get; set; } = "";
+
+    /// <summary>The silo's own ports: silo to silo, and for Orleans clients.</summary>
     public int SiloPort { get; set; } = 11111;
     public int GatewayPort { get; set; } = 30000;
 
-    /// <summary>Where the tables' grain state is kept: "sqlite" (in the server's database file).</summary>
-    public string GrainStorage { get; set; } = "sqlite";
+    /// <summary>The address the other silos of a cluster reach this one at; the silo listens on it too.</summary>
+    public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Silos with the same cluster id form one cluster; the service id names the game's stored state.</summary>
+    public string ClusterId { get; set; } = "quarnel";
+    public string ServiceId { get; set; } = "quarnel";
+
+    /// <summary>
+    /// Where the tables' grain state is kept: "sqlite" (in the server's database file) or "postgres" (in the
+    /// shared database); empty picks postgres for a cluster and sqlite otherwise.
+    /// </summary>
+    public string GrainStorage { get; set; } = "";
 }

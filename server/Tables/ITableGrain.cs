@@ -25,6 +25,9 @@ public interface ITableGrain : IGrainWithIntegerKey
 
     /// <summary>Nothing but activation: a woken table settles what a restart left open and watches for idle players.</summary>
     Task Wake();
+
+    /// <summary>The address of the silo this table's activation runs on: which server of a cluster hosts it.</summary>
+    Task<string> HostingSilo();
 }
 
 [GenerateSerializer, Immutable]

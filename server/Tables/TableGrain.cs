@@ -76,6 +76,8 @@ public sealed class TableGrain(
 
     public Task Wake() => Task.CompletedTask;
 
+    public Task<string> HostingSilo() => Task.FromResult(GrainContext.Address.SiloAddress!.ToParsableString());
+
     /// <summary>Pays what is owed and seats (or refunds) the joins that a stop cut short.</summary>
     private async Task FinishOpenMoves()
     {

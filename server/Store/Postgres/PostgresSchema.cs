@@ -53,5 +53,38 @@ internal static class PostgresSchema
             created_at BIGINT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS transfers_open ON transfers (table_id, status);
+
+        -- The tables' grain state, as the single server keeps it in its file: JSON with an etag per row.
+        CREATE TABLE IF NOT EXISTS grain_state (
+            state_name TEXT NOT NULL,
+            grain_id TEXT NOT NULL,
+            etag TEXT NOT NULL,
+            data TEXT NOT NULL,
+            PRIMARY KEY (state_name, grain_id)
+        );
+
+        -- Which silos make up each cluster. The version row is what every membership change must
+        -- move on from, so two silos can never both win a change made from the same reading.
+        CREATE TABLE IF NOT EXISTS cluster_versions (
+            cluster_id TEXT PRIMARY KEY,
+            version INTEGER NOT NULL,
+            etag TEXT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS cluster_members (
+            cluster_id TEXT NOT NULL,
+            silo TEXT NOT NULL,
+            status INTEGER NOT NULL,
+            proxy_port INTEGER NOT NULL,
+            host_name TEXT NOT NULL,
+            silo_name TEXT NOT NULL,
+            role_name TEXT NOT NULL,
+            update_zone INTEGER NOT NULL,
+            fault_zone INTEGER NOT NULL,
+            start_time BIGINT NOT NULL,
+            i_am_alive BIGINT NOT NULL,
+            suspect_times TEXT NOT NULL,
+            etag TEXT NOT NULL,
+            PRIMARY KEY (cluster_id, silo)
+        );
         """;
 }

@@ -3,6 +3,8 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
+using Orleans;
+using Orleans.Runtime;
 using Quarnel.Server.Hosting;
 
 namespace Quarnel.Server.Tests.Support;
@@ -14,13 +16,15 @@ namespace Quarnel.Server.Tests.Support;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly string[] _settings;
+    private readonly string[] _options;
     private readonly Action<IServiceCollection>? _services;
     private WebApplication? _app;
 
-    private RunningServer(string dataDir, string[] settings, Action<IServiceCollection>? services)
+    private RunningServer(string dataDir, string[] settings, string[] options, Action<IServiceCollection>? services)
     {
         DataDir = dataDir;
         _settings = settings;
+        _options = options;
         _services = services;
     }
 
@@ -28,9 +32,11 @@ public sealed class RunningServer : IAsyncDisposable
     public Uri BaseAddress { get; private set; } = null!;
 
     /// <param name="settings">Extra settings, as "Name=value" of the server's settings.</param>
-    public static async Task<RunningServer> StartAsync(string[]? settings = null, Action<IServiceCollection>? services = null, string? dataDir = null)
+    /// <param name="options">Extra command-line options, passed as they are (for instance "--cluster").</param>
+    public static async Task<RunningServer> StartAsync(string[]? settings = null, Action<IServiceCollection>? services = null, string? dataDir = null,
+        string[]? options = null)
     {
-        var server = new RunningServer(dataDir ?? NewDataDir(), settings ?? [], services);
+        var server = new RunningServer(dataDir ?? NewDataDir(), settings ?? [], options ?? [], services);
         await server.StartAgainAsync();
         return server;
     }
@@ -53,12 +59,19 @@ public sealed class RunningServer : IAsyncDisposable
             $"--Quarnel:SiloPort={FreePort()}", $"--Quarnel:GatewayPort={FreePort()}",
         };
         args.AddRange(_settings.Select(s => "--Quarnel:" + s));
+        args.AddRange(_options);
         _app = ServerHost.Build(args.ToArray(), _services);
         await _app.StartAsync();
         BaseAddress = new Uri(_app.ListeningAddresses().First().TrimEnd('/') + "/");
     }
 
     public ApiClient Client() => new(BaseAddress);
+
+    /// <summary>The address of this server's silo, as a table grain reports where it runs.</summary>
+    public string SiloAddress => _app!.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress.ToParsableString();
+
+    /// <summary>Orleans' grain factory of this server's silo, for asking a grain directly.</summary>
+    public IGrainFactory Grains => _app!.Services.GetRequiredService<IGrainFactory>();
 
     public async ValueTask DisposeAsync()
     {
