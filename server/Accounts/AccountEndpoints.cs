@@ -14,6 +14,7 @@ public static class AccountEndpoints
         app.MapPost("/register/v2", Register);
         app.MapGet("/is-unique/{email}", IsUnique);
         app.MapPost("/login/v2", Login);
+        app.MapPost("/webgl-game/init", WebPageLogin);
         app.MapGroup("").RequireCaller().MapGet("/user", User);
     }
 
@@ -56,6 +57,14 @@ public static class AccountEndpoints
         throttle.Succeeded(key);
         return await LoggedIn(account.Id, account.TableId, tokens, settings.Value, lobby);
     }
+
+    /// <summary>
+    /// The start-up login of a game running inside a web page, which the page's own session would vouch
+    /// for. This server hosts no such page and the request carries no credentials of its own, so it is
+    /// refused: answering it with a token would log anybody in.
+    /// </summary>
+    private static IResult WebPageLogin() =>
+        Answers.Error(StatusCodes.Status401Unauthorized, "No web page session vouches for this request; log in with an e-mail address and password.");
 
     private static async Task<IResult> User(HttpContext http, IAccountStore accounts)
     {

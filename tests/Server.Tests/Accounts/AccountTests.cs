@@ -79,6 +79,15 @@ public sealed class AccountTests
             Assert.Equal(HttpStatusCode.UnprocessableEntity, login.StatusCode);
         }
 
+        // The web page's start-up login carries no credentials: it logs nobody in, with or without a token.
+        foreach (var token in new[] { "", good })
+        {
+            client.Token = token;
+            using var web = await client.PostAsync("webgl-game/init");
+            Assert.Equal(HttpStatusCode.Unauthorized, web.StatusCode);
+            Assert.DoesNotContain("access_token", await web.Content.ReadAsStringAsync());
+        }
+
         var forged = good[..^2] + (good[^2] == 'A' ? "BB" : "AA");
         foreach (var token in new[] { "", forged, "not a token at all", new string('x', 5000) })
         {
