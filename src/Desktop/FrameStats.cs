@@ -17,6 +17,8 @@ public sealed class FrameStats(Func<bool> throwInProgress)
     private readonly List<double> _throwMs = new(10_000);
     private readonly List<long> _steadyBytes = new(40_000);
     private double _last = -1;
+    private double _worstMs;
+    private double _worstAt;
     private long _lastBytes = GC.GetAllocatedBytesForCurrentThread();
     private int[]? _collectionsAtSteady;
     private long? _rssMinute2;
@@ -33,6 +35,7 @@ public sealed class FrameStats(Func<bool> throwInProgress)
         {
             var ms = now - _last;
             _frameMs.Add(ms);
+            if (ms > _worstMs) (_worstMs, _worstAt) = (ms, now / 1000);
             if (throwInProgress()) _throwMs.Add(ms);
             if (now >= SteadyAfterSeconds * 1000)
             {
@@ -50,8 +53,8 @@ public sealed class FrameStats(Func<bool> throwInProgress)
     {
         var inv = CultureInfo.InvariantCulture;
         var all = Collections();
-        output.WriteLine(string.Format(inv, "frames: {0} in {1:F0} s; frame time median {2:F2} ms, p99 {3:F2} ms, worst {4:F2} ms",
-            _frameMs.Count, _clock.Elapsed.TotalSeconds, Percentile(_frameMs, 50), Percentile(_frameMs, 99), _frameMs.Count == 0 ? 0 : _frameMs.Max()));
+        output.WriteLine(string.Format(inv, "frames: {0} in {1:F0} s; frame time median {2:F2} ms, p99 {3:F2} ms, worst {4:F2} ms at {5:F1} s",
+            _frameMs.Count, _clock.Elapsed.TotalSeconds, Percentile(_frameMs, 50), Percentile(_frameMs, 99), _worstMs, _worstAt));
         var throwSeconds = _throwMs.Sum() / 1000;
         output.WriteLine(string.Format(inv, "during throws: {0} frames in {1:F1} s, {2:F1} frames per second; frame time median {3:F2} ms, p99 {4:F2} ms",
             _throwMs.Count, throwSeconds, throwSeconds > 0 ? _throwMs.Count / throwSeconds : 0, Percentile(_throwMs, 50), Percentile(_throwMs, 99)));
