@@ -42,6 +42,7 @@ public sealed class Autoplayer : Component
     private string _stepsStage = "";
     private int _stepsTaken;
     private bool _finished;
+    private bool _minBetPicked;
 
     public int Frames { get; private set; }
     public RoundWatch Watch => _watch;
@@ -133,12 +134,9 @@ public sealed class Autoplayer : Component
         if (server.CreateTable) return Click("Button_CreateTable");
         var row = server.TableId != null
             ? TablesList_Manager.BlockPrefix + server.TableId
-            : Engine.Ui.ActiveControlNames().FirstOrDefault(n => n.StartsWith(TablesList_Manager.BlockPrefix, StringComparison.Ordinal)
-                && n != "BlockTable_Template");
+            : Engine.Ui.ActiveControlNames().FirstOrDefault(n => n.StartsWith(TablesList_Manager.BlockPrefix, StringComparison.Ordinal));
         return row != null && Click(row);
     }
-
-    private bool _minBetPicked;
 
     /// <summary>Clicks an empty field and types into it; a field already filled is left as it is.</summary>
     private bool Fill(string field, string text)

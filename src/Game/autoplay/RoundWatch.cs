@@ -14,15 +14,15 @@ public sealed class RoundWatch
     private readonly HashSet<string> _decided = new();
     private object? _table;
     private (string, string, string, string, string, string)? _stage;
-
-    /// <summary>The stage last seen, for the log when it stalls: round id, type, bidder, approver, thrower, winner.</summary>
-    public string StageText => _stage is { } s ? $"round {s.Item1} ({s.Item2}), bidder {s.Item3}, approver {s.Item4}, thrower {s.Item5}, winner {s.Item6}" : "no table";
     private bool _observed;
     private double _stageSince;
     private bool _stallCounted;
 
     public int RoundsDecided { get; private set; }
     public int Stalls { get; private set; }
+
+    /// <summary>The stage last seen, for the log when it stalls: round id, type, bidder, approver, thrower, winner.</summary>
+    public string StageText => _stage is { } s ? $"round {s.Item1} ({s.Item2}), bidder {s.Item3}, approver {s.Item4}, thrower {s.Item5}, winner {s.Item6}" : "no table";
 
     /// <summary>One look at the round (null while no table is seated) at the given game time.</summary>
     public void Observe(GameplayData? round, double now)

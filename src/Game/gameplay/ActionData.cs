@@ -135,17 +135,16 @@ public sealed class ActionData : Component
     {
         var parameters = Application_Manager.instance?.Parameters;
         if (parameters == null || parameters.VirtualMode) return long.MaxValue;
-        var players = GameplayManager()?.GameplayDataManager()?.PlayersData();
-        return players != null && AmountText.TryRead(players.GetBalancePlayer(parameters.UserId ?? ""), out var own) ? own : long.MaxValue;
+        return BalanceOf(parameters.UserId) ?? long.MaxValue;
     }
 
-    private long? ApproverBalance()
+    private long? ApproverBalance() => BalanceOf(GameplayManager()?.GameplayDataManager()?.GameplayData()?.Approver());
+
+    private long? BalanceOf(string? playerId)
     {
-        var manager = GameplayManager()?.GameplayDataManager();
-        var approver = manager?.GameplayData()?.Approver();
-        var players = manager?.PlayersData();
-        if (players == null || string.IsNullOrEmpty(approver)) return null;
-        return AmountText.TryRead(players.GetBalancePlayer(approver), out var balance) ? balance : null;
+        var players = GameplayManager()?.GameplayDataManager()?.PlayersData();
+        if (players == null || string.IsNullOrEmpty(playerId)) return null;
+        return AmountText.TryRead(players.GetBalancePlayer(playerId), out var balance) ? balance : null;
     }
 
     private static int MinBetForTable => Application_Manager.instance?.Parameters.MinBetForTable ?? 0;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using Quarnel.Server.Tests.Support;
 
 namespace Quarnel.Server.Tests.Durability;
@@ -79,11 +78,11 @@ public sealed class KilledServerTests
 
         public static async Task<ServerProcess> StartAsync(string dataDir)
         {
-            var address = new Uri($"http://127.0.0.1:{FreePort()}/");
+            var address = new Uri($"http://127.0.0.1:{RunningServer.FreePort()}/");
             var start = new ProcessStartInfo("dotnet")
             {
                 ArgumentList = { ServerPath, "--data-dir", dataDir, "--urls", address.ToString().TrimEnd('/'),
-                    $"--Quarnel:SiloPort={FreePort()}", $"--Quarnel:GatewayPort={FreePort()}" },
+                    $"--Quarnel:SiloPort={RunningServer.FreePort()}", $"--Quarnel:GatewayPort={RunningServer.FreePort()}" },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
@@ -123,12 +122,5 @@ public sealed class KilledServerTests
         }
 
         private static string ServerPath => Path.Combine(AppContext.BaseDirectory, "Quarnel.Server.dll");
-
-        private static int FreePort()
-        {
-            using var listener = new TcpListener(IPAddress.Loopback, 0);
-            listener.Start();
-            return ((IPEndPoint)listener.LocalEndpoint).Port;
-        }
     }
 }

@@ -87,7 +87,8 @@ public sealed class RunningServer : IAsyncDisposable
 
     private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "quarnel-server-test-" + Guid.NewGuid().ToString("N"));
 
-    private static int FreePort()
+    /// <summary>A loopback port nobody listens on right now.</summary>
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
