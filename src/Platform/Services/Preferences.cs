@@ -22,9 +22,9 @@ public sealed class MemoryPreferencesStore : IPreferencesStore
 
 /// <summary>
 /// A store in one JSON file. Every write replaces the file atomically (a temporary file, then a rename).
-/// A file that cannot be read as a JSON object of texts is set aside next to it and the store starts
-/// empty, so the game falls back to its defaults; a folder that cannot be written keeps the values in
-/// memory for the session and says so in the log.
+/// A file that does not read whole as a JSON object of texts is set aside next to it and rewritten with
+/// the values that did read well, so the game falls back to its defaults only for the others; a folder
+/// that cannot be written keeps the values in memory for the session and says so in the log.
 /// </summary>
 public sealed class FilePreferencesStore : IPreferencesStore
 {
@@ -53,30 +53,18 @@ public sealed class FilePreferencesStore : IPreferencesStore
         Save();
     }
 
+    // Read value by value: one damaged value, or a file cut short, costs only what is damaged.
     private Dictionary<string, string> Load()
     {
-        if (!File.Exists(_path)) return new();
-        try
-        {
-            return Parse(File.ReadAllText(_path));
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            SetAside(e.Message);
-            return new();
-        }
-    }
-
-    // Read and written by hand: the general serializer costs tens of milliseconds at start-up.
-    private static Dictionary<string, string> Parse(string text)
-    {
-        using var document = JsonDocument.Parse(text);
-        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
         var values = new Dictionary<string, string>();
-        foreach (var member in document.RootElement.EnumerateObject())
-            values[member.Name] = member.Value.ValueKind == JsonValueKind.String
-                ? member.Value.GetString()!
-                : throw new JsonException($"\"{member.Name}\" is not a text");
+        if (!File.Exists(_path)) return values;
+        var salvage = JsonObjectSalvage.ReadFile(_path);
+        foreach (var (name, value) in salvage.Members)
+        {
+            if (JsonObjectSalvage.TryGetText(value) is { } text) values[name] = text;
+            else salvage.Damaged($"\"{name}\" is not a text");
+        }
+        if (salvage.Damage != null) SetAside(salvage.Damage, values);
         return values;
     }
 
@@ -92,28 +80,31 @@ public sealed class FilePreferencesStore : IPreferencesStore
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    private void SetAside(string reason)
+    // The rewritten file keeps the values that read well; it is written only once the original is out of the way.
+    private void SetAside(string reason, Dictionary<string, string> kept)
     {
-        var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try
+        if (DamagedFile.SetAside(_path, out var failure) is not { } aside)
         {
-            File.Move(_path, aside, overwrite: true);
-            _log.Warning($"Preferences file {_path} could not be read ({reason}); it was moved to {aside} and defaults are used.");
+            _log.Warning($"Preferences file {_path} could not be read in full ({reason}) nor set aside ({failure}); {Kept(kept)}.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Preferences file {_path} could not be read ({reason}) nor set aside ({e.Message}); defaults are used.");
-        }
+        _log.Warning($"Preferences file {_path} could not be read in full ({reason}); it was moved to {aside}; {Kept(kept)}.");
+        if (kept.Count > 0) Save(kept);
     }
 
-    private void Save()
+    private static string Kept(Dictionary<string, string> kept) =>
+        kept.Count == 0 ? "defaults are used" : $"{string.Join(", ", kept.Keys.Select(k => $"\"{k}\""))} kept, defaults for the rest";
+
+    private void Save() => Save(_values);
+
+    private void Save(Dictionary<string, string> values)
     {
         try
         {
             var folder = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var temporary = _path + ".tmp";
-            File.WriteAllText(temporary, ToJson(_values));
+            File.WriteAllText(temporary, ToJson(values));
             File.Move(temporary, _path, overwrite: true);
             _writeFailureReported = false;
         }

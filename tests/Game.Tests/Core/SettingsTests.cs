@@ -78,22 +78,25 @@ public sealed class SettingsTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"Lang\": \"ar\", \"Music")]
-    [InlineData("\u0000\u0001\u00ff\u0010binary")]
-    [InlineData("[1, 2, 3]")]
-    public void A_broken_preferences_file_is_set_aside_and_the_game_starts_with_defaults(string content)
+    [InlineData("", "en", "Classic")]
+    [InlineData("{\"Lang\": \"ar\", \"Music", "ar", "Classic")]
+    [InlineData("\u0000\u0001\u00ff\u0010binary", "en", "Classic")]
+    [InlineData("[1, 2, 3]", "en", "Classic")]
+    [InlineData("{\"Lang\": \"\\ud800\", \"TableSkin\": \"Cosmic\"}", "en", "Cosmic")]
+    [InlineData("{\"Lang\": \"ar\", \"MusicState\": false, \"TableSkin\": \"Cosmic\"}", "ar", "Cosmic")]
+    public void A_broken_preferences_file_is_set_aside_and_the_game_starts_with_what_reads_well(string content, string lang, string skin)
     {
         var folder = Directory.CreateTempSubdirectory("quarnel-prefs").FullName;
         var path = Path.Combine(folder, "preferences.json");
         File.WriteAllText(path, content);
         var log = new MemoryLog();
         using var game = new GameFixture(new FilePreferencesStore(path, log)).Start();
-        Assert.Equal("en", game.Settings.Lang);
+        Assert.Equal((lang, "On", skin), (game.Settings.Lang, game.Settings.MusicState, game.Settings.TableSkin));
         Assert.True(game.Object("Window_StartMenu").ActiveInHierarchy);
         Assert.Single(Directory.GetFiles(folder, "preferences.json.corrupt-*"));
         Assert.Contains(log.Lines, l => l.Contains("could not be read"));
-        Assert.Contains("\"Lang\": \"en\"", File.ReadAllText(path));
+        Assert.Contains($"\"Lang\": \"{lang}\"", File.ReadAllText(path));
+        Assert.Contains($"\"TableSkin\": \"{skin}\"", File.ReadAllText(path));
     }
 
     [Fact]

@@ -66,6 +66,9 @@ public sealed class TranslationTests
     [InlineData("{\"lang\":[]}", "en", "startMenu_Title")]
     [InlineData("not json", "en", "startMenu_Title")]
     [InlineData(null, "en", "startMenu_Title")]
+    [InlineData("[{\"lang\":{\"en\":{\"startMenu_Title\":\"Quarnel\"}}}]", "en", "startMenu_Title")]
+    [InlineData("\"Quarnel\"", "en", "startMenu_Title")]
+    [InlineData("{\"lang\":{\"en\":{\"startMenu_Title\":\"One\"},\"en\":{\"startMenu_Title\":\"Two\"}}}", "en", "startMenu_Title")]
     public void Missing_texts_fall_back_to_english_then_to_the_key_and_the_menu_still_opens(string? file, string language, string shown)
     {
         var folder = Directory.CreateTempSubdirectory("quarnel-assets").FullName;
@@ -77,6 +80,6 @@ public sealed class TranslationTests
         var title = TextOf(game, "Title");
         var logical = title.GetComponent<TextComponent>()!.GetText();
         Assert.Equal(shown, logical);
-        if (file is null or "not json" or "{\"lang\":[]}") Assert.Contains(game.Log.Lines, l => l.StartsWith("error: The translation file"));
+        if (shown == "startMenu_Title" && language == "en") Assert.Contains(game.Log.Lines, l => l.StartsWith("error: The translation file"));
     }
 }

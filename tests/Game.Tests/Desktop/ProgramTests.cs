@@ -61,6 +61,27 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void Damaged_preferences_and_settings_keep_their_good_values_and_the_main_menu_opens()
+    {
+        var dir = TempDir();
+        // A lone surrogate, a value of the wrong type, then the file cut short.
+        File.WriteAllText(Path.Combine(dir, "preferences.json"),
+            "{\"Lang\": \"ar\", \"MusicState\": \"\\ud800\", \"SoundsState\": 0, \"TableSkin\": \"Cosmic\", \"Mus");
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"serverProduction\": \"http://prod.test:7000/\", \"windowWidth\": \"wide\", \"environ");
+
+        var (code, output, errors) = ProgramRunner.Run(new[] { "--headless", "--frames", "30", "--config-dir", dir, "--list-controls" });
+
+        Assert.True(code == 0, output + errors);
+        Assert.Contains("Button_Login", output);
+        var preferences = File.ReadAllText(Path.Combine(dir, "preferences.json"));
+        foreach (var kept in new[] { "\"Lang\": \"ar\"", "\"TableSkin\": \"Cosmic\"", "\"MusicState\": \"On\"", "\"SoundsState\": \"On\"" })
+            Assert.Contains(kept, preferences);
+        Assert.Contains("\"serverProduction\": \"http://prod.test:7000/\"", File.ReadAllText(Path.Combine(dir, "settings.json")));
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.corrupt-*"));
+        Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+    }
+
+    [Fact]
     public void The_window_opens_draws_the_start_window_and_saves_a_screenshot()
     {
         if (!ProgramRunner.HasXvfb)

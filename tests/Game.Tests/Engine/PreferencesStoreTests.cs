@@ -32,29 +32,107 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
+    // Damage shapes: the bytes of the file, then the values that must survive ("key=value;...").
+    public static TheoryData<string, byte[], string> DamagedFiles => new()
+    {
+        { "empty", [], "" },
+        { "blanks", Utf8("  \n "), "" },
+        { "binary", [0x00, 0xFF, 0xFE, 0x13, 0x89, 0x50, 0x4E, 0x47], "" },
+        { "not an object: null", Utf8("null"), "" },
+        { "not an object: list", Utf8("[\"a\", \"b\"]"), "" },
+        { "not an object: text", Utf8("\"a\""), "" },
+        { "number", Utf8("{\"a\":\"1\",\"b\":2,\"c\":\"3\"}"), "a=1;c=3" },
+        { "null value", Utf8("{\"a\":null,\"b\":\"2\"}"), "b=2" },
+        { "yes-no", Utf8("{\"a\":true,\"b\":\"2\"}"), "b=2" },
+        { "nested object", Utf8("{\"a\":{\"x\":\"y\"},\"b\":\"2\"}"), "b=2" },
+        { "nested list", Utf8("{\"a\":[1,[2]],\"b\":\"2\"}"), "b=2" },
+        { "lone high surrogate", Utf8("{\"a\":\"\\ud800\",\"b\":\"2\"}"), "b=2" },
+        { "lone low surrogate in a name", Utf8("{\"\\udc00\":\"1\",\"b\":\"2\"}"), "b=2" },
+        { "bytes that are not UTF-8", [.. Utf8("{\"a\":\""), 0xC3, 0x28, .. Utf8("\",\"b\":\"2\"}")], "b=2" },
+        { "duplicated key", Utf8("{\"a\":\"1\",\"b\":\"2\",\"a\":\"3\"}"), "a=3;b=2" },
+        { "trailing garbage", Utf8("{\"a\":\"1\"} {\"b\":\"2\"}"), "a=1" },
+        { "cut inside a nested value", Utf8("{\"a\":\"1\",\"b\":{\"x\":"), "a=1" },
+    };
+
     [Theory]
-    [InlineData("empty", new byte[0])]
-    [InlineData("truncated", new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', (byte)'b' })]
-    [InlineData("binary", new byte[] { 0x00, 0xFF, 0xFE, 0x13, 0x89, 0x50, 0x4E, 0x47 })]
-    [InlineData("not texts", new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
-    [InlineData("null", new byte[] { (byte)'n', (byte)'u', (byte)'l', (byte)'l' })]
-    public void A_file_that_cannot_be_read_is_set_aside_and_the_store_starts_empty(string kind, byte[] content)
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_keeps_what_reads_well_and_is_set_aside(string kind, byte[] content, string kept)
     {
         File.WriteAllBytes(FilePath, content);
 
         var store = new FilePreferencesStore(FilePath, _log);
 
-        Assert.False(store.HasKey("a"), kind);
-        Assert.False(File.Exists(FilePath));
-        var aside = Assert.Single(Directory.GetFiles(_folder));
-        Assert.StartsWith("prefs.json", Path.GetFileName(aside));
+        AssertKept(store, Parse(kept), kind);
+        var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith("warning:", line);
         Assert.Contains(aside, line);
+        // The rewritten file holds the good values and reads whole the next time.
+        Assert.Equal(kept != "", File.Exists(FilePath));
+        AssertKept(new FilePreferencesStore(FilePath, _log), Parse(kept), kind);
+        Assert.Single(_log.Lines);
 
-        store.SetString("a", "fresh");
-        Assert.Equal("fresh", new FilePreferencesStore(FilePath, _log).GetString("a"));
+        store.SetString("z", "fresh");
+        Assert.Equal("fresh", new FilePreferencesStore(FilePath, _log).GetString("z"));
+    }
+
+    // A file cut at any byte keeps exactly the members whose value was complete before the cut.
+    [Fact]
+    public void A_file_cut_short_anywhere_keeps_every_member_before_the_cut()
+    {
+        const string whole = "{\n  \"Lang\": \"ar\",\n  \"MusicState\": \"Off\",\n  \"Name\": \"\u0639\u0644\u064A \\\"x\\\"\"\n}";
+        var bytes = Utf8(whole);
+        var ends = new[] { ("Lang", "ar"), ("MusicState", "Off"), ("Name", "\u0639\u0644\u064A \"x\"") }
+            .Select(m => (m.Item1, m.Item2, End: EndOfValue(bytes, m.Item1)))
+            .ToList();
+        for (var cut = 0; cut < bytes.Length; cut++)
+        {
+            Directory.Delete(_folder, recursive: true);
+            Directory.CreateDirectory(_folder);
+            File.WriteAllBytes(FilePath, bytes[..cut]);
+
+            var store = new FilePreferencesStore(FilePath, _log);
+
+            AssertKept(store, ends.Where(m => m.End <= cut).ToDictionary(m => m.Item1, m => m.Item2), $"cut at {cut}");
+            Assert.Single(Directory.GetFiles(_folder, "prefs.json.corrupt-*"));
+        }
+    }
+
+    [Fact]
+    public void A_text_with_a_lone_surrogate_is_saved_with_a_replacement_character()
+    {
+        var store = new FilePreferencesStore(FilePath, _log);
+        store.SetString("name", "Ann\ud800");
+        store.SetString("\udfffkey", "x");
+
+        var again = new FilePreferencesStore(FilePath, _log);
+
+        Assert.Equal("Ann\uFFFD", again.GetString("name"));
+        Assert.Equal("x", again.GetString("\uFFFDkey"));
+        Assert.Empty(_log.Lines);
+    }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    // The byte just past the closing quote of the member's value.
+    private static int EndOfValue(byte[] bytes, string name)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
+        var start = text.IndexOf('"', text.IndexOf(':', text.IndexOf($"\"{name}\"", StringComparison.Ordinal))) + 1;
+        var end = start;
+        while (text[end] != '"') end += text[end] == '\\' ? 2 : 1;
+        return System.Text.Encoding.UTF8.GetByteCount(text[..(end + 1)]);
+    }
+
+    private static Dictionary<string, string> Parse(string kept) =>
+        kept.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+
+    private static void AssertKept(FilePreferencesStore store, Dictionary<string, string> expected, string kind)
+    {
+        foreach (var key in new[] { "a", "b", "c", "Lang", "MusicState", "Name", "\uFFFD" })
+            Assert.True(expected.ContainsKey(key) == store.HasKey(key), $"{kind}: \"{key}\" kept is {store.HasKey(key)}");
+        foreach (var (key, value) in expected) Assert.Equal(value, store.GetString(key));
     }
 
     [Fact]

@@ -31,28 +31,31 @@ public sealed class GameConfig
     public string DesktopIntroUrl => SiteProduction.TrimEnd('/') + Intro.IntroPath;
 
     /// <summary>
-    /// Reads the file in the folder. A missing file is written with the defaults so it can be edited;
-    /// one that does not parse is set aside and the defaults are used. Nothing here throws.
+    /// Reads the file in the folder. A missing file is written with the defaults so it can be edited.
+    /// A damaged one (a value of the wrong type, a file cut short, a name written twice) is set aside
+    /// and rewritten with every value that read well and the defaults for the rest. Nothing here throws.
     /// </summary>
     public static GameConfig Load(string folder, ILog log)
     {
         var path = Path.Combine(folder, FileName);
-        if (File.Exists(path))
+        if (!File.Exists(path))
         {
-            try
-            {
-                return Parse(File.ReadAllText(path)).Sanitised(log);
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-            {
-                var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-                try { File.Move(path, aside, overwrite: true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-                log.Warning($"Settings file {path} could not be read ({e.Message}); set aside as {aside}; defaults are used.");
-            }
+            var defaults = new GameConfig();
+            defaults.Save(path, log);
+            return defaults;
         }
-        var defaults = new GameConfig();
-        defaults.Save(path, log);
-        return defaults;
+        var salvage = JsonObjectSalvage.ReadFile(path);
+        var config = FromMembers(salvage).Sanitised(log);
+        if (salvage.Damage is { } damage)
+        {
+            if (DamagedFile.SetAside(path, out var failure) is { } aside)
+            {
+                log.Warning($"Settings file {path} could not be read in full ({damage}); set aside as {aside}; the values that read well are kept, defaults for the rest.");
+                config.Save(path, log);
+            }
+            else log.Warning($"Settings file {path} could not be read in full ({damage}) nor set aside ({failure}); the values that read well are kept, defaults for the rest.");
+        }
+        return config;
     }
 
     private void Save(string path, ILog log)
@@ -71,28 +74,49 @@ public sealed class GameConfig
     }
 
     // A hand-written reader and writer: the general serializer costs tens of milliseconds at start-up.
-    public static GameConfig Parse(string text)
+    // Each value is taken alone; one of the wrong type keeps its default and is noted as damage.
+    private static GameConfig FromMembers(JsonObjectSalvage salvage)
     {
-        using var document = JsonDocument.Parse(text);
-        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
         var config = new GameConfig();
-        foreach (var member in document.RootElement.EnumerateObject())
+        foreach (var (name, v) in salvage.Members)
         {
-            var v = member.Value;
-            switch (member.Name)
+            var read = name switch
             {
-                case "environment": config.Environment = v.GetString() ?? config.Environment; break;
-                case "serverProduction": config.ServerProduction = v.GetString() ?? config.ServerProduction; break;
-                case "serverStaging": config.ServerStaging = v.GetString() ?? config.ServerStaging; break;
-                case "siteProduction": config.SiteProduction = v.GetString() ?? config.SiteProduction; break;
-                case "siteStaging": config.SiteStaging = v.GetString() ?? config.SiteStaging; break;
-                case "windowWidth": config.WindowWidth = v.GetInt32(); break;
-                case "windowHeight": config.WindowHeight = v.GetInt32(); break;
-                case "fullscreen": config.Fullscreen = v.GetBoolean(); break;
-                case "showIntro": config.ShowIntro = v.GetBoolean(); break;
-            }
+                "environment" => Text(v, t => config.Environment = t),
+                "serverProduction" => Text(v, t => config.ServerProduction = t),
+                "serverStaging" => Text(v, t => config.ServerStaging = t),
+                "siteProduction" => Text(v, t => config.SiteProduction = t),
+                "siteStaging" => Text(v, t => config.SiteStaging = t),
+                "windowWidth" => Whole(v, n => config.WindowWidth = n),
+                "windowHeight" => Whole(v, n => config.WindowHeight = n),
+                "fullscreen" => YesNo(v, b => config.Fullscreen = b),
+                "showIntro" => YesNo(v, b => config.ShowIntro = b),
+                _ => true,
+            };
+            if (!read) salvage.Damaged($"\"{name}\" has a value of the wrong type");
         }
         return config;
+    }
+
+    private static bool Text(JsonElement v, Action<string> set)
+    {
+        if (JsonObjectSalvage.TryGetText(v) is not { } text) return false;
+        set(text);
+        return true;
+    }
+
+    private static bool Whole(JsonElement v, Action<int> set)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n)) return false;
+        set(n);
+        return true;
+    }
+
+    private static bool YesNo(JsonElement v, Action<bool> set)
+    {
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+        set(v.GetBoolean());
+        return true;
     }
 
     public string ToJson()
@@ -123,11 +147,6 @@ public sealed class GameConfig
             WindowWidth = 1280;
             WindowHeight = 720;
         }
-        ServerProduction ??= "http://127.0.0.1:5080/";
-        ServerStaging ??= "http://127.0.0.1:5080/";
-        SiteProduction ??= "";
-        SiteStaging ??= "";
-        Environment ??= "production";
         return this;
     }
 

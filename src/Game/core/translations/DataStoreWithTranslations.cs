@@ -18,6 +18,8 @@ public sealed class DataStoreWithTranslations : Component
 
     public JsonNode? jsonData;
 
+    private static readonly JsonDocumentOptions StrictNames = new() { AllowDuplicateProperties = false };
+
     public void LoadJson()
     {
         switch (Services.Platform)
@@ -64,14 +66,20 @@ public sealed class DataStoreWithTranslations : Component
     {
         try
         {
-            jsonData = string.IsNullOrWhiteSpace(data) ? null : JsonNode.Parse(data);
+            // A language or key written twice would leave it to chance which text is shown.
+            jsonData = string.IsNullOrWhiteSpace(data) ? null : JsonNode.Parse(data, documentOptions: StrictNames);
         }
         catch (JsonException e)
         {
             Log.Error($"The translation file is not valid JSON ({e.Message}); texts show their keys.");
             jsonData = null;
         }
-        if (jsonData != null && jsonData["lang"] is not JsonObject)
+        if (jsonData != null && jsonData is not JsonObject)
+        {
+            Log.Error("The translation file is not a JSON object; texts show their keys.");
+            jsonData = null;
+        }
+        else if (jsonData != null && jsonData["lang"] is not JsonObject)
             Log.Error("The translation file has no \"lang\" object; texts show their keys.");
         Application_Manager.instance?.InitManager.Init();
     }
