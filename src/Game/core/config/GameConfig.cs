@@ -69,7 +69,7 @@ public sealed class GameConfig
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Settings file {path} could not be written ({e.Message}); defaults are used for this run.");
+            log.Warning($"Settings file {path} could not be written ({e.Message}); the values read are used for this run only.");
         }
     }
 
