@@ -108,7 +108,7 @@ public static class ArabicShaper
     {
         var visualIndex = new int[line.Length];
         var drawnRightToLeft = new bool[line.Length];
-        if (!HasRightToLeft(line))
+        if (!HasRightToLeft(line) && !HasInvisibleControl(line))
         {
             for (int i = 0; i < line.Length; i++)
             {
@@ -133,6 +133,19 @@ public static class ArabicShaper
         }
 
         return new ShapedLine(line, new string(visual, 0, written), visualIndex, drawnRightToLeft, rightToLeft);
+    }
+
+    private static bool HasInvisibleControl(string line)
+    {
+        foreach (char c in line)
+        {
+            if (BidiClasses.IsInvisibleControl(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static int LongestLine(ReadOnlySpan<char> text)
