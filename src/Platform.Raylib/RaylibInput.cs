@@ -20,6 +20,10 @@ public static class RaylibInput
         (KeyboardKey.Enter, EditKey.Enter),
         (KeyboardKey.KpEnter, EditKey.Enter),
         (KeyboardKey.Escape, EditKey.Escape),
+        (KeyboardKey.Up, EditKey.Up),
+        (KeyboardKey.Down, EditKey.Down),
+        (KeyboardKey.PageUp, EditKey.PageUp),
+        (KeyboardKey.PageDown, EditKey.PageDown),
     };
 
     /// <summary>

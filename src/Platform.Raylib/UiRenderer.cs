@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnel.Platform.Core;
+using Quarnel.Platform.Typography;
 using Quarnel.Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -129,17 +130,16 @@ public sealed class UiRenderer
             var width = layout.Widths[i];
             var x = LineStart(text.Alignment, rect, width);
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * step));
-            if (lines[i].Length > 0) RL.DrawTextEx(font, lines[i], at, size, 0, color);
+            var visual = lines[i].Visual;
+            if (visual.Length > 0) GlyphRun.Draw(font, visual, at, size, color);
             if (i == 0 && caretIndex is { } index && _caret.Visible(text, index))
             {
-                var before = lines[0][..Math.Clamp(index, 0, lines[0].Length)];
-                var caretX = MathF.Round(at.X + Measure(font, before, size));
+                // The caret stands among the drawn glyphs where the written index falls, which right to left is not the same count.
+                var caretX = MathF.Round(at.X + GlyphRun.Measure(font, visual, size, lines[0].CaretVisualIndex(index)));
                 RL.DrawRectangleRec(new Rectangle(caretX, at.Y, MathF.Max(1, MathF.Round(size / 16f)), size), color);
             }
         }
     }
-
-    private static float Measure(Font font, string s, int size) => s.Length == 0 ? 0 : RL.MeasureTextEx(font, s, size, 0).X;
 
     /// <summary>
     /// A text's lines and their widths, worked out again only when the text, its size or its box change:
@@ -164,14 +164,14 @@ public sealed class UiRenderer
     private TextLayoutEntry NewLayout(Text text, string value, int size, float boxWidth)
     {
         var font = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(value));
-        var lines = TextLayout.Lines(value, text.Wrap, text.RightToLeft, boxWidth, s => Measure(font, s, size));
+        var lines = TextLines.Lay(value, text.Wrap, text.RightToLeft, boxWidth, s => GlyphRun.Measure(font, s, size));
         var widths = new float[lines.Count];
-        for (var i = 0; i < lines.Count; i++) widths[i] = Measure(font, lines[i], size);
+        for (var i = 0; i < lines.Count; i++) widths[i] = GlyphRun.Measure(font, lines[i].Visual, size);
         return new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.RightToLeft, text.FontName, font, lines, widths);
     }
 
     private sealed record TextLayoutEntry(string Value, int Size, float BoxWidth, bool Wrap, bool RightToLeft, string FontName,
-        Font Font, List<string> Lines, float[] Widths);
+        Font Font, List<ShapedLine> Lines, float[] Widths);
 
     private static float LineStart(HorizontalAlignment alignment, Rect rect, float width) => alignment switch
     {

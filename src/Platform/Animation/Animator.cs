@@ -11,7 +11,12 @@ public sealed class Animator : Component
     private AnimationClip? _current;
     private float _time;
 
-    public void AddState(AnimationClip clip) => _states[clip.Name] = clip;
+    /// <summary>Adds a state, or replaces the one of that name; a replaced state that is playing goes on from the same time.</summary>
+    public void AddState(AnimationClip clip)
+    {
+        _states[clip.Name] = clip;
+        if (_current?.Name == clip.Name) _current = clip;
+    }
 
     public bool HasState(string name) => _states.ContainsKey(name);
 

@@ -14,6 +14,10 @@ public enum EditKey
     Tab,
     Enter,
     Escape,
+    Up,
+    Down,
+    PageUp,
+    PageDown,
 }
 
 /// <summary>Touch phases, as a phone reports them.</summary>
@@ -35,6 +39,7 @@ public sealed class InputSnapshot
     public bool LeftHeld { get; init; }
     public bool LeftPressed { get; init; }
     public bool LeftReleased { get; init; }
+    /// <summary>Wheel notches turned this frame: positive away from the player (scrolls up).</summary>
     public float Wheel { get; init; }
     public bool ShiftHeld { get; init; }
     public IReadOnlyList<int> TypedCodePoints { get; init; } = Array.Empty<int>();

@@ -51,6 +51,9 @@ public sealed class InputInjector
         ShiftHeld = shift,
     });
 
+    /// <summary>Turns the wheel by some notches with the pointer at a window point (positive scrolls up).</summary>
+    public void Wheel(Vector2 at, float notches) => Enqueue(new InputSnapshot { MousePosition = at, Wheel = notches });
+
     /// <summary>A frame with nothing new: the pointer where it was, no button held.</summary>
     public InputSnapshot Idle() => new() { MousePosition = Pointer };
 

@@ -78,14 +78,26 @@ internal static class ArabicJoining
     };
 
     /// <summary>Writes the shaped letters of <paramref name="line"/> to <paramref name="shaped"/> and returns how many were written (never more than the line's length).</summary>
-    public static int Shape(ReadOnlySpan<char> line, Span<char> shaped)
+    public static int Shape(ReadOnlySpan<char> line, Span<char> shaped) => Shape(line, shaped, Span<int>.Empty);
+
+    /// <summary>
+    /// As <see cref="Shape(ReadOnlySpan{char}, Span{char})"/>, and when <paramref name="map"/> is as long as
+    /// the line, writes for each letter the index of the glyph it became (both letters of a lam-alef share one).
+    /// </summary>
+    public static int Shape(ReadOnlySpan<char> line, Span<char> shaped, Span<int> map)
     {
+        bool mapped = map.Length >= line.Length;
         int count = 0;
         Joining before = Joining.None; // joining type of the last letter that was not a mark
         for (int i = 0; i < line.Length; i++)
         {
             char c = line[i];
             Joining type = TypeOf(c);
+            if (mapped)
+            {
+                map[i] = count;
+            }
+
             if (type == Joining.Transparent)
             {
                 shaped[count++] = c;
@@ -102,8 +114,21 @@ internal static class ArabicJoining
             {
                 // One glyph for both letters; the lam's marks follow it, the alef's come next round.
                 shaped[count++] = (char)(joinsBefore ? ligature + 1 : ligature);
-                line[(i + 1)..nextIndex].CopyTo(shaped[count..]);
-                count += nextIndex - i - 1;
+                for (int mark = i + 1; mark < nextIndex; mark++)
+                {
+                    if (mapped)
+                    {
+                        map[mark] = count;
+                    }
+
+                    shaped[count++] = line[mark];
+                }
+
+                if (mapped)
+                {
+                    map[nextIndex] = count - 1 - (nextIndex - i - 1);
+                }
+
                 i = nextIndex;
                 before = Joining.Right;
                 continue;

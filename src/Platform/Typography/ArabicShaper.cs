@@ -12,8 +12,11 @@ public static class ArabicShaper
     // Longer texts borrow pooled buffers instead of using the stack.
     private const int StackLimit = 512;
 
-    /// <summary>The visual string for <paramref name="logical"/>; each line is laid out on its own.</summary>
-    public static string Shape(string? logical)
+    /// <summary>The visual string for <paramref name="logical"/>, read right to left; each line is laid out on its own.</summary>
+    public static string Shape(string? logical) => Shape(logical, rightToLeft: true);
+
+    /// <summary>The visual string for <paramref name="logical"/>, each line read right to left or left to right as a whole.</summary>
+    public static string Shape(string? logical, bool rightToLeft)
     {
         if (string.IsNullOrEmpty(logical))
         {
@@ -43,7 +46,7 @@ public static class ArabicShaper
             {
                 int newline = text[lineStart..].IndexOf('\n');
                 ReadOnlySpan<char> line = newline < 0 ? text[lineStart..] : text.Slice(lineStart, newline);
-                written += ShapeLine(line, shaped, scratch, visual[written..]);
+                written += ShapeLine(line, rightToLeft, shaped, scratch, visual[written..]);
                 if (newline < 0)
                 {
                     break;
@@ -85,7 +88,7 @@ public static class ArabicShaper
         return false;
     }
 
-    private static int ShapeLine(ReadOnlySpan<char> line, Span<char> shaped, Span<byte> scratch, Span<char> visual)
+    private static int ShapeLine(ReadOnlySpan<char> line, bool rightToLeft, Span<char> shaped, Span<byte> scratch, Span<char> visual)
     {
         if (!HasRightToLeft(line))
         {
@@ -94,7 +97,55 @@ public static class ArabicShaper
         }
 
         int length = ArabicJoining.Shape(line, shaped);
-        return RightToLeftLine.Reorder(shaped[..length], scratch, visual);
+        return RightToLeftLine.Reorder(shaped[..length], rightToLeft, scratch, visual, Span<int>.Empty, Span<bool>.Empty);
+    }
+
+    /// <summary>
+    /// One line (no line breaks) shaped and reordered, with where each of its characters was drawn, for
+    /// placing a caret. A line without Arabic comes back as it is, read in the given direction.
+    /// </summary>
+    public static ShapedLine ShapeLine(string line, bool rightToLeft)
+    {
+        var visualIndex = new int[line.Length];
+        var drawnRightToLeft = new bool[line.Length];
+        if (!HasRightToLeft(line) && !HasInvisibleControl(line))
+        {
+            for (int i = 0; i < line.Length; i++)
+            {
+                visualIndex[i] = i;
+            }
+
+            return new ShapedLine(line, line, visualIndex, drawnRightToLeft, rightToLeft);
+        }
+
+        var shaped = new char[line.Length];
+        var glyphOf = new int[line.Length];
+        int length = ArabicJoining.Shape(line, shaped, glyphOf);
+        var placeOfGlyph = new int[length];
+        var glyphRightToLeft = new bool[length];
+        var visual = new char[length];
+        var scratch = new byte[length];
+        int written = RightToLeftLine.Reorder(shaped.AsSpan(0, length), rightToLeft, scratch, visual, placeOfGlyph, glyphRightToLeft);
+        for (int i = 0; i < line.Length; i++)
+        {
+            visualIndex[i] = placeOfGlyph[glyphOf[i]];
+            drawnRightToLeft[i] = glyphRightToLeft[glyphOf[i]];
+        }
+
+        return new ShapedLine(line, new string(visual, 0, written), visualIndex, drawnRightToLeft, rightToLeft);
+    }
+
+    private static bool HasInvisibleControl(string line)
+    {
+        foreach (char c in line)
+        {
+            if (BidiClasses.IsInvisibleControl(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static int LongestLine(ReadOnlySpan<char> text)

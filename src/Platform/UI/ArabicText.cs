@@ -3,8 +3,9 @@ using Quarnel.Platform.Core;
 namespace Quarnel.Platform.UI;
 
 /// <summary>
-/// While enabled, shows its own text in the object's text widget shaped for right-to-left reading,
-/// and mirrors a left alignment to the right; disabling gives the widget its own alignment back.
+/// While enabled, shows its own text in the object's text widget read right to left (the renderer shapes
+/// every text it draws), and mirrors a left alignment to the right; disabling gives the widget its own
+/// alignment back.
 /// </summary>
 public sealed class ArabicText : Component
 {
@@ -40,6 +41,6 @@ public sealed class ArabicText : Component
             if (widget.Alignment == HorizontalAlignment.Left) widget.Alignment = HorizontalAlignment.Right;
         }
         widget.RightToLeft = true;
-        widget.Value = Typography.ArabicShaper.Shape(_text);
+        widget.Value = _text;
     }
 }

@@ -49,7 +49,10 @@ public sealed class Text : Graphic
     public HorizontalAlignment Alignment { get; set; } = HorizontalAlignment.Center;
     public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Middle;
 
-    /// <summary>True when the value is already in visual order for right-to-left reading; wrapping then fills lines from the right.</summary>
+    /// <summary>
+    /// True when the text reads right to left as a whole. The value is always kept as written: the renderer
+    /// shapes any Arabic in it and orders each line for this direction.
+    /// </summary>
     public bool RightToLeft { get; set; }
 
     public bool Wrap { get; set; }

@@ -58,6 +58,18 @@ public sealed class UiSystem
         Focused = field;
     }
 
+    /// <summary>
+    /// Lets go of the control the pointer went down on without a click: a list that turns a press into a
+    /// drag calls it, so the row the drag started on is not chosen when the button comes up.
+    /// </summary>
+    public void CancelPress()
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed == null || pressed.IsDestroyed) return;
+        foreach (var h in pressed.Components.OfType<IPointerPressHandler>().ToArray()) h.OnPointerUp();
+    }
+
     /// <summary>The object whose handlers a pointer at this window position reaches, or none.</summary>
     public GameObject? HandlerAt(Vector2 screen)
     {

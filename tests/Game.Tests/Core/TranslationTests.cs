@@ -19,9 +19,11 @@ public sealed class TranslationTests
         game.Settings.Lang = "ar";
         Assert.True(login.RightToLeft);
         Assert.Equal(TextComponent.ArabicFont, login.FontName);
-        Assert.Contains(login.Value, c => c >= '\uFE70' && c <= '\uFEFC'); // contextual forms
-        var tagline = TextOf(game, "Tagline");
-        Assert.Equal(Quarnel.Platform.Typography.ArabicShaper.Shape(tagline.GetComponent<TextComponent>()!.GetText()), tagline.Value);
+        // The text keeps the translation as written; what is drawn of it takes the joined forms.
+        Assert.Equal(login.GetComponent<TextComponent>()!.GetText(), login.Value);
+        Assert.True(Quarnel.Platform.Typography.ArabicShaper.HasRightToLeft(login.Value));
+        var drawn = Quarnel.Platform.Typography.TextLines.Lay(login.Value, false, login.RightToLeft, 1000, s => s.Length).Single().Visual;
+        Assert.Contains(drawn, c => c >= '\uFE70' && c <= '\uFEFC'); // contextual forms
 
         game.Settings.Lang = "en";
         Assert.Equal(("Log in", "DejaVuSans-Bold", false), (login.Value, login.FontName, login.RightToLeft));

@@ -10,31 +10,6 @@ namespace Quarnel.Tests.DesktopHost;
 
 using Engine = Quarnel.Platform.Core.Engine;
 
-public class TextLayoutTests
-{
-    // One unit per character makes widths easy to reason about.
-    private static float Chars(string s) => s.Length;
-
-    [Theory]
-    [InlineData("one two three four", false, 9, new[] { "one two", "three", "four" })]
-    // Visual order: the last word in the string is read first, so it must be on the first line.
-    [InlineData("four three two one", true, 9, new[] { "two one", "three", "four" })]
-    [InlineData("a b\nc d", false, 100, new[] { "a b", "c d" })]
-    [InlineData("short", false, 2, new[] { "short" })]
-    [InlineData("extraordinary ok", false, 5, new[] { "extraordinary", "ok" })]
-    [InlineData("", true, 5, new[] { "" })]
-    public void Lines_wrap_by_words_and_fill_right_to_left_text_from_the_right(string text, bool rtl, float width, string[] expected)
-    {
-        Assert.Equal(expected, TextLayout.Lines(text, wrap: true, rtl, width, Chars));
-    }
-
-    [Fact]
-    public void Lines_do_not_wrap_when_wrapping_is_off()
-    {
-        Assert.Equal(new[] { "one two three", "four" }, TextLayout.Lines("one two three\nfour", wrap: false, false, 3, Chars));
-    }
-}
-
 public class CameraMatricesTests
 {
     [Theory]

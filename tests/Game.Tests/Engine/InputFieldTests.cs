@@ -36,6 +36,28 @@ public class InputFieldTests
         Assert.False(form.Name.Placeholder!.ActiveSelf);
     }
 
+    // Typed one key at a time, Arabic is kept as written and drawn joined right to left, the caret among the
+    // drawn glyphs: at the left end after typing, at the right end after Home.
+    [Theory]
+    [InlineData(new[] { "type:\u0645", "type:\u062D", "type:\u0645", "type:\u062F" }, 0)]
+    [InlineData(new[] { "type:\u0645\u062D\u0645\u062F", "key:Home" }, 4)]
+    [InlineData(new[] { "type:\u0645\u062D\u0645\u062F Ali", "key:Left", "key:Left", "key:Left" }, 5)]         // before "Ali"
+    [InlineData(new[] { "type:\u0645\u062D\u0645\u062F Ali", "key:Left", "key:Left", "key:Left", "key:Left" }, 0)] // after the name's last letter
+    public void Arabic_typed_into_a_field_is_drawn_joined_with_the_caret_where_the_typing_goes(string[] steps, int caretAmongGlyphs)
+    {
+        var w = new TestWorld();
+        var form = Form.Make(w);
+        w.Host.Click("Name");
+        foreach (var step in steps) Play(w, step);
+        w.Host.Flush();
+
+        var display = form.Name.TextDisplay!;
+        Assert.StartsWith("\u0645\u062D\u0645\u062F", display.Value);
+        var line = Quarnel.Platform.Typography.ArabicShaper.ShapeLine(display.Value, display.RightToLeft);
+        Assert.Contains("\uFEAA\uFEE4\uFEA4\uFEE3", line.Visual); // meem hah meem dal, joined, last letter leftmost
+        Assert.Equal(caretAmongGlyphs, line.CaretVisualIndex(form.Name.CaretIndex));
+    }
+
     [Fact]
     public void Tab_moves_to_the_next_field_and_enter_submits()
     {

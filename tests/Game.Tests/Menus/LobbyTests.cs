@@ -94,6 +94,85 @@ public sealed class LobbyTests
         Assert.Equal(5000, net.Parameters.MinBetForTable);
         Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == "Skin_Classic"));
     }
+
+    /// <summary>How the player brings the last of thirty tables into view.</summary>
+    public enum ScrollMeans { Wheel, DragRows, DragThumb, PageKeys, ArrowKeys, EndKey }
+
+    [Theory]
+    [InlineData(ScrollMeans.Wheel)]
+    [InlineData(ScrollMeans.DragRows)]
+    [InlineData(ScrollMeans.DragThumb)]
+    [InlineData(ScrollMeans.PageKeys)]
+    [InlineData(ScrollMeans.ArrowKeys)]
+    [InlineData(ScrollMeans.EndKey)]
+    public void Every_one_of_thirty_tables_can_be_scrolled_to_and_joined(ScrollMeans means)
+    {
+        using var net = InVirtualLobby(() => Tables(Enumerable.Range(1, 30).Select(i => (i, 100, 1, "2")).ToArray()));
+        var game = net.Game;
+        var host = game.Host;
+        Assert.True(game.StepUntil(() => game.Engine.Find("BlockTable_30") != null && game.TextOf("Text_Balance").Length > 0));
+        host.Step(2);
+        var ui = game.Engine.Ui;
+        var bar = game.Object("ScrollBar");
+        var track = bar.GetComponent<RectTransform>()!.WorldRect;
+        var thumb = game.Object("Thumb").GetComponent<RectTransform>()!.WorldRect;
+        // The bar tells that more tables wait below: shown, its thumb at the top and a fraction of the track.
+        Assert.Equal(1f, bar.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(track.Y, thumb.Y, 1);
+        Assert.InRange(thumb.Height, 48, track.Height / 3);
+
+        // Out of view, the last row cannot be reached: a click where it lies falls outside the list.
+        var sent = net.Server.Received.Count;
+        Assert.Null(ui.HandlerAt(ui.ReferenceToScreen(game.Object("BlockTable_30").GetComponent<RectTransform>()!.WorldRect.Center)));
+
+        var list = game.Object("TablesList").GetComponent<RectTransform>()!.WorldRect;
+        var middle = ui.ReferenceToScreen(list.Center);
+        switch (means)
+        {
+            case ScrollMeans.Wheel:
+                for (var i = 0; i < 30; i++) host.Injector.Wheel(middle, -1);
+                break;
+            case ScrollMeans.DragRows:
+                // There and back: the button comes up over the row it went down on, which a drag still does not join.
+                host.Injector.Press(middle);
+                host.Injector.MoveTo(middle - new System.Numerics.Vector2(0, 60), held: true);
+                host.Injector.MoveTo(middle, held: true);
+                host.Injector.Release(middle);
+                // Strokes upwards, each starting on a row, which must not be joined.
+                for (var stroke = 0; stroke < 8; stroke++)
+                {
+                    host.Injector.Press(ui.ReferenceToScreen(new System.Numerics.Vector2(list.Center.X, list.Bottom - 10)));
+                    for (var y = list.Bottom - 10; y > list.Y + 10; y -= 40)
+                        host.Injector.MoveTo(ui.ReferenceToScreen(new System.Numerics.Vector2(list.Center.X, y)), held: true);
+                    host.Injector.Release(ui.ReferenceToScreen(new System.Numerics.Vector2(list.Center.X, list.Y + 10)));
+                }
+                break;
+            case ScrollMeans.DragThumb:
+                host.Injector.Press(ui.ReferenceToScreen(thumb.Center));
+                for (var y = thumb.Center.Y; y < track.Bottom + 40; y += 30)
+                    host.Injector.MoveTo(ui.ReferenceToScreen(new System.Numerics.Vector2(thumb.Center.X, y)), held: true);
+                host.Injector.Release(ui.ReferenceToScreen(new System.Numerics.Vector2(thumb.Center.X, track.Bottom + 40)));
+                break;
+            case ScrollMeans.PageKeys:
+                for (var i = 0; i < 10; i++) host.Injector.Key(Quarnel.Platform.Core.EditKey.PageDown);
+                break;
+            case ScrollMeans.ArrowKeys:
+                for (var i = 0; i < 30; i++) host.Injector.Key(Quarnel.Platform.Core.EditKey.Down);
+                break;
+            case ScrollMeans.EndKey:
+                host.Injector.Key(Quarnel.Platform.Core.EditKey.End);
+                break;
+        }
+        host.Flush();
+        host.Step(2);
+        Assert.DoesNotContain(net.Server.Received.Skip(sent), r => r.Path.Contains("/join"));
+        thumb = game.Object("Thumb").GetComponent<RectTransform>()!.WorldRect;
+        Assert.Equal(track.Bottom, thumb.Bottom, 1);
+
+        Assert.True(host.Click("BlockTable_30"));
+        Assert.True(game.StepUntil(() => net.Server.Received.Any(r => r.Path.Contains("/join"))));
+        Assert.Equal("/tables/30/join", net.Server.Received.Single(r => r.Path.Contains("/join")).Path);
+    }
 }
 
 internal static class LobbyText

@@ -59,9 +59,25 @@ public class ArabicShaperTests
     [InlineData("Hello, فاز", Won + " ,Hello")]                  // the comma sits between Latin and Arabic, so it takes the line's direction
     [InlineData("فاز (2)", "(2) " + Won)]                        // brackets are mirrored in right-to-left context
     [InlineData("فاز «John»", "«John» " + Won)]
+    [InlineData("فاز Ann (Bob)", "Ann (Bob) " + Won)]          // brackets around Latin after Latin stay paired, facing each other
+    [InlineData("فاز (Bob) فاز", Won + " (Bob) " + Won)]
+    [InlineData("فاز (Bob فاز)", "(" + Won + " Bob) " + Won)]   // brackets holding Arabic take the line's direction
     public void Left_to_right_runs_keep_their_order_inside_a_right_to_left_line(string logical, string visual)
     {
         Assert.Equal(visual, ArabicShaper.Shape(logical));
+    }
+
+    // محمد as drawn: dal final, meem medial, hah medial, meem initial.
+    private const string Name = "\uFEAA\uFEE4\uFEA4\uFEE3";
+
+    [Theory]
+    [InlineData("Ali محمد 12", "Ali 12 " + Name)]              // a number after Arabic goes with it
+    [InlineData("1. محمد - € 50", "1. € 50 - " + Name)]        // what follows Arabic up to the next Latin reads with it...
+    [InlineData("1. محمد\u200E - € 50", "1. " + Name + " - € 50")] // ...unless a left-to-right mark ends the name
+    [InlineData("محمد (Ali)", Name + " (Ali)")]
+    public void A_line_read_left_to_right_keeps_its_arabic_words_right_to_left(string logical, string visual)
+    {
+        Assert.Equal(visual, ArabicShaper.Shape(logical, rightToLeft: false));
     }
 
     [Fact]

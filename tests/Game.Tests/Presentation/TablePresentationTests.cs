@@ -1,3 +1,4 @@
+using Quarnel.Platform.Typography;
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
@@ -272,5 +273,35 @@ public sealed class TablePresentationTests
         var line = table.Root.FindDeep("PlayersList")!.GetComponent<PlayersList>()!.Block("1")!.playerData!.GetComponent<Text>()!;
         Assert.Equal((1f, 0f), (list.AnchorMin.X, result.AnchorMin.X));
         Assert.Equal(HorizontalAlignment.Right, line.Alignment);
+    }
+
+    [Fact]
+    public void In_arabic_names_are_shaped_the_badges_and_the_users_own_name_are_translated_and_the_result_card_keeps_its_margin()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        table.Game.Settings.Lang = "ar";
+        table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
+        var doc = TableFixture.Doc("0,1*").Replace("\"id\":0,\"name\":\"P\"", "\"id\":0,\"name\":\"You\"")
+            .Replace("\"id\":1,\"name\":\"P\"", "\"id\":1,\"name\":\"محمد\"");
+        table.Apply(doc);
+        table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_Update);
+        var list = table.Root.FindDeep("PlayersList")!.GetComponent<PlayersList>()!;
+        Text Line(string id) => list.Block(id)!.playerData!.GetComponent<Text>()!;
+        Assert.StartsWith("1. أنت - ", Line("0").Value);
+        // The name from the server is kept as written and drawn joined, right to left, at the line's start.
+        var drawn = TextLines.Lay(Line("1").Value, false, Line("1").RightToLeft, 1000, s => s.Length).Single().Visual;
+        Assert.EndsWith("\uFEAA\uFEE4\uFEA4\uFEE3 .2", drawn); // محمد after "2." read from the right
+        list.Block("1")!.StateBider();
+        Assert.Equal("م", list.Block("1")!.icon_Bider!.Find("Letter")!.GetComponent<Text>()!.Value);
+
+        var card = table.Root.FindDeep("Layout_DicesResult")!;
+        card.SetActive(true);
+        card.GetComponent<DicesResult>()!.DiceResultShow();
+        table.Game.Host.Step();
+        var sliding = card.GetComponent<RectTransform>()!.WorldRect.X;
+        table.Game.Host.Step(30);
+        var rest = card.GetComponent<RectTransform>()!.WorldRect.X;
+        Assert.Equal(30f, rest, 1);          // the same margin from the left edge as from the right in English
+        Assert.True(sliding < rest, $"slides in from the left edge: {sliding} then {rest}");
     }
 }

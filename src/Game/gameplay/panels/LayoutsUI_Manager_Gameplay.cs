@@ -137,5 +137,5 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
     private TextComponent? ActionText() => MessageGameplay()?.Action()?.TextMessage();
 
     private string Name(string? playerId) =>
-        string.IsNullOrEmpty(playerId) ? "" : TableModel.Players(gameplayManager)?.GetNamePlayer(playerId) ?? "";
+        string.IsNullOrEmpty(playerId) ? "" : Presentation.PlayerNames.Shown(playerId, TableModel.Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
 }

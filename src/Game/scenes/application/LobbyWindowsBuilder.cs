@@ -59,6 +59,9 @@ public static class LobbyWindowsBuilder
         stack.rowHeight = RowHeight;
         var manager = list.AddComponent<TablesList_Manager>();
         manager.exampleTableBlock = TableRowBuilder.Build(list);
+        var scroll = list.AddComponent<ScrollList>();
+        scroll.stack = stack;
+        scroll.scrollBar = ScrollBarBuilder.Build(panel, scroll, top: 58, bottom: 2);
 
         var empty = UiKit.Label(body, "Text_Empty", "tablesList_Empty", Theme.BodySize, Theme.TextMuted).At(0.5f, 0.5f, 1200, 120);
         var notice = body.AddComponent<EmptyListNotice>();
@@ -119,6 +122,34 @@ public static class LobbyWindowsBuilder
         ChoiceBuilder.Row(pills, 190, 24);
         list.defaultToggle = pills[Array.IndexOf(MinBets, DefaultMinBet)];
         return area;
+    }
+}
+
+/// <summary>The bar beside a scrolling list: a thin track just outside the list's right edge (left, right to left) with a gold thumb.</summary>
+public static class ScrollBarBuilder
+{
+    public const float Width = 12;
+    public const float Gap = 16;
+
+    /// <param name="top">Where the list starts below the top of <paramref name="beside"/>.</param>
+    /// <param name="bottom">Where it ends above its bottom.</param>
+    public static ScrollBar Build(GameObject beside, ScrollList list, float top, float bottom)
+    {
+        var track = UiKit.Node(beside, "ScrollBar");
+        var rect = track.Rect();
+        rect.AnchorMin = new System.Numerics.Vector2(1, 0);
+        rect.AnchorMax = new System.Numerics.Vector2(1, 1);
+        rect.Pivot = new System.Numerics.Vector2(0, 0);
+        rect.SizeDelta = new System.Numerics.Vector2(Width, -(top + bottom));
+        rect.AnchoredPosition = new System.Numerics.Vector2(Gap, top);
+        track.Mirrored();
+        track.Fill(Color.Hex("#FFFFFF14"), Width / 2);
+        var thumb = UiKit.Node(track, "Thumb");
+        thumb.Fill(Theme.Gold.WithAlpha(0.8f), Width / 2).RaycastTarget = false;
+        var bar = track.AddComponent<ScrollBar>();
+        (bar.list, bar.thumb) = (list, thumb);
+        track.AddComponent<CanvasGroup>().Alpha = 0;
+        return bar;
     }
 }
 

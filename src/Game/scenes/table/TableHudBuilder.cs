@@ -62,19 +62,19 @@ public static class TableHudBuilder
         line.Rect().Stretch(18, 0, 200, 0);
         line.Mirrored();
         var block = template.AddComponent<PlayerBlock>();
-        GameObject Icon(string name, string letter, Color color, int slot)
+        GameObject Icon(string name, string letterKey, Color color, int slot)
         {
             var icon = UiKit.Node(template, name).At(1, 0.5f, 40, 40, -26 - slot * 30, 0).Mirrored();
             icon.Fill(color, 20);
-            UiKit.PlainText(icon, "Letter", letter, 22, Theme.Ink, bold: true);
+            UiKit.Label(icon, "Letter", letterKey, 22, Theme.Ink, bold: true).GetComponent<Text>()!.Wrap = false;
             return icon;
         }
-        block.icon_Throw = Icon("Icon_Throw", "T", PlayerBlock.ColorThrower, 0);
-        block.icon_Bider = Icon("Icon_Bider", "B", PlayerBlock.ColorBider, 1);
-        block.icon_Approver = Icon("Icon_Approver", "A", PlayerBlock.ColorApprover, 2);
-        block.icon_Pass = Icon("Icon_Pass", "P", PlayerBlock.ColorPass, 3);
-        block.icon_Lose = Icon("Icon_Lose", "L", PlayerBlock.ColorLoser, 4);
-        block.icon_Winner = Icon("Icon_Winner", "W", PlayerBlock.ColorWinner, 5);
+        block.icon_Throw = Icon("Icon_Throw", "badge_Thrower", PlayerBlock.ColorThrower, 0);
+        block.icon_Bider = Icon("Icon_Bider", "badge_Bider", PlayerBlock.ColorBider, 1);
+        block.icon_Approver = Icon("Icon_Approver", "badge_Approver", PlayerBlock.ColorApprover, 2);
+        block.icon_Pass = Icon("Icon_Pass", "badge_Pass", PlayerBlock.ColorPass, 3);
+        block.icon_Lose = Icon("Icon_Lose", "badge_Loser", PlayerBlock.ColorLoser, 4);
+        block.icon_Winner = Icon("Icon_Winner", "badge_Winner", PlayerBlock.ColorWinner, 5);
         block.playerData = line;
         var players = list.AddComponent<PlayersList>();
         players.gameplayManager = machine;
@@ -150,10 +150,16 @@ public static class TableHudBuilder
         result.glare = glare;
         result.glares = glares;
         panel.AddComponent<CanvasGroup>().Alpha = 0;
-        var animator = panel.AddComponent<Animator>();
+        panel.AddComponent<Animator>();
+        // The card slides in from the screen's edge, which right to left is the other one: its rest place and
+        // its slide are mirrored with it, so it keeps its margin.
         var rest = panel.Transform.LocalPosition;
-        animator.AddState(Fade("ResultShow", 0, 1, new Vector3(40, 0, 0), Vector3.Zero, rest));
-        animator.AddState(Fade("ResultHide", 1, 0, Vector3.Zero, new Vector3(40, 0, 0), rest));
+        panel.AddComponent<MirroredAnimatorStates>().states = rightToLeft =>
+        {
+            var place = rightToLeft ? new Vector3(-rest.X, rest.Y, rest.Z) : rest;
+            var slide = new Vector3(rightToLeft ? -40 : 40, 0, 0);
+            return new[] { Fade("ResultShow", 0, 1, slide, Vector3.Zero, place), Fade("ResultHide", 1, 0, Vector3.Zero, slide, place) };
+        };
         return panel;
     }
 

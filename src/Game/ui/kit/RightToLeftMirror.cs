@@ -37,13 +37,17 @@ public sealed class RightToLeftMirror : EventsListener_Component
         rect.AnchorMax = new Vector2(1 - min.X, rect.AnchorMax.Y);
         rect.Pivot = Flip(rect.Pivot);
         rect.AnchoredPosition = new Vector2(-rect.AnchoredPosition.X, rect.AnchoredPosition.Y);
-        // Translated texts are aligned by their shaper; names and amounts shown as they are follow the row here.
+        // Translated texts are aligned by their shaper; names and amounts shown as they are follow the row here,
+        // and read in the row's direction.
         if (GetComponent<Text>() is { } text && GetComponent<TextComponent>() == null)
+        {
             text.Alignment = text.Alignment switch
             {
                 HorizontalAlignment.Left => HorizontalAlignment.Right,
                 HorizontalAlignment.Right => HorizontalAlignment.Left,
                 var same => same,
             };
+            text.RightToLeft = mirrored;
+        }
     }
 }

@@ -4,13 +4,18 @@ using Quarnel.Platform.UI;
 
 namespace Quarnel.Game.UI;
 
-/// <summary>Lays its active children out top down in sibling order, and scrolls them with the wheel when they overflow.</summary>
+/// <summary>Lays its active children out top down in sibling order, shifted up by <see cref="scroll"/> when they overflow.</summary>
 public sealed class VerticalStack : Component
 {
     public float rowHeight = 80;
     public float spacing = 8;
-    public float wheelStep = 90;
     [NotCopied] public float scroll;
+
+    /// <summary>How far the rows reach past the stack's own height at the last layout: the most it can scroll.</summary>
+    [NotCopied] public float overflow;
+
+    /// <summary>The height of all rows together at the last layout.</summary>
+    [NotCopied] public float contentHeight;
 
     /// <summary>
     /// A frame (with a fixed-size rectangle) that grows and shrinks with the rows, from <see cref="fitMinRows"/>
@@ -34,13 +39,7 @@ public sealed class VerticalStack : Component
         }
     }
 
-    protected override void Update()
-    {
-        if (GetComponent<RectTransform>() is not { } rect) return;
-        var pointer = Engine.Ui.ScreenToReference(Input.MousePosition);
-        if (Input.Wheel != 0 && rect.WorldRect.Contains(pointer)) scroll -= Input.Wheel * wheelStep;
-        Layout();
-    }
+    protected override void Update() => Layout();
 
     public void Layout()
     {
@@ -55,8 +54,8 @@ public sealed class VerticalStack : Component
             var rows = Math.Clamp(count, fitMinRows, fitMaxRows);
             frame.SizeDelta = new Vector2(frame.SizeDelta.X, rows * (rowHeight + spacing) - spacing + fitPadding);
         }
-        var content = count * (rowHeight + spacing) - spacing;
-        var overflow = MathF.Max(0, content - rect.Size.Y);
+        contentHeight = MathF.Max(0, count * (rowHeight + spacing) - spacing);
+        overflow = MathF.Max(0, contentHeight - rect.Size.Y);
         scroll = Math.Clamp(scroll, 0, overflow);
         var row = 0;
         for (var i = 0; i < children.Count; i++)
