@@ -86,7 +86,7 @@ public static class Launcher
         FirstFrameClock = System.Diagnostics.Stopwatch.StartNew();
         if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FIRST_FRAME") is not { Length: > 0 }) return;
         var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        Console.WriteLine($"first frame after {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
+        Console.WriteLine(FormattableString.Invariant($"first frame after {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms"));
     }
 
     private static System.Diagnostics.Stopwatch? FirstFrameClock;
@@ -95,7 +95,7 @@ public static class Launcher
     public static void ReportFrameRate(int framesDrawn)
     {
         if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FPS") is not { Length: > 0 } || FirstFrameClock == null) return;
-        Console.WriteLine($"{framesDrawn - 1} frames in {FirstFrameClock.Elapsed.TotalSeconds:F2} s: {(framesDrawn - 1) / FirstFrameClock.Elapsed.TotalSeconds:F1} frames per second");
+        Console.WriteLine(FormattableString.Invariant($"{framesDrawn - 1} frames in {FirstFrameClock.Elapsed.TotalSeconds:F2} s: {(framesDrawn - 1) / FirstFrameClock.Elapsed.TotalSeconds:F1} frames per second"));
     }
 
     public static void PrintControls(Engine engine)

@@ -94,7 +94,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     private void SetAside(string reason)
     {
-        var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             File.Move(_path, aside, overwrite: true);

@@ -26,20 +26,27 @@ public sealed class SettingsTests
         Assert.Equal(shown, MoneyConverter.Euros(cents));
     }
 
-    [Fact]
-    public void Euros_do_not_depend_on_a_decimal_comma_culture()
+    [Theory]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    [InlineData("de-DE")]
+    public void Amounts_read_the_same_under_any_culture_of_the_computer(string culture)
     {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
-            Assert.Equal("€ 123", MoneyConverter.Euros(12345));
-            Assert.Equal("€ 123K", MoneyConverter.Euros(12345600));
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = culture;
-        }
+        using var _ = new CultureScope(culture);
+        Assert.Equal("€ 1", MoneyConverter.Euros(150));
+        Assert.Equal("€ 1234", MoneyConverter.Euros(123456));
+        Assert.Equal("€ 123K", MoneyConverter.Euros(12345600));
+        Assert.Equal("€ -123", MoneyConverter.Euros(-12345));
+        Assert.Equal("€ 21M", MoneyConverter.Euros(int.MaxValue));
+
+        // The table's own texts: the balance, a player's line and the chips.
+        using var table = new Quarnel.Tests.Gameplay.TableFixture(withPresentation: true);
+        table.Apply(Quarnel.Tests.Gameplay.TableFixture.Doc("0:150050,1*:99950,2*"));
+        var texts = table.Root.GetComponentsInChildren<Quarnel.Platform.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains("€ 1500", texts);
+        Assert.Contains(texts, t => t.EndsWith(" - € 999", StringComparison.Ordinal));
+        Assert.Contains("€ 50", texts);
+        Assert.DoesNotContain(texts, t => t.Contains('€') && t.Any(c => c is '٫' or ',' or '٬' || char.IsDigit(c) && c > '9'));
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public sealed class GameConfig
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
             {
-                var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+                var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
                 try { File.Move(path, aside, overwrite: true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
                 log.Warning($"Settings file {path} could not be read ({e.Message}); set aside as {aside}; defaults are used.");
             }

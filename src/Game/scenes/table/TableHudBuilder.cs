@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
@@ -137,7 +138,7 @@ public static class TableHudBuilder
             var holder = UiKit.Node(panel, name).At(0.5f, 0.58f, 120, 120, x, 0);
             for (var n = 1; n <= 6; n++)
             {
-                var face = UiKit.Node(holder, n.ToString());
+                var face = UiKit.Node(holder, n.ToString(CultureInfo.InvariantCulture));
                 face.AddComponent<Image>().Texture = Art.DieFace(n, 128);
             }
             return holder;
@@ -176,7 +177,7 @@ public static class TableHudBuilder
         var x = -240f;
         foreach (var value in ChipValues)
         {
-            var chip = UiKit.Node(row, value.ToString()).At(0.5f, 0.5f, 120, 120, x, 0);
+            var chip = UiKit.Node(row, AmountText.Write(value)).At(0.5f, 0.5f, 120, 120, x, 0);
             x += 160;
             var image = chip.Fill(ChipColor(value), 60);
             image.OutlineColor = Color.White.WithAlpha(0.85f);
