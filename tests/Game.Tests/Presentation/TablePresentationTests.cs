@@ -151,6 +151,10 @@ public sealed class TablePresentationTests
         var message = canvas.Find("Layout_MessagesGameplay/Block_Actions/Text_Message")!.GetComponent<Text>()!.Value;
         Assert.Contains("P offered you € 150", message);
         Assert.DoesNotContain("<", message);
+        // A language change at the table keeps the name and the amount in the message.
+        table.Game.Settings.Lang = "ar";
+        table.Game.Settings.Lang = "en";
+        Assert.Equal(message, canvas.Find("Layout_MessagesGameplay/Block_Actions/Text_Message")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]
