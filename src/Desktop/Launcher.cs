@@ -51,6 +51,9 @@ public static class Launcher
         return engine;
     }
 
+    /// <summary>On quitting: the analytics still queued go to their file before the process ends.</summary>
+    public static void WriteOutAnalytics(Engine engine) => (engine.Services.Analytics as IDisposable)?.Dispose();
+
     /// <summary>Runs the headless host: a virtual clock at 60 frames a second, as fast as the machine goes.</summary>
     public static int RunHeadless(Engine engine, Options options)
     {

@@ -176,6 +176,27 @@ public sealed class SettingsTests
         Assert.True(game.Object("Buttons").GetComponent<AudioSource>()!.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("Panel_WinnerBank", "\"bet\":\"200\",\"winner\":0,\"bank\":\"400\"", "Win", null)]
+    [InlineData(null, "\"bet\":\"200\",\"winner\":1,\"bank\":\"400\"", "Lose", null)]
+    [InlineData("Panel_BiderWithoutBank", "", "Chips", "Button_BetPlus")]
+    [InlineData("Panel_BiderWithoutBank", "", "Chips", "Button_BetMinus")]
+    public void A_win_a_loss_and_a_chip_on_the_bet_are_heard(string? panel, string round, string effect, string? control)
+    {
+        using var table = new Quarnel.Tests.Gameplay.TableFixture(withPresentation: true);
+        var source = table.Game.Object(effect).GetComponent<AudioSource>()!;
+        table.Apply(Quarnel.Tests.Gameplay.TableFixture.Doc("0,1*,2*",
+            "\"roundType\":\"normal\",\"roundId\":\"3\",\"bidder\":0,\"approver\":1" + (round.Length > 0 ? "," + round : "")));
+        if (panel != null) Assert.True(table.Root.FindDeep(panel)!.ActiveInHierarchy);
+        if (control != null)
+        {
+            table.Game.Host.Step(30); // the panel has slid in
+            Assert.False(source.IsPlaying);
+            Assert.True(table.Game.Host.Click(control));
+        }
+        Assert.True(source.IsPlaying, effect + " is silent");
+    }
+
     [Fact]
     public void Tapping_the_music_switch_twice_returns_to_the_first_state_and_saves_it()
     {
