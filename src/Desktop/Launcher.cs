@@ -51,6 +51,9 @@ public static class Launcher
         return engine;
     }
 
+    /// <summary>On quitting: the analytics still queued go to their file before the process ends.</summary>
+    public static void WriteOutAnalytics(Engine engine) => (engine.Services.Analytics as IDisposable)?.Dispose();
+
     /// <summary>Runs the headless host: a virtual clock at 60 frames a second, as fast as the machine goes.</summary>
     public static int RunHeadless(Engine engine, Options options)
     {
@@ -86,7 +89,7 @@ public static class Launcher
         FirstFrameClock = System.Diagnostics.Stopwatch.StartNew();
         if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FIRST_FRAME") is not { Length: > 0 }) return;
         var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        Console.WriteLine($"first frame after {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
+        Console.WriteLine(FormattableString.Invariant($"first frame after {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms"));
     }
 
     private static System.Diagnostics.Stopwatch? FirstFrameClock;
@@ -95,7 +98,7 @@ public static class Launcher
     public static void ReportFrameRate(int framesDrawn)
     {
         if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FPS") is not { Length: > 0 } || FirstFrameClock == null) return;
-        Console.WriteLine($"{framesDrawn - 1} frames in {FirstFrameClock.Elapsed.TotalSeconds:F2} s: {(framesDrawn - 1) / FirstFrameClock.Elapsed.TotalSeconds:F1} frames per second");
+        Console.WriteLine(FormattableString.Invariant($"{framesDrawn - 1} frames in {FirstFrameClock.Elapsed.TotalSeconds:F2} s: {(framesDrawn - 1) / FirstFrameClock.Elapsed.TotalSeconds:F1} frames per second"));
     }
 
     public static void PrintControls(Engine engine)

@@ -32,7 +32,9 @@ if (options.Headless)
 {
     var headless = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterSystemFonts(f)),
         config, config.WindowWidth, config.WindowHeight);
-    return Launcher.RunHeadless(headless, options);
+    var headlessCode = Launcher.RunHeadless(headless, options);
+    Launcher.WriteOutAnalytics(headless);
+    return headlessCode;
 }
 
 StartupTrace.Mark("configured");
@@ -56,6 +58,7 @@ var host = new DesktopHost(engine, new DesktopHostOptions
 });
 Launcher.AttachAutoplayer(options, host);
 var code = host.Run();
+Launcher.WriteOutAnalytics(engine);
 Launcher.ReportFrameRate(host.FramesDrawn);
 frameStats?.Report(Console.Out);
 if (options.ListControls) Launcher.PrintControls(engine);

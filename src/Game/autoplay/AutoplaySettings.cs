@@ -26,8 +26,8 @@ public sealed record AutoplaySettings
     /// <summary>Why these settings cannot be played, or null when they can.</summary>
     public string? Problem() =>
         Server?.Problem() is { } server ? server
-        : !PlayerCounts.Contains(Players) ? $"the players must be 2 to 6, not {Players}"
-        : !MinimumBets.Contains(MinBetCents) ? $"the minimum bet must be one of {string.Join(", ", MinimumBets)} cents, not {MinBetCents}"
+        : !PlayerCounts.Contains(Players) ? FormattableString.Invariant($"the players must be 2 to 6, not {Players}")
+        : !MinimumBets.Contains(MinBetCents) ? FormattableString.Invariant($"the minimum bet must be one of {string.Join(", ", MinimumBets)} cents, not {MinBetCents}")
         : !Skins.Contains(Skin) ? $"the skin must be one of {string.Join(", ", Skins)}, not \"{Skin}\""
         : null;
 }

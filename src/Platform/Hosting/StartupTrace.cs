@@ -12,6 +12,6 @@ public static class StartupTrace
     {
         if (!Enabled) return;
         _processStart ??= Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        Console.Error.WriteLine($"startup {(DateTime.UtcNow - _processStart.Value).TotalMilliseconds,6:F1} ms  {step}");
+        Console.Error.WriteLine(FormattableString.Invariant($"startup {(DateTime.UtcNow - _processStart.Value).TotalMilliseconds,6:F1} ms  {step}"));
     }
 }

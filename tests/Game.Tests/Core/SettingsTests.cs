@@ -26,20 +26,27 @@ public sealed class SettingsTests
         Assert.Equal(shown, MoneyConverter.Euros(cents));
     }
 
-    [Fact]
-    public void Euros_do_not_depend_on_a_decimal_comma_culture()
+    [Theory]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    [InlineData("de-DE")]
+    public void Amounts_read_the_same_under_any_culture_of_the_computer(string culture)
     {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
-            Assert.Equal("€ 123", MoneyConverter.Euros(12345));
-            Assert.Equal("€ 123K", MoneyConverter.Euros(12345600));
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = culture;
-        }
+        using var _ = new CultureScope(culture);
+        Assert.Equal("€ 1", MoneyConverter.Euros(150));
+        Assert.Equal("€ 1234", MoneyConverter.Euros(123456));
+        Assert.Equal("€ 123K", MoneyConverter.Euros(12345600));
+        Assert.Equal("€ -123", MoneyConverter.Euros(-12345));
+        Assert.Equal("€ 21M", MoneyConverter.Euros(int.MaxValue));
+
+        // The table's own texts: the balance, a player's line and the chips.
+        using var table = new Quarnel.Tests.Gameplay.TableFixture(withPresentation: true);
+        table.Apply(Quarnel.Tests.Gameplay.TableFixture.Doc("0:150050,1*:99950,2*"));
+        var texts = table.Root.GetComponentsInChildren<Quarnel.Platform.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains("€ 1500", texts);
+        Assert.Contains(texts, t => t.EndsWith(" - € 999", StringComparison.Ordinal));
+        Assert.Contains("€ 50", texts);
+        Assert.DoesNotContain(texts, t => t.Contains('€') && t.Any(c => c is '٫' or ',' or '٬' || char.IsDigit(c) && c > '9'));
     }
 
     [Theory]
@@ -170,6 +177,27 @@ public sealed class SettingsTests
         Assert.True(game.Object("Dices").GetComponent<AudioSource>()!.IsPlaying);
         Assert.True(game.Host.Click("Button_Settings"));
         Assert.True(game.Object("Buttons").GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("Panel_WinnerBank", "\"bet\":\"200\",\"winner\":0,\"bank\":\"400\"", "Win", null)]
+    [InlineData(null, "\"bet\":\"200\",\"winner\":1,\"bank\":\"400\"", "Lose", null)]
+    [InlineData("Panel_BiderWithoutBank", "", "Chips", "Button_BetPlus")]
+    [InlineData("Panel_BiderWithoutBank", "", "Chips", "Button_BetMinus")]
+    public void A_win_a_loss_and_a_chip_on_the_bet_are_heard(string? panel, string round, string effect, string? control)
+    {
+        using var table = new Quarnel.Tests.Gameplay.TableFixture(withPresentation: true);
+        var source = table.Game.Object(effect).GetComponent<AudioSource>()!;
+        table.Apply(Quarnel.Tests.Gameplay.TableFixture.Doc("0,1*,2*",
+            "\"roundType\":\"normal\",\"roundId\":\"3\",\"bidder\":0,\"approver\":1" + (round.Length > 0 ? "," + round : "")));
+        if (panel != null) Assert.True(table.Root.FindDeep(panel)!.ActiveInHierarchy);
+        if (control != null)
+        {
+            table.Game.Host.Step(30); // the panel has slid in
+            Assert.False(source.IsPlaying);
+            Assert.True(table.Game.Host.Click(control));
+        }
+        Assert.True(source.IsPlaying, effect + " is silent");
     }
 
     [Fact]

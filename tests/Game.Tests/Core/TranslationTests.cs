@@ -43,7 +43,7 @@ public sealed class TranslationTests
     }
 
     [Fact]
-    public void Placeholders_are_filled_in_both_languages_and_come_back_after_a_language_change()
+    public void Names_and_amounts_filled_in_stay_through_a_language_change_until_the_key_is_set_again()
     {
         using var game = new GameFixture().Start();
         var text = TextOf(game, "Tagline").GetComponent<TextComponent>()!;
@@ -51,15 +51,18 @@ public sealed class TranslationTests
         text.SetBidder("Ann");
         text.SetApprover("Bob");
         text.SetBet("€ 5");
-        Assert.Contains("Ann", text.GetText());
-        Assert.Contains("Bob", text.GetText());
-        Assert.DoesNotContain("<", text.GetText());
+        Assert.Equal("Ann offers Bob a bet of € 5.", text.GetText());
 
         game.Settings.Lang = "ar";
-        Assert.Contains("<player_name1>", text.GetText());
-        text.SetBidder("Ann");
-        Assert.DoesNotContain("<player_name1>", text.GetText());
+        Assert.Equal("يعرض Ann على Bob رهانا بقيمة € 5.", text.GetText());
         Assert.Contains("Ann", text.GetComponent<Text>()!.Value); // a Latin name inside Arabic keeps its own order
+        game.Settings.Lang = "en";
+        Assert.Equal("Ann offers Bob a bet of € 5.", text.GetText());
+
+        // The same message for other players starts from the bare translation.
+        text.SetKeyJson("messageGameplay_BiderMakeBetToApprover");
+        text.SetBidder("Cy");
+        Assert.Equal("Cy offers <player_name2> a bet of <bet>.", text.GetText());
     }
 
     [Theory]

@@ -17,14 +17,14 @@ public sealed class LobbyTests
         "[" + string.Join(",", tables.Select(t => $"{{\"id\":{t.Id},\"min_bet\":{t.MinBet},\"users_count\":\"{t.Users}\",\"type\":\"{t.Type}\"}}")) + "]";
 
     /// <summary>Logged on, virtual money chosen, the table list waiting for its first answer.</summary>
-    private static NetFixture InVirtualLobby(Func<string> tables)
+    private static NetFixture InVirtualLobby(Func<string> tables, RecordingAnalytics? analytics = null)
     {
         var net = new NetFixture(r => r.Path switch
         {
             "/user" => new Answer(200, User),
             "/table/virtual" => new Answer(200, tables()),
             _ => new Answer(200, "{}"),
-        });
+        }, analytics: analytics);
         MenuKit.RegisterPlaceholderTable(net.Game.Engine, "Classic");
         net.Parameters.AccessToken = "t";
         net.Game.Bus.TrigerEvent(Key_Event.User_LoggedOn);
@@ -73,7 +73,8 @@ public sealed class LobbyTests
     [InlineData("BlockTable_12", Key_Event.Error_CountPlayers)]
     public void A_click_on_a_row_joins_when_the_balance_covers_the_minimum_and_a_seat_is_free(string row, Key_Event? refused)
     {
-        using var net = InVirtualLobby(() => Tables((7, 5000, 5, "2"), (9, 5001, 1, "2"), (12, 100, 6, "2")));
+        var analytics = new RecordingAnalytics();
+        using var net = InVirtualLobby(() => Tables((7, 5000, 5, "2"), (9, 5001, 1, "2"), (12, 100, 6, "2")), analytics);
         var game = net.Game;
         Assert.True(game.StepUntil(() => game.Engine.Find("BlockTable_12") != null && game.TextOf("Text_Balance").Length > 0));
         var joined = game.Count(Key_Event.Request_JoinTable_Successful);
@@ -87,11 +88,13 @@ public sealed class LobbyTests
                 game.Object("Layout_Error").Find("Card/Message")!.GetComponent<TextComponent>()!.keyJson);
             game.Host.Step(10);
             Assert.DoesNotContain(net.Server.Received.Skip(sent), r => r.Path.Contains("/join"));
+            Assert.DoesNotContain("Join Table", analytics.Names); // a refused join is not a join
             return;
         }
         Assert.True(game.StepUntil(() => joined() == 1));
         Assert.Contains(net.Server.Received, r => (r.Method, r.Path) == ("POST", "/tables/7/join"));
         Assert.Equal(5000, net.Parameters.MinBetForTable);
+        Assert.Equal("5000", analytics.Events.Single(e => e.Name == "Join Table").Values["Min Bet"]);
         Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == "Skin_Classic"));
     }
 

@@ -187,12 +187,14 @@ public sealed class AccountAndLobbyTests
     public void The_analytics_events_are_written_one_json_line_each()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("quarnel-analytics").FullName, "analytics.jsonl");
-        using var net = new NetFixture(Ok, analytics: new JsonLinesAnalyticsSink(path, new MemoryLog()));
+        using var sink = new JsonLinesAnalyticsSink(path, new MemoryLog());
+        using var net = new NetFixture(Ok, analytics: sink);
         (net.Parameters.PlayersCountForFunModeServer, net.Parameters.MinBetForTable) = (4, 500);
         var analytics = net.Game.Locator.AnalyticsController!;
         analytics.SendDataAnalytics("Create Table - Fun Mode");
         analytics.SendDataAnalytics("Join Table");
         analytics.SendDataAnalytics("Button Settings");
+        sink.Flush();
         var lines = File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(new[] { "Create Table - Fun Mode", "Join Table", "Button Settings" }, lines.Select(l => l.GetProperty("event").GetString()));
         Assert.Equal("4", lines[0].GetProperty("values").GetProperty("Players").GetString());

@@ -135,6 +135,29 @@ public sealed class TablePresentationTests
         _ = names;
     }
 
+    [Theory]
+    [InlineData("\"bet\":\"15000\"", "Panel_ApproverWithoutBank", "")]
+    [InlineData("\"bet\":\"15000\",\"split\":true", "Panel_ApproverWithoutBank", "")]
+    [InlineData("\"bet\":\"15000\",\"bank\":\"9000\"", "Panel_ApproverWithBank", "€ 90")]
+    public void The_approver_sees_the_offered_amount_on_his_panel_and_in_his_message(string offer, string panelName, string bank)
+    {
+        using var table = new TableFixture(withPresentation: true);
+        table.Apply(TableFixture.Doc("0,1*,2*", "\"roundType\":\"normal\",\"roundId\":\"5\",\"bidder\":1,\"approver\":0," + offer));
+        var canvas = table.Root.FindDeep("Canvas_Table")!;
+        var panel = canvas.FindDeep(panelName)!;
+        Assert.True(panel.ActiveInHierarchy);
+        var shown = (Quarnel.Platform.Core.GameObject o) => o.GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value).ToList();
+        Assert.Contains("€ 150", shown(panel));
+        if (bank.Length > 0) Assert.Contains(bank, shown(panel));
+        var message = canvas.Find("Layout_MessagesGameplay/Block_Actions/Text_Message")!.GetComponent<Text>()!.Value;
+        Assert.Contains("P offered you € 150", message);
+        Assert.DoesNotContain("<", message);
+        // A language change at the table keeps the name and the amount in the message.
+        table.Game.Settings.Lang = "ar";
+        table.Game.Settings.Lang = "en";
+        Assert.Equal(message, canvas.Find("Layout_MessagesGameplay/Block_Actions/Text_Message")!.GetComponent<Text>()!.Value);
+    }
+
     [Fact]
     public void Panels_animate_and_chips_always_start_at_one_hundred()
     {

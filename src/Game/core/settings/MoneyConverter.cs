@@ -11,9 +11,10 @@ public sealed class MoneyConverter : Component
     public static string Euros(int coinsAmount)
     {
         var v = coinsAmount / 100f;
-        // The general format with seven significant digits is what single precision holds; the current
-        // culture's decimal comma becomes a point.
-        var t = v.ToString("G7", CultureInfo.CurrentCulture).Replace(",", ".");
+        // The general format with seven significant digits is what single precision holds. It is written in
+        // the invariant culture, so an amount reads the same on every computer: a culture's own decimal sign
+        // ("1,5", "1٫5") would escape the cut of the fraction below.
+        var t = v.ToString("G7", CultureInfo.InvariantCulture);
         if (t.Contains('E'))
         {
             // Ten million euros and more would show an exponent; show whole millions instead.

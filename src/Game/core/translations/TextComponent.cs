@@ -14,6 +14,10 @@ public sealed class TextComponent : EventsListener_Component
     public string nameFontDefault = "";
     public ArabicText? arabicTextComponent;
 
+    // The names and amounts filled in since the key was last set, in the order they came, so that a
+    // language change shows the new translation with them rather than with bare placeholders.
+    private List<KeyValuePair<string, string>> filled = new();
+
     private Text TextWidget => GetComponent<Text>()!;
 
     protected override void CreateMapEvents()
@@ -35,6 +39,7 @@ public sealed class TextComponent : EventsListener_Component
     public void SetKeyJson(string newKeyJson)
     {
         keyJson = newKeyJson;
+        filled.Clear();
         UpdateText();
     }
 
@@ -42,6 +47,7 @@ public sealed class TextComponent : EventsListener_Component
     {
         var store = Application_Manager.instance?.DataStoreWithTranslations.GetComponent<DataStoreWithTranslations>();
         var t = store?.GetData(keyJson) ?? keyJson;
+        foreach (var (placeholder, value) in filled) t = t.Replace(placeholder, value);
         if (Application_Manager.instance?.Settings.Lang == "ar")
         {
             EnabledArabic();
@@ -72,7 +78,11 @@ public sealed class TextComponent : EventsListener_Component
     public void SetWinner(string winner) => Replace("<player_name_winner>", winner);
 
     // Placeholders are filled in the text as written, so that Arabic is shaped after the names are in.
-    private void Replace(string placeholder, string value) => SetText(GetText().Replace(placeholder, value));
+    private void Replace(string placeholder, string value)
+    {
+        filled.Add(new(placeholder, value));
+        SetText(GetText().Replace(placeholder, value));
+    }
 
     public void AddComponentArabic()
     {

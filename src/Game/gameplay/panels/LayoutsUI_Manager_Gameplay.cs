@@ -78,10 +78,12 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
     public void MessageGameplay_UserMakeBet() => ShowAction("messageGameplay_UserMakeBet");
     public void MessageGameplay_UserMadeBet() => ShowAction("messageGameplay_UserMadeBet");
     public void MessageGameplay_UserWaitBet() => ShowAction("messageGameplay_UserWaitBet");
-    public void MessageGameplay_UserWasOfferedBet() => ShowAction("messageGameplay_UserWasOfferedBet");
-    public void MessageGameplay_UserWasOfferedSplitBet() => ShowAction("messageGameplay_UserWasOfferedSplitBet");
-    public void MessageGameplay_UserWasOfferedBetMoreBank() => ShowAction("messageGameplay_UserWasOfferedBetMoreBank");
     public void MessageGameplay_UserNotPlayInRound() => ShowAction("messageGameplay_UserNotPlayInRound");
+
+    // The approver is told who offers him what: he should see the amount he is asked to accept.
+    public void MessageGameplay_UserWasOfferedBet() => ShowOffer("messageGameplay_UserWasOfferedBet");
+    public void MessageGameplay_UserWasOfferedSplitBet() => ShowOffer("messageGameplay_UserWasOfferedSplitBet");
+    public void MessageGameplay_UserWasOfferedBetMoreBank() => ShowOffer("messageGameplay_UserWasOfferedBetMoreBank");
 
     public void MessageGameplay_WaitPlayersThrow()
     {
@@ -102,6 +104,15 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
         var text = ActionText();
         text?.SetBidder(Name(round?.Bider()));
         text?.SetApprover(Name(round?.Approver()));
+        text?.SetBet(TableModel.Euros(round?.bet ?? ""));
+    }
+
+    private void ShowOffer(string key)
+    {
+        ShowAction(key);
+        var round = TableModel.Round(gameplayManager);
+        var text = ActionText();
+        text?.SetBidder(Name(round?.Bider()));
         text?.SetBet(TableModel.Euros(round?.bet ?? ""));
     }
 

@@ -50,13 +50,8 @@ public class MessageGameplay_Block : Component
 
     public TextComponent? TextMessage() => text_Message?.GetComponent<TextComponent>();
 
-    public void SetKeyJson(string keyJson)
-    {
-        var text = TextMessage();
-        if (text == null) return;
-        text.keyJson = keyJson;
-        text.UpdateText();
-    }
+    // Through the text's own key setter, so that the names filled into the last message are forgotten.
+    public void SetKeyJson(string keyJson) => TextMessage()?.SetKeyJson(keyJson);
 }
 
 /// <summary>The results block: its text and the winner's or the loser's picture.</summary>

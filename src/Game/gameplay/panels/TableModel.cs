@@ -17,5 +17,5 @@ public static class TableModel
     /// <summary>Coins as the table shows them; an amount that does not read shows as zero rather than breaking the view.</summary>
     public static string Euros(string coins) => Euros(AmountText.TryRead(coins, out var value) ? value : 0);
 
-    public static string Euros(int coins) => Application_Manager.instance?.MoneyConverter.GetEuros(coins) ?? coins.ToString();
+    public static string Euros(int coins) => Application_Manager.instance?.MoneyConverter.GetEuros(coins) ?? AmountText.Write(coins);
 }

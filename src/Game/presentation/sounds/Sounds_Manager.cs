@@ -34,14 +34,18 @@ public sealed class Sounds_Manager : EventsListener_Component
     public void SoundsOn() => SetEffectsVolume(1);
     public void SoundsOff() => SetEffectsVolume(0);
 
+    /// <summary>The current skin's track, and only it: a table loaded again in another skin silences the old track.</summary>
     public void PlayMusicBackgroundTable()
     {
-        if (MusicOfSkin() is { } music) Play(music);
+        var music = MusicOfSkin();
+        foreach (var other in Tracks) if (other != music) Stop(other);
+        if (music != null) Play(music);
     }
 
+    /// <summary>Stops whatever track plays, whatever the skin setting says now: it may have changed since the track began.</summary>
     public void StopMusicBackgroundTable()
     {
-        if (MusicOfSkin() is { } music) Stop(music);
+        foreach (var music in Tracks) Stop(music);
     }
 
     public void Play(GameObject music) => music.GetComponent<AudioSource>()?.Play();
@@ -63,10 +67,12 @@ public sealed class Sounds_Manager : EventsListener_Component
         _ => null,
     };
 
+    private IEnumerable<GameObject> Tracks => new[] { music_Classic, music_Arabic, music_Cosmic }.Where(music => music != null);
+
     private void SetMusicVolume(float volume)
     {
-        foreach (var music in new[] { music_Classic, music_Arabic, music_Cosmic })
-            if (music?.GetComponent<AudioSource>() is { } source) source.Volume = volume;
+        foreach (var music in Tracks)
+            if (music.GetComponent<AudioSource>() is { } source) source.Volume = volume;
     }
 
     private void SetEffectsVolume(float volume)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
@@ -137,7 +138,7 @@ public static class TableHudBuilder
             var holder = UiKit.Node(panel, name).At(0.5f, 0.58f, 120, 120, x, 0);
             for (var n = 1; n <= 6; n++)
             {
-                var face = UiKit.Node(holder, n.ToString());
+                var face = UiKit.Node(holder, n.ToString(CultureInfo.InvariantCulture));
                 face.AddComponent<Image>().Texture = Art.DieFace(n, 128);
             }
             return holder;
@@ -182,7 +183,7 @@ public static class TableHudBuilder
         var x = -240f;
         foreach (var value in ChipValues)
         {
-            var chip = UiKit.Node(row, value.ToString()).At(0.5f, 0.5f, 120, 120, x, 0);
+            var chip = UiKit.Node(row, AmountText.Write(value)).At(0.5f, 0.5f, 120, 120, x, 0);
             x += 160;
             var image = chip.Fill(ChipColor(value), 60);
             image.OutlineColor = Color.White.WithAlpha(0.85f);
@@ -234,10 +235,10 @@ public static class TableHudBuilder
             p.AddComponent<T>().gameplayManager = machine;
             return p;
         }
-        void Amount<TView>(GameObject panel, string labelKey, float x) where TView : TextFieldsWithDataForGameplay_View, new()
+        void Amount<TView>(GameObject panel, string labelKey, float x, float width = 220) where TView : TextFieldsWithDataForGameplay_View, new()
         {
-            UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, 220, 36, x, -30);
-            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", 38, look.Accent, bold: true).At(0, 0.5f, 220, 50, x, 14);
+            UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, width, 36, x, -30);
+            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", 38, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14);
             amount.AddComponent<TView>().gameplayManager = machine;
         }
         void Steps(GameObject panel)
@@ -261,16 +262,20 @@ public static class TableHudBuilder
         var biderWithBank = Panel<PanelGameplayBiderWithBank>("Panel_BiderWithBank");
         Amount<BetAmount_View>(biderWithBank, "table_YourBet", 140);
         Steps(biderWithBank);
-        Amount<BankAmount_View>(biderWithBank, "table_Bank", 600);
+        // Between the steps and the answers, clear of the bet control (which starts at 635).
+        Amount<BankAmount_View>(biderWithBank, "table_Bank", 535, 170);
         Answer<ButtonBetBiderWithBank>(biderWithBank, "Button_Bet", "button_Bet", ButtonStyle.Primary, requests.MakeBetOffer, -420);
         Answer<ButtonBetPassBiderWithBank>(biderWithBank, "Button_Pass", "button_Pass", ButtonStyle.Secondary, requests.MakePass, -150);
 
+        // The approver sees the amount he is asked to accept where the bidder saw the one he built.
         var approverWithoutBank = Panel<PanelGameplayApproverWithoutBank>("Panel_ApproverWithoutBank");
+        Amount<BetAmount_View>(approverWithoutBank, "table_OfferedBet", 140);
         Answer<ButtonBetApproveApproverWithoutBank>(approverWithoutBank, "Button_Accept", "button_Accept", ButtonStyle.Primary, requests.MakeApprove, -420);
         Answer<ButtonBetPassApproverWithoutBank>(approverWithoutBank, "Button_Pass", "button_Pass", ButtonStyle.Secondary, requests.MakePass, -150);
 
         var approverWithBank = Panel<PanelGameplayApproverWithBank>("Panel_ApproverWithBank");
-        Amount<BankAmount_View>(approverWithBank, "table_Bank", 140);
+        Amount<BetAmount_View>(approverWithBank, "table_OfferedBet", 140);
+        Amount<BankAmount_View>(approverWithBank, "table_Bank", 400);
         Answer<ButtonBetApproveApproverWithBank>(approverWithBank, "Button_Accept", "button_Accept", ButtonStyle.Primary, requests.MakeApprove, -420);
         Answer<ButtonBetRegular>(approverWithBank, "Button_Regular", "button_Regular", ButtonStyle.Secondary, requests.MakeRegular, -150);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quarnel.Game.Presentation;
 using Quarnel.Game.UI;
@@ -107,7 +108,7 @@ public static class TableWorldBuilder
         for (var row = 0; row < ZoneRows; row++)
         for (var col = 0; col < ZoneColumns; col++)
         {
-            var zone = root.Engine.Create((row * ZoneColumns + col).ToString(), hits);
+            var zone = root.Engine.Create((row * ZoneColumns + col).ToString(CultureInfo.InvariantCulture), hits);
             var cx = -FeltWidth / 2 + cellW * (col + 0.5f);
             var cz = -FeltDepth / 2 + cellD * (row + 0.5f);
             zone.Transform.LocalPosition = new Vector3(cx, 0, cz);
@@ -176,7 +177,7 @@ public static class TableWorldBuilder
             foreach (var speed in Presentation.Dice.Speeds)
             {
                 var name = Presentation.Dice.RecordingName(zone, speed);
-                var landing = hits.Find(zone.ToString())!.Transform.Position;
+                var landing = hits.Find(zone.ToString(CultureInfo.InvariantCulture))!.Transform.Position;
                 var one = Die(oneDice, name, faces);
                 one.AddComponent<Animator>().AddState(DiceRecordings.Build(name, ThrowPlace, landing, speed, false, seed++));
                 var pair = root.Engine.Create(name, twoDices);
@@ -229,7 +230,7 @@ public static class TableWorldBuilder
         var faces = new Texture?[6];
         for (var n = 1; n <= 6; n++)
         {
-            var (x, y, z) = Presentation.Dice.FaceUpTurn(n.ToString())!.Value;
+            var (x, y, z) = Presentation.Dice.FaceUpTurn(n.ToString(CultureInfo.InvariantCulture))!.Value;
             var normal = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(Presentation.Dice.TurnRotation(x, y, z)));
             var texture = Art.DieFace(n, 128);
             texture.Mipmaps = true;

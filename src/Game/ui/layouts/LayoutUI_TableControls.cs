@@ -5,7 +5,9 @@ namespace Quarnel.Game.UI;
 
 /// <summary>
 /// The table's own controls that live with the permanent layouts (settings and leave): shown once a table
-/// scene has loaded, hidden as soon as the way back to the menu starts.
+/// scene has loaded, hidden as soon as the way back to the menu starts. A skin chosen in the settings at
+/// the table takes effect when the settings close: the table is loaded again in the new skin, with its
+/// look and its music, and picks the game up from the next status answer.
 /// </summary>
 public sealed class LayoutUI_TableControls : EventsListener_Component
 {
@@ -19,11 +21,19 @@ public sealed class LayoutUI_TableControls : EventsListener_Component
         Handle(Key_Event.UI_Loader_Hide, ShowWhenAtTable);
         Handle(Key_Event.Loader_Load_MainMenu, Hide);
         Handle(Key_Event.Request_LeaveTable_Successful, Hide);
+        Handle(Key_Event.UI_SettingsMenuLayout_Hide, FollowSkinChange);
     }
 
     public void ShowWhenAtTable() => controls.SetActive(Engine.Scenes.ActiveSceneName?.StartsWith(TableScenePrefix) == true);
 
     public void Hide() => controls.SetActive(false);
+
+    public void FollowSkinChange()
+    {
+        var scene = Engine.Scenes.ActiveSceneName;
+        if (scene?.StartsWith(TableScenePrefix) != true || Application_Manager.instance?.Settings.TableSkin is not { } skin) return;
+        if (scene != TableScenePrefix + skin) Raise(Key_Event.Loader_Load_TableSkin);
+    }
 
     /// <summary>For the leave control: the table scene's leave request builder takes it from here.</summary>
     public void LeaveTable() => Raise(Key_Event.LeaveTable);

@@ -33,13 +33,16 @@ public sealed class TableBlock : Component
 
     public void Show() => GameObject.SetActive(true);
 
-    /// <summary>The row's join control: asks to join, then keeps the table's minimum bet for the table scene.</summary>
+    /// <summary>
+    /// The row's join control: asks to join, then keeps the table's minimum bet for the table scene. A join
+    /// is counted only when it was sent, not when the balance or a full table refused it.
+    /// </summary>
     public void Join()
     {
-        collectorDataForRequest.GetComponent<CollectorDataForRequest_JoinTable>()?.CollectDataForRequest();
+        var sent = collectorDataForRequest.GetComponent<CollectorDataForRequest_JoinTable>()?.SendJoin() ?? false;
         var join = controllerJoinTable.GetComponent<JoinTable_Controller>()!;
         join.SetMinBetForTable();
-        Application_Manager.instance?.AnalyticsController?.SendDataAnalytics("Join Table");
+        if (sent) Application_Manager.instance?.AnalyticsController?.SendDataAnalytics("Join Table");
     }
 
     private static void SetText(GameObject o, string value)
