@@ -12,6 +12,9 @@ public static class StartupTrace
     {
         if (!Enabled) return;
         _processStart ??= Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        // Start-up is measured against the process's own start, in wall time, before any engine clock runs.
+#pragma warning disable RS0030
         Console.Error.WriteLine(FormattableString.Invariant($"startup {(DateTime.UtcNow - _processStart.Value).TotalMilliseconds,6:F1} ms  {step}"));
+#pragma warning restore RS0030
     }
 }

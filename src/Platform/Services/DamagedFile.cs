@@ -6,7 +6,10 @@ public static class DamagedFile
     /// <summary>The name the file was moved to, or null (with the reason) when it could not be moved.</summary>
     public static string? SetAside(string path, out string? failure)
     {
-        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        // The date in the name is for the player who finds the file: calendar time, not game time.
+#pragma warning disable RS0030
+        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         try
         {
             File.Move(path, aside, overwrite: true);

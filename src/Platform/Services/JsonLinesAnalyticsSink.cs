@@ -78,7 +78,10 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         using (var json = new Utf8JsonWriter(stream))
         {
             json.WriteStartObject();
+            // An analytics event is stamped with calendar time, for whoever reads the file.
+#pragma warning disable RS0030
             json.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+#pragma warning restore RS0030
             json.WriteString("event", name);
             json.WriteStartObject("values");
             foreach (var (key, value) in values) json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));

@@ -9,6 +9,7 @@ public interface ILog
 }
 
 /// <summary>Writes log lines to the standard error stream, with their level.</summary>
+#pragma warning disable RS0030 // The one writer to the console: every other line goes through an ILog.
 public sealed class ConsoleLog : ILog
 {
     private readonly bool _quietInfo;
@@ -23,6 +24,7 @@ public sealed class ConsoleLog : ILog
     public void Warning(string line) => Console.Error.WriteLine("warning: " + line);
     public void Error(string line) => Console.Error.WriteLine("error: " + line);
 }
+#pragma warning restore RS0030
 
 /// <summary>Keeps every line in memory; tests read them back.</summary>
 public sealed class MemoryLog : ILog

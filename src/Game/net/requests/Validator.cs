@@ -11,7 +11,10 @@ public sealed partial class Validator : EventsListener_Component
     private static partial Regex EmailShape();
 
     /// <summary>Today's date in local time; tests set it.</summary>
+    // The age of eighteen is counted on the calendar, the one thing here that is not game time.
+#pragma warning disable RS0030
     public Func<DateTime> today = () => DateTime.Now.Date;
+#pragma warning restore RS0030
 
     public bool CheckEmail(string email) => EmailShape().IsMatch(email);
 
