@@ -50,17 +50,20 @@ public sealed class DesktopHost : IHost
 
         StartupTrace.Mark("host run");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (LinuxDisplay.Problem() is { } problem)
+        using (var display = LinuxDisplay.Open(out var problem))
         {
-            Engine.Services.Log.Error($"The window cannot be opened: {problem}.");
-            CloseAudio();
-            return 1;
+            if (display is null)
+            {
+                Engine.Services.Log.Error($"The window cannot be opened: {problem}.");
+                CloseAudio();
+                return 1;
+            }
+            var antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
+            StartupTrace.Mark("before window");
+            RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+            StartupTrace.Mark("window open");
         }
-        var antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
-        StartupTrace.Mark("before window");
-        RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
-        StartupTrace.Mark("window open");
         if (!RL.IsWindowReady())
         {
             Engine.Services.Log.Error("The window could not be opened.");

@@ -25,25 +25,43 @@ internal static class ProgramRunner
         }
     }
 
-    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> arguments, bool underXvfb = false, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the program to its end. With <paramref name="underXvfb"/> it gets a virtual display of its own;
+    /// <paramref name="workingDirectory"/> (default: the repository) is where relative paths it writes land.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) Run(
+        IEnumerable<string> arguments, bool underXvfb = false, int timeoutSeconds = 120, string? workingDirectory = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = underXvfb
-            ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath } }
-            : new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
+        using var display = underXvfb ? VirtualDisplay.Start() : null;
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
         foreach (var a in arguments) start.ArgumentList.Add(a);
+        if (display != null) start.Environment["DISPLAY"] = display.Name;
+        // The game's data and (unless the test names one) configuration folders go under a folder of this run's own.
+        var home = Directory.CreateTempSubdirectory("quarnel-run-").FullName;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
-        start.WorkingDirectory = RepositoryRoot;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+        start.WorkingDirectory = workingDirectory ?? RepositoryRoot;
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not quit within {timeoutSeconds} s.");
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeoutSeconds * 1000))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not quit within {timeoutSeconds} s.");
+            }
+            return (process.ExitCode, output.Result, errors.Result);
         }
-        return (process.ExitCode, output.Result, errors.Result);
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
     }
 
-    public static bool HasXvfb => File.Exists("/usr/bin/xvfb-run");
+    public static bool HasXvfb => VirtualDisplay.Available;
 }

@@ -78,4 +78,17 @@ public sealed class ProgramTests
         Assert.True(bytes.Length > 50_000, $"a screenshot of {bytes.Length} bytes is too plain to be the start window");
         Assert.True(File.Exists(Path.Combine(dir, "preferences.json")));
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":9999")]
+    public void Without_a_display_the_window_says_so_in_one_line_and_exits_with_an_error_code(string? display)
+    {
+        var (code, output, errors) = ProgramRunner.Run(new[] { "--config-dir", TempDir(), "--frames", "5" },
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display });
+        // A crash in the window library would end the process by a signal: 128 and above.
+        Assert.True(code == 1, $"exit code {code}: {output}{errors}");
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("error:")).ToArray();
+        Assert.True(lines.Length == 1 && lines[0].Contains("The window cannot be opened"), errors);
+    }
 }

@@ -3,8 +3,6 @@ using Xunit;
 
 namespace Quarnel.Tests.Menus;
 
-using Engine = Quarnel.Platform.Core.Engine;
-
 public sealed class TourScriptTests
 {
     [Fact]
@@ -16,19 +14,13 @@ public sealed class TourScriptTests
             Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
             return;
         }
-        var config = Directory.CreateTempSubdirectory("quarnel-tour-config").FullName;
-        var lastShot = "/tmp/quarnel-tour/07-back-to-menu.png";
-        File.Delete(lastShot);
+        // The tour writes its screenshots under the folder it runs in: this test's own.
+        var folder = Directory.CreateTempSubdirectory("quarnel-tour-").FullName;
+        var config = Path.Combine(folder, "config");
         var script = Path.Combine(ProgramRunner.RepositoryRoot, "scripts", "fun-mode-tour.txt");
         var arguments = new[] { "--config-dir", config, "--no-intro", "--script", script };
-        var (code, output, errors) = ProgramRunner.Run(arguments, underXvfb: true);
-        // A virtual display that another run has just let go of can refuse the window once; that is not the game's doing.
-        if (code != 0 && (output + errors).Contains("Failed to open display"))
-        {
-            Thread.Sleep(1000);
-            (code, output, errors) = ProgramRunner.Run(arguments, underXvfb: true);
-        }
+        var (code, output, errors) = ProgramRunner.Run(arguments, underXvfb: true, workingDirectory: folder);
         Assert.True(code == 0, output + errors);
-        Assert.True(File.Exists(lastShot), output + errors);
+        Assert.True(File.Exists(Path.Combine(folder, "quarnel-tour", "07-back-to-menu.png")), output + errors);
     }
 }
