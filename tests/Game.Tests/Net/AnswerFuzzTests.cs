@@ -221,7 +221,7 @@ public sealed class AnswerFuzzTests
             DeliverCaught(game, key, broken, faults);
             if (view() != expected || unreadable() != errors + 1) wrong.Add($"broken {AnswerFuzzer.Describe(broken)}: {view()}, {unreadable() - errors} errors");
             // Rows that a list dropped are destroyed at the end of a frame.
-            if (i % 50 == 0) game.Host.Step();
+            game.Host.Step();
         }
         None(faults);
         None(wrong);
