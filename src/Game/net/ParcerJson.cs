@@ -13,18 +13,48 @@ public sealed class ParcerJson : Component
 
     public void SetData(object? newData) => data = newData?.ToString() ?? "";
 
-    /// <summary>The body as JSON, or null (with a log line) when it is empty or does not parse.</summary>
+    // A key written twice has no one meaning, so such a body is refused rather than read one way or the other.
+    private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>
+    /// The body as JSON, or null (with a log line) when it is empty or cannot be read whole: not JSON, a key
+    /// written twice, or a text with an escape that names no character (a lone surrogate). It is checked
+    /// whole here, so a handler that gets a value can read every part of it without a throw.
+    /// </summary>
     public JsonNode? GetData()
     {
         if (string.IsNullOrWhiteSpace(data)) return null;
         try
         {
-            return JsonNode.Parse(data);
+            var node = JsonNode.Parse(data, null, Strict);
+            CheckTexts(node);
+            return node;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            Log.Warning($"The last answer is not JSON ({e.Message}).");
+            Log.Warning($"The last answer is not readable JSON ({e.Message}).");
             return null;
+        }
+    }
+
+    // Every text, names included, is decoded once: one that holds no valid characters throws here, not in a handler.
+    private static void CheckTexts(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (name, value) in o)
+                {
+                    _ = name.Length;
+                    CheckTexts(value);
+                }
+                break;
+            case JsonArray a:
+                foreach (var value in a) CheckTexts(value);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                _ = v.GetValue<string>();
+                break;
         }
     }
 }

@@ -37,6 +37,9 @@ public sealed class RequestToServer : Component
 
     public string GetUrlForRequestHttp(string endPoint) => requestUrl_Manager.GetComponent<RequestUrl_Manager>()!.GetUrl() + endPoint;
 
+    /// <summary>The server's host and port, as the player may read them in a message.</summary>
+    public string GetServerAddress() => requestUrl_Manager.GetComponent<RequestUrl_Manager>()!.GetServerAddress();
+
     public IReadOnlyDictionary<string, string> GetHeadersForRequestHttp() =>
         requestHeaders_Manager.GetComponent<RequestHeaders_Manager>()!.GetHeaders();
 }

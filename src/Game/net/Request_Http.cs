@@ -6,8 +6,9 @@ namespace Quarnel.Game.Core;
 
 /// <summary>
 /// Runs one HTTP request at a time; a new one abandons the one under way. Its outcome is looked at by
-/// a timed routine on the main thread: a network failure is only logged, 401 and 422 open the error
-/// window, other error statuses are logged, and a success goes to the response receiver.
+/// a timed routine on the main thread: a server that cannot be reached, or an answer that cannot be read,
+/// goes to the response receiver's failure path; 401 and 422 open the error window, other error statuses
+/// are logged, and a success goes to the response receiver.
 /// </summary>
 public sealed class Request_Http : Component
 {
@@ -46,10 +47,18 @@ public sealed class Request_Http : Component
     {
         var exchange = www!;
         while (!exchange.IsDone) yield return null;
+        // Cleared before the outcome is handed on: a handler that sends the next request keeps that one's handle.
+        request = null;
         Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_WaitingLayout_Hide);
         if (exchange.IsNetworkError)
         {
             Log.Log("isNetworkError");
+            Response()?.SetDataFailed(Key_Event.Error_ServerUnreachable);
+        }
+        else if (exchange.IsUnreadable)
+        {
+            Log.Log("unreadable answer = " + exchange.Error);
+            Response()?.SetDataFailed(Key_Event.Error_AnswerUnreadable);
         }
         else if (exchange.IsHttpError)
         {
@@ -60,10 +69,11 @@ public sealed class Request_Http : Component
         else
         {
             Log.Log("data request = " + LogSafe.Body(exchange.Text));
-            Application_Manager.instance?.Network?.GetComponent<Network>()?.GetResponseFromServer().SetDataSuccessful(exchange.Text);
+            Response()?.SetDataSuccessful(exchange.Text);
         }
-        request = null;
     }
+
+    private static ResponseFromServer? Response() => Application_Manager.instance?.Network?.GetComponent<Network>()?.GetResponseFromServer();
 
     public void CheckError(string dataError)
     {

@@ -17,6 +17,13 @@ public sealed class RequestUrl_Manager : Component
     };
 
     public string GetUrl(GameObject objectUrl) => objectUrl.GetComponent<Url>()?.GetUrl() ?? "";
+
+    /// <summary>Host and port of the base address ("127.0.0.1:5080"); the base address as it is when it names no host.</summary>
+    public string GetServerAddress()
+    {
+        var baseUrl = GetUrl();
+        return Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) && uri.Host.Length > 0 ? uri.Host + ":" + uri.Port : baseUrl;
+    }
 }
 
 /// <summary>One environment's base addresses by platform; end points are appended as they are.</summary>

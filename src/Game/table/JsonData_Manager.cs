@@ -19,9 +19,16 @@ public abstract class JsonData_Manager : EventsListener_Component
 
     public virtual void CheckNewDataIfNeedToUpdate()
     {
-        // An answer that does not parse (the body holder logs it) is not handed on: a list keeps what it shows.
-        var newData = Application_Manager.instance?.ParcerJson.GetData();
-        if (newData == null) return;
+        // An answer that cannot be read (the body holder logs why) is not handed on: a list keeps what it shows,
+        // and the player, who waits for it, is told.
+        var holder = Application_Manager.instance?.ParcerJson;
+        if (holder == null) return;
+        var newData = holder.GetData();
+        if (newData == null)
+        {
+            Raise(Key_Event.Error_AnswerUnreadable);
+            return;
+        }
         var text = newData.ToJsonString();
         if (pastData != null && text == pastText) return;
         SetNewData(newData);

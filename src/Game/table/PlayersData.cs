@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quarnel.Platform.Core;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Core;
 
@@ -16,8 +17,8 @@ public sealed class PlayersData : Component
     public string key_Bot = "bot";
 
     /// <summary>
-    /// Replaces the players with those of the array. An array that is not a list of whole player objects with
-    /// distinct ids is refused: the players stay as they were and the reason is logged.
+    /// Replaces the players with those of the array. An array that is not a list of at most six whole player
+    /// objects with distinct ids is refused: the players stay as they were and the reason is logged.
     /// </summary>
     public bool UpdateDataPlayers(JsonNode? array)
     {
@@ -38,6 +39,11 @@ public sealed class PlayersData : Component
         if (array is not JsonArray list)
         {
             problem = "\"" + PlayersKey + "\" is missing or is not an array";
+            return false;
+        }
+        if (list.Count > Table.MaxPlayers)
+        {
+            problem = list.Count + " players, more than a table seats";
             return false;
         }
         var keys = PlayerKeys();

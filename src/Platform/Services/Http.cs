@@ -8,9 +8,12 @@ public sealed class HttpExchange
     public bool IsDone { get; internal set; }
     public bool IsNetworkError { get; internal set; }
     public bool IsHttpError { get; internal set; }
+
+    /// <summary>An answer came but its body cannot be taken as text: too large, an unknown charset, or bytes that are not text.</summary>
+    public bool IsUnreadable { get; internal set; }
     public long ResponseCode { get; internal set; }
 
-    /// <summary>For a failure, what went wrong: the status line ("HTTP/1.1 401 Unauthorized") or the network error.</summary>
+    /// <summary>For a failure, what went wrong: the status line ("HTTP/1.1 401 Unauthorized"), the network error, or why the body is unreadable.</summary>
     public string Error { get; internal set; } = "";
 
     public string Text { get; internal set; } = "";
@@ -20,9 +23,10 @@ public sealed class HttpExchange
 
     internal Action? Aborted;
 
-    internal void Complete(long code, string text, bool networkError, bool httpError, string error)
+    internal void Complete(long code, string text, bool networkError, bool httpError, string error, bool unreadable = false)
     {
         ResponseCode = code;
+        IsUnreadable = unreadable;
         Text = text;
         IsNetworkError = networkError;
         IsHttpError = httpError;
@@ -31,10 +35,11 @@ public sealed class HttpExchange
     }
 
     /// <summary>An exchange already finished, for services that answer at once.</summary>
-    public static HttpExchange Finished(string method, string url, long code, string text, bool networkError, bool httpError, string error)
+    public static HttpExchange Finished(string method, string url, long code, string text, bool networkError, bool httpError, string error,
+        bool unreadable = false)
     {
         var x = new HttpExchange { Method = method, Url = url };
-        x.Complete(code, text, networkError, httpError, error);
+        x.Complete(code, text, networkError, httpError, error, unreadable);
         return x;
     }
 }

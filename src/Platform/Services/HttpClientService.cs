@@ -10,10 +10,12 @@ public sealed class HttpClientService : IHttpService, IDisposable
 {
     private readonly HttpClient _client;
     private readonly ConcurrentQueue<Action> _completed = new();
+    private readonly int _limitBytes;
 
-    public HttpClientService(TimeSpan? timeout = null)
+    public HttpClientService(TimeSpan? timeout = null, int limitBytes = HttpAnswerReader.DefaultLimitBytes)
     {
         _client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(15) };
+        _limitBytes = limitBytes;
     }
 
     public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) =>
@@ -55,12 +57,15 @@ public sealed class HttpClientService : IHttpService, IDisposable
         {
             try
             {
-                using var response = await _client.SendAsync(request, cancel.Token).ConfigureAwait(false);
-                var body = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
+                // Headers first: a body over the limit is refused without being read whole.
+                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                var body = await HttpAnswerReader.ReadAsync(response.Content, _limitBytes, cancel.Token).ConfigureAwait(false);
                 var code = (int)response.StatusCode;
                 var ok = response.IsSuccessStatusCode;
                 var status = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}";
-                _completed.Enqueue(() => exchange.Complete(code, body, false, !ok, ok ? "" : status));
+                // An error status stays an error status whatever its body; only a success needs a body to be read.
+                if (ok && body.Problem != null) _completed.Enqueue(() => exchange.Complete(code, "", false, false, body.Problem, unreadable: true));
+                else _completed.Enqueue(() => exchange.Complete(code, body.Text, false, !ok, ok ? "" : status));
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
             {
@@ -70,6 +75,11 @@ public sealed class HttpClientService : IHttpService, IDisposable
             {
                 var reason = e is TaskCanceledException ? "Request timeout" : e.Message;
                 _completed.Enqueue(() => exchange.Complete(0, "", true, false, reason));
+            }
+            catch (Exception e)
+            {
+                // Whatever else breaks while the answer is read, the game must hear that the request is over.
+                _completed.Enqueue(() => exchange.Complete(0, "", false, false, e.Message, unreadable: true));
             }
             finally
             {

@@ -19,6 +19,7 @@ public sealed class ErrorWindowTests
     [InlineData(Key_Event.Error_Date, "errorDate")]
     [InlineData(Key_Event.Error_Age, "errorAge")]
     [InlineData(Key_Event.Error_Afk, "errorAfk")]
+    [InlineData(Key_Event.Error_AnswerUnreadable, "errorAnswerUnreadable")]
     public void Each_error_key_opens_the_window_with_its_translated_message_and_close_hides_it(Key_Event key, string translationKey)
     {
         using var game = new GameFixture().Start();

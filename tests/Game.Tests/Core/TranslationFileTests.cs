@@ -13,6 +13,7 @@ public class TranslationFileTests
     [
         "errorCountPlayers", "errorBalance", "errorLogin", "error422", "errorRegistration", "errorValidEmail",
         "errorPasswordLenght", "errorPasswordConfirm", "errorDate", "errorAge", "errorEmailUnique", "errorAfk",
+        "errorServerUnreachable", "errorAnswerUnreadable",
     ];
 
     // Keys the table messages set in code.
@@ -28,7 +29,7 @@ public class TranslationFileTests
 
     // The only placeholders the text component knows how to fill.
     private static readonly string[] KnownPlaceholders =
-        ["<bet>", "<player_name1>", "<player_name2>", "<player_name_throw>", "<player_name_winner>"];
+        ["<bet>", "<player_name1>", "<player_name2>", "<player_name_throw>", "<player_name_winner>", "<address>"];
 
     private static readonly string[] Languages = ["en", "ar"];
 

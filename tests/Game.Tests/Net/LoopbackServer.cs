@@ -8,8 +8,12 @@ namespace Quarnel.Tests.Net;
 /// <summary>One request as the server received it.</summary>
 public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
 
-/// <summary>A scripted answer: status, body, and how long to wait before sending it.</summary>
-public sealed record Answer(int Status, string Body, TimeSpan Delay = default);
+/// <summary>
+/// A scripted answer: status, body, and how long to wait before sending it; optionally raw bytes instead of
+/// the body's UTF-8, another Content-Type, and a chunked body that announces no length.
+/// </summary>
+public sealed record Answer(int Status, string Body, TimeSpan Delay = default, byte[]? Bytes = null,
+    string ContentType = "application/json", bool Chunked = false);
 
 /// <summary>
 /// A real HTTP server on a free loopback port, answering from a script and recording what it received,
@@ -65,8 +69,10 @@ public sealed class LoopbackServer : IDisposable
                 try
                 {
                     context.Response.StatusCode = reply.Status;
-                    var bytes = Encoding.UTF8.GetBytes(reply.Body);
-                    context.Response.ContentType = "application/json";
+                    var bytes = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
+                    context.Response.ContentType = reply.ContentType;
+                    if (reply.Chunked) context.Response.SendChunked = true;
+                    else context.Response.ContentLength64 = bytes.Length;
                     await context.Response.OutputStream.WriteAsync(bytes);
                     context.Response.Close();
                 }

@@ -160,4 +160,6 @@ public enum Key_Event
     Bot_StopCorotune_ApproverWithBank = 154,
     Bot_StopCorotune_Winner = 155,
     Bot_StopCorotune_Roll = 156,
+    Error_ServerUnreachable = 157,
+    Error_AnswerUnreadable = 158,
 }

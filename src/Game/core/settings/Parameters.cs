@@ -36,13 +36,15 @@ public sealed class Parameters : EventsListener_Component
 
     /// <summary>
     /// Takes the token, player id and minimum bet from the login answer. An answer whose "minBet" is not a
-    /// whole number is refused as a whole: nothing changes, the user is not logged on, and the log says why.
+    /// whole number is refused as a whole: nothing changes, the user is not logged on, the log says why and
+    /// the player is told that the answer could not be read.
     /// </summary>
     public void SetDataLogin()
     {
         if (Application_Manager.instance?.ParcerJson.GetData() is not JsonObject body)
         {
             Log.Warning("SetDataLogin: the login answer is not a JSON object; nothing was changed.");
+            Raise(Key_Event.Error_AnswerUnreadable);
             return;
         }
         var minBet = minBetForTable;
@@ -52,6 +54,7 @@ public sealed class Parameters : EventsListener_Component
             if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out minBet))
             {
                 Log.Warning($"SetDataLogin: \"minBet\" is not a whole number ({text}); the login answer was ignored.");
+                Raise(Key_Event.Error_AnswerUnreadable);
                 return;
             }
         }

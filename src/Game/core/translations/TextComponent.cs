@@ -76,6 +76,7 @@ public sealed class TextComponent : EventsListener_Component
     public void SetApprover(string approver) => Replace("<player_name2>", approver);
     public void SetThrower(string thrower) => Replace("<player_name_throw>", thrower);
     public void SetWinner(string winner) => Replace("<player_name_winner>", winner);
+    public void SetAddress(string address) => Replace("<address>", address);
 
     // Placeholders are filled in the text as written, so that Arabic is shaped after the names are in.
     private void Replace(string placeholder, string value)

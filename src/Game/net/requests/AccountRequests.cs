@@ -100,6 +100,7 @@ public sealed class CollectorDataForRequest_Signup : CollectorDataForRequest
         if (body == null || !body.ContainsKey("unique"))
         {
             Log.Warning("Register: the answer has no \"unique\" member; nothing was sent.");
+            Raise(Key_Event.Error_AnswerUnreadable);
             return;
         }
         if (JsonText.Of(body["unique"]) != "True")

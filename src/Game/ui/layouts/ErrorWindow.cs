@@ -28,4 +28,13 @@ public sealed class ErrorWindow : EventsListener_Component
     public void ErrorDate() => SetKey("errorDate");
     public void ErrorAge() => SetKey("errorAge");
     public void ErrorAfk() => SetKey("errorAfk");
+    public void ErrorAnswerUnreadable() => SetKey("errorAnswerUnreadable");
+
+    /// <summary>Names the server the game tried, so the player can tell a wrong address from a server that is down.</summary>
+    public void ErrorServerUnreachable()
+    {
+        SetKey("errorServerUnreachable");
+        var router = Application_Manager.instance?.Network?.GetComponent<Network>()?.GetComponentRequestToServer();
+        message.GetComponent<TextComponent>()?.SetAddress(router?.GetServerAddress() ?? "");
+    }
 }

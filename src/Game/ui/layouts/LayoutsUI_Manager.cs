@@ -66,6 +66,8 @@ public sealed class LayoutsUI_Manager_Permanent : LayoutsUI_Manager
         Error(Key_Event.Error_Date, w => w.ErrorDate());
         Error(Key_Event.Error_Age, w => w.ErrorAge());
         Error(Key_Event.Error_Afk, w => w.ErrorAfk());
+        Error(Key_Event.Error_ServerUnreachable, w => w.ErrorServerUnreachable());
+        Error(Key_Event.Error_AnswerUnreadable, w => w.ErrorAnswerUnreadable());
     }
 
     private void Error(Key_Event key, Action<ErrorWindow> show) => Handle(key, () =>

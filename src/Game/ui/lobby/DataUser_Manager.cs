@@ -27,23 +27,39 @@ public sealed class DataUser_Manager : JsonData_Manager
         Handle(Key_Event.Request_DataUser_Successful, CheckNewDataIfNeedToUpdate);
     }
 
+    /// <summary>
+    /// Shows the user's name and balance. An answer without the id, the name or a whole balance is refused
+    /// before anything of it is kept, and the player is told that it could not be read.
+    /// </summary>
     public override void SetNewData(JsonNode newData)
     {
-        if (newData is not JsonObject user || user.Count == 0) return;
+        if (newData is JsonObject { Count: 0 }) return;
         var parameters = Application_Manager.instance?.Parameters;
         if (parameters == null) return;
         var virtualMode = parameters.VirtualMode;
-        var balanceText = JsonText.Of(user[virtualMode ? "virtualBalance" : "balance"]);
+        var balanceKey = virtualMode ? "virtualBalance" : "balance";
+        if (newData is not JsonObject user || !user.ContainsKey("id") || !user.ContainsKey("name") || !user.ContainsKey(balanceKey))
+        {
+            Refuse("it is not an object with \"id\", \"name\" and \"" + balanceKey + "\"");
+            return;
+        }
+        var balanceText = JsonText.Of(user[balanceKey]);
+        if (!int.TryParse(balanceText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount))
+        {
+            Refuse($"the balance \"{balanceText}\" is not a whole number");
+            return;
+        }
         parameters.UserId = JsonText.Of(user["id"]);
         SetText(text_Name, JsonText.Of(user["name"]));
         label_Balance?.GetComponent<TextComponent>()?.SetKeyJson(virtualMode ? "userData_VirtualBalance" : "userData_Balance");
-        if (!int.TryParse(balanceText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount))
-        {
-            Log.Warning($"DataUser: the balance \"{balanceText}\" is not a whole number; the strip keeps the last one.");
-            return;
-        }
         parameters.BalanceUserForTable = amount;
         SetText(text_Balance, MoneyConverter.Euros(amount));
+    }
+
+    private void Refuse(string why)
+    {
+        Log.Warning("DataUser: the user answer was refused, " + why + "; the strip keeps the last one.");
+        Raise(Key_Event.Error_AnswerUnreadable);
     }
 
     public void ClearData()

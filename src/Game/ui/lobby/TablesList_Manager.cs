@@ -36,27 +36,42 @@ public sealed class TablesList_Manager : JsonData_Manager
 
     public void CreateDictionaryForTables() => tables = new Dictionary<string, GameObject>();
 
+    /// <summary>
+    /// Follows the answer's list. A list that is not an array of tables, each with an id of its own, is refused
+    /// before any row changes, and the player is told that it could not be read.
+    /// </summary>
     public override void SetNewData(JsonNode newData)
     {
-        if (newData is not JsonArray list)
+        if (CheckList(newData) is { } problem)
         {
-            Log.Warning("TablesList: the table list answer is not an array; the list was left as it is.");
+            Log.Warning("TablesList: the table list answer was refused, " + problem + "; the list was left as it is.");
+            Raise(Key_Event.Error_AnswerUnreadable);
             return;
         }
+        var list = (JsonArray)newData;
         tables ??= new Dictionary<string, GameObject>();
-        var ids = list.Select(e => JsonText.Of(e?["id"])).ToList();
+        var ids = list.Select(e => JsonText.Of(e!["id"])).ToList();
         if (tables.Count > 0)
             foreach (var gone in tables.Keys.Where(id => !ids.Contains(id)).ToList()) RemoveTable(gone);
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is not JsonObject table || ids[i].Length == 0)
-            {
-                Log.Warning($"TablesList: entry {i} of the table list has no id; it was skipped.");
-                continue;
-            }
+            var table = list[i]!;
             if (!tables.ContainsKey(ids[i])) CreateNewTable(ids[i]);
             TableDataUpdate(ids[i], JsonText.Of(table["min_bet"]), JsonText.Of(table["users_count"]), JsonText.Of(table["type"]), i);
         }
+    }
+
+    /// <summary>Why the answer is no list of tables, or null when every entry is an object with its own non-empty id.</summary>
+    public static string? CheckList(JsonNode newData)
+    {
+        if (newData is not JsonArray list) return "it is not an array";
+        var seen = new HashSet<string>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not JsonObject table || JsonText.Of(table["id"]) is not { Length: > 0 } id) return $"entry {i} has no id";
+            if (!seen.Add(id)) return "two entries have the id " + id;
+        }
+        return null;
     }
 
     public void CreateNewTable(string id)
