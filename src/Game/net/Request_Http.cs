@@ -7,7 +7,8 @@ namespace Quarnel.Game.Core;
 /// <summary>
 /// Runs one HTTP request at a time; a new one abandons the one under way. Its outcome is looked at by
 /// a timed routine on the main thread: a network failure is only logged, 401 and 422 open the error
-/// window, other error statuses are logged, and a success goes to the response receiver.
+/// window, other error statuses are logged, and a success goes to the response receiver. A failure is
+/// also told to the builder that sent, so that a polling cycle can schedule its retry.
 /// </summary>
 public sealed class Request_Http : Component
 {
@@ -50,20 +51,24 @@ public sealed class Request_Http : Component
         if (exchange.IsNetworkError)
         {
             Log.Log("isNetworkError");
+            Response?.SetDataFailed(0);
         }
         else if (exchange.IsHttpError)
         {
             Log.Log("error = " + exchange.Error);
             Log.Log("errorText = " + LogSafe.Body(exchange.Text));
             CheckError(exchange.Error);
+            Response?.SetDataFailed(exchange.ResponseCode);
         }
         else
         {
             Log.Log("data request = " + LogSafe.Body(exchange.Text));
-            Application_Manager.instance?.Network?.GetComponent<Network>()?.GetResponseFromServer().SetDataSuccessful(exchange.Text);
+            Response?.SetDataSuccessful(exchange.Text);
         }
         request = null;
     }
+
+    private static ResponseFromServer? Response => Application_Manager.instance?.Network?.GetComponent<Network>()?.GetResponseFromServer();
 
     public void CheckError(string dataError)
     {
