@@ -109,7 +109,8 @@ public static class TableSceneBuilder
         // What the player sees: the skin's table with cup and dice, and the table's interface over it.
         var look = SkinLook.For(skin);
         TableWorldBuilder.Build(root, look, machine);
-        TableHudBuilder.Build(root, look, machine, collector);
+        var hud = TableHudBuilder.Build(root, look, machine, collector);
+        ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         return root;
     }
 
