@@ -19,9 +19,10 @@ public sealed class TableFixture : IDisposable
     public const string Player = "{\"id\":ID,\"name\":\"P\",\"balance\":BAL,\"bot\":BOT,\"passing\":false}";
 
     public TableFixture(string userId = "0", bool virtualMode = true, bool funMode = true, int minBet = 100,
-        bool withRequests = false, IHttpService? http = null, IBotRandom? random = null, bool withPresentation = false)
+        bool withRequests = false, IHttpService? http = null, IBotRandom? random = null, bool withPresentation = false,
+        GameConfig? config = null)
     {
-        Game = new GameFixture(http: http).Start();
+        Game = new GameFixture(http: http, config: config).Start();
         var p = Game.Locator.Parameters;
         (p.UserId, p.VirtualMode, p.FunMode, p.MinBetForTable) = (userId, virtualMode, funMode, minBet);
         var values = new TableSceneBuilder.Values { BotRandom = () => random ?? new BotRandom(1) };

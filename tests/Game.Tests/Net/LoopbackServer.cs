@@ -9,7 +9,11 @@ namespace Quarnel.Tests.Net;
 public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
 
 /// <summary>A scripted answer: status, body, and how long to wait before sending it.</summary>
-public sealed record Answer(int Status, string Body, TimeSpan Delay = default);
+public sealed record Answer(int Status, string Body, TimeSpan Delay = default)
+{
+    /// <summary>No answer in time: held far past any client's time-out, as a network that loses it would.</summary>
+    public static readonly Answer Dropped = new(200, "", TimeSpan.FromMinutes(2));
+}
 
 /// <summary>
 /// A real HTTP server on a free loopback port, answering from a script and recording what it received,

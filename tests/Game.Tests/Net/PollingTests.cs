@@ -43,7 +43,7 @@ public sealed class PollingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_network_failure_or_a_time_out_ends_the_cycle_without_a_message(bool timeOut)
+    public void A_network_failure_or_a_time_out_is_asked_for_again_without_a_message(bool timeOut)
     {
         using var net = timeOut
             ? new NetFixture(_ => new Answer(200, "{}", TimeSpan.FromSeconds(3)), timeoutSeconds: 0.3)
@@ -51,10 +51,8 @@ public sealed class PollingTests
         var errors = Enum.GetValues<Key_Event>().Where(k => k.ToString().StartsWith("Error_")).Select(k => net.Game.Count(k)).ToList();
         var poller = net.Builder<CollectorDataForRequest_DataUser>();
         poller.intervalForRequest = 1;
-        Assert.True(net.Game.StepUntil(() => net.Game.Log.Lines.Contains("isNetworkError")));
-        net.Game.Host.StepSeconds(5);
-        Assert.Equal(1, net.Game.Log.Lines.Count(l => l == "isNetworkError"));
-        Assert.False(poller.corotune_Interval is { IsRunning: true });
+        Assert.True(net.Game.StepUntil(() => net.Game.Log.Lines.Count(l => l == "isNetworkError") >= 3));
+        Assert.Equal(3, poller.lostAnswers);
         Assert.All(errors, count => Assert.Equal(0, count()));
     }
 
