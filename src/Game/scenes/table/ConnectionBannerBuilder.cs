@@ -16,11 +16,12 @@ public static class ConnectionBannerBuilder
     public static GameObject Build(GameObject canvas, SkinLook look, CollectorDataForRequest_Gameplay requests,
         float showAfterSeconds, float actionLostNoticeSeconds)
     {
-        // The holder stays active and watches the requests; only the card comes and goes.
+        // The holder stays active and watches the requests; only the card comes and goes. The card is as narrow
+        // as the gap between the players list and the dice result, so that it hides neither.
         var holder = UiKit.Node(canvas, "ConnectionBanner");
         holder.Rect().Stretch();
         var card = UiKit.Node(holder, "Card");
-        card.Rect().Place(new Vector2(0.5f, 0), new Vector2(1000, 92), new Vector2(0, 178), new Vector2(0.5f, 0));
+        card.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 92), new Vector2(0, 178), new Vector2(0.5f, 0));
         var image = card.Fill(look.Card.WithAlpha(0.94f), 24);
         image.OutlineColor = Warning;
         image.OutlineWidth = 3;
@@ -32,7 +33,7 @@ public static class ConnectionBannerBuilder
         UiKit.PlainText(dot, "Mark", "!", 30, Theme.Ink, bold: true);
 
         var lines = UiKit.Node(card, "Lines");
-        lines.Rect().Stretch(96, 14, 32, 14);
+        lines.Rect().Stretch(96, 14, 24, 14);
         lines.Mirrored();
         var stack = lines.AddComponent<VerticalStack>();
         stack.rowHeight = 64;
@@ -41,9 +42,9 @@ public static class ConnectionBannerBuilder
         stack.fitPadding = 28;
         stack.fitMinRows = 1;
         stack.fitMaxRows = 2;
-        var restoring = UiKit.Label(lines, "Text_Restoring", "table_ConnectionRestoring", 34, Theme.TextLight, HorizontalAlignment.Left, bold: true);
-        var lost = UiKit.Label(lines, "Text_ActionLost", "table_ActionLost", 28, Warning, HorizontalAlignment.Left);
-        foreach (var text in new[] { restoring, lost }) text.GetComponent<Text>()!.Wrap = false;
+        var restoring = UiKit.Label(lines, "Text_Restoring", "table_ConnectionRestoring", 30, Theme.TextLight, HorizontalAlignment.Left, bold: true);
+        var lost = UiKit.Label(lines, "Text_ActionLost", "table_ActionLost", 26, Warning, HorizontalAlignment.Left);
+        restoring.GetComponent<Text>()!.Wrap = false;
 
         var banner = holder.AddComponent<ConnectionBanner>();
         banner.requests = requests;
