@@ -8,7 +8,8 @@ namespace Quarnel.Game.Core;
 /// Runs one HTTP request at a time; a new one abandons the one under way. Its outcome is looked at by
 /// a timed routine on the main thread: a server that cannot be reached, or an answer that cannot be read,
 /// goes to the response receiver's failure path; 401 and 422 open the error window, other error statuses
-/// are logged, and a success goes to the response receiver.
+/// are logged, and a success goes to the response receiver. Every failure is also told to the builder
+/// that sent, so that a polling cycle can schedule its retry.
 /// </summary>
 public sealed class Request_Http : Component
 {
@@ -53,18 +54,20 @@ public sealed class Request_Http : Component
         if (exchange.IsNetworkError)
         {
             Log.Log("isNetworkError");
-            Response()?.SetDataFailed(Key_Event.Error_ServerUnreachable);
+            Response()?.SetDataFailed(Key_Event.Error_ServerUnreachable, 0);
         }
         else if (exchange.IsUnreadable)
         {
             Log.Log("unreadable answer = " + exchange.Error);
-            Response()?.SetDataFailed(Key_Event.Error_AnswerUnreadable);
+            // No usable answer came: to a polling cycle this is a lost answer like any other.
+            Response()?.SetDataFailed(Key_Event.Error_AnswerUnreadable, 0);
         }
         else if (exchange.IsHttpError)
         {
             Log.Log("error = " + exchange.Error);
             Log.Log("errorText = " + LogSafe.Body(exchange.Text));
             CheckError(exchange.Error);
+            Response()?.SetDataFailed(null, exchange.ResponseCode);
         }
         else
         {

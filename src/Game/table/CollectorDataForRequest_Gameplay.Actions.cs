@@ -126,12 +126,14 @@ public sealed partial class CollectorDataForRequest_Gameplay
     {
         var fromBot = actionFromBot;
         actionFromBot = false;
+        if (pollingStopped) return false;
         if (fromBot && string.IsNullOrEmpty(botId))
         {
             Log.Warning("BOT - " + point + ": the round names no player for this action; nothing was sent.");
             return false;
         }
         StopDelayForRequest_GetStatus();
+        lastActionFromBot = fromBot;
         endPoint = point;
         key_EventSuccessful = successKey;
         CreateDataForm();

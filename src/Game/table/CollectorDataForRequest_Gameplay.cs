@@ -27,6 +27,8 @@ public sealed partial class CollectorDataForRequest_Gameplay : CollectorDataForR
     protected override void OnEnable()
     {
         base.OnEnable();
+        pollingStopped = false;
+        lastGoodAnswerAt = Time.Time;
         CollectDataForRequest_GetStatus();
     }
 
@@ -40,7 +42,7 @@ public sealed partial class CollectorDataForRequest_Gameplay : CollectorDataForR
         Handle(Key_Event.Request_Gameplay_AddBots_Successful, CollectDataForRequest_GetStatus);
         Handle(Key_Event.Request_Gameplay_StartGame_Successful, CollectDataForRequest_GetStatus);
         Handle(Key_Event.Request_Gameplay_GetStatus_Successful, StartDelayForRequest_GetStatus);
-        Handle(Key_Event.Request_Gameplay_GetStatus_Stop, StopDelayForRequest_GetStatus);
+        Handle(Key_Event.Request_Gameplay_GetStatus_Stop, StopPolling);
         Handle(Key_Event.Request_Gameplay_BetOffer_Successful, CollectDataForRequest_GetStatus);
         Handle(Key_Event.Request_Gameplay_BetApprove_Successful, CollectDataForRequest_GetStatus);
         Handle(Key_Event.Request_Gameplay_BetRegular_Successful, CollectDataForRequest_GetStatus);
@@ -61,6 +63,7 @@ public sealed partial class CollectorDataForRequest_Gameplay : CollectorDataForR
 
     public void CollectDataForRequest_GetStatus()
     {
+        if (pollingStopped) return;
         endPoint = "game";
         key_EventSuccessful = Key_Event.Request_Gameplay_GetStatus_Successful;
         CreateDataForm();
@@ -68,15 +71,15 @@ public sealed partial class CollectorDataForRequest_Gameplay : CollectorDataForR
     }
 
     /// <summary>The next status request after the interval; a routine already waiting is left to run.</summary>
-    public void StartDelayForRequest_GetStatus() => delay_GetStatus = StartRoutine(DelayForRequest_GetStatus());
+    public void StartDelayForRequest_GetStatus()
+    {
+        AnswerArrived();
+        delay_GetStatus = StartRoutine(DelayForRequest_GetStatus());
+    }
 
     public void StopDelayForRequest_GetStatus() => StopRoutine(delay_GetStatus);
 
-    public IEnumerator DelayForRequest_GetStatus()
-    {
-        yield return new WaitForSeconds(interval_GetStatus);
-        CollectDataForRequest_GetStatus();
-    }
+    public IEnumerator DelayForRequest_GetStatus() => DelayForRequest_GetStatus(interval_GetStatus);
 
     /// <summary>Bots are asked for at most once per table: the kept handle, running or not, bars a second wait.</summary>
     public void StartDelayForRequest_AddBots()

@@ -1,3 +1,4 @@
+using Quarnel.Game.Gameplay;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Xunit;
@@ -29,7 +30,7 @@ public class TranslationFileTests
 
     // The only placeholders the text component knows how to fill.
     private static readonly string[] KnownPlaceholders =
-        ["<bet>", "<player_name1>", "<player_name2>", "<player_name_throw>", "<player_name_winner>", "<address>"];
+        ["<bet>", "<player_name1>", "<player_name2>", "<player_name_throw>", "<player_name_winner>", "<address>", ConnectionBanner.SecondsPlaceholder];
 
     private static readonly string[] Languages = ["en", "ar"];
 

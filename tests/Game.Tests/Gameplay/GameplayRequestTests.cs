@@ -19,6 +19,9 @@ public sealed class GameplayRequestTests
         // The user (id 5) is not the first real player here, so no bot of this table is played by this client.
         var http = new RecordingHttp { Status = Doc("9,5,1*,2*", round) };
         var table = new TableFixture(userId: "5", virtualMode: true, funMode: false, withRequests: true, http: http);
+        // This stand-in answers in the very call, so the answer to the request the builder sends as it wakes
+        // comes before the state machine (woken after it) listens; the next poll's document is the first applied.
+        table.Game.Host.StepSeconds(1.1);
         http.Sent.Clear();
         return (table, http);
     }

@@ -13,7 +13,11 @@ public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictio
 /// the body's UTF-8, another Content-Type, and a chunked body that announces no length.
 /// </summary>
 public sealed record Answer(int Status, string Body, TimeSpan Delay = default, byte[]? Bytes = null,
-    string ContentType = "application/json", bool Chunked = false);
+    string ContentType = "application/json", bool Chunked = false)
+{
+    /// <summary>No answer in time: held far past any client's time-out, as a network that loses it would.</summary>
+    public static readonly Answer Dropped = new(200, "", TimeSpan.FromMinutes(2));
+}
 
 /// <summary>
 /// A real HTTP server on a free loopback port, answering from a script and recording what it received,

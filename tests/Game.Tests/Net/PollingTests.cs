@@ -44,7 +44,7 @@ public sealed class PollingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_network_failure_or_a_time_out_ends_the_cycle_and_names_the_server_once(bool timeOut)
+    public void A_network_failure_or_a_time_out_is_asked_for_again_and_names_the_server_once(bool timeOut)
     {
         var deadPort = LoopbackServer.FreePort();
         using var net = timeOut
@@ -53,10 +53,9 @@ public sealed class PollingTests
         var errors = Enum.GetValues<Key_Event>().Where(k => k.ToString().StartsWith("Error_")).ToDictionary(k => k, k => net.Game.Count(k));
         var poller = net.Builder<CollectorDataForRequest_DataUser>();
         poller.intervalForRequest = 1;
-        Assert.True(net.Game.StepUntil(() => net.Game.Log.Lines.Contains("isNetworkError")));
-        net.Game.Host.StepSeconds(5);
-        Assert.Equal(1, net.Game.Log.Lines.Count(l => l == "isNetworkError"));
-        Assert.False(poller.corotune_Interval is { IsRunning: true });
+        Assert.True(net.Game.StepUntil(() => net.Game.Log.Lines.Count(l => l == "isNetworkError") >= 3));
+        Assert.Equal(3, poller.lostAnswers);
+        // One outage, one message: the retries that follow it are quiet.
         Assert.All(errors, e => Assert.Equal(e.Key == Key_Event.Error_ServerUnreachable ? 1 : 0, e.Value()));
         var port = timeOut ? net.Server.Port : deadPort;
         Assert.Equal($"The game server at 127.0.0.1:{port} cannot be reached. Check your connection, or play for fun.", net.Game.TextOf("Message"));

@@ -38,7 +38,26 @@ public abstract class CollectorDataForRequest : EventsListener_Component
         if (showWaitingWindow) Raise(Key_Event.UI_WaitingLayout_Show);
     }
 
-    public void SetKeysEventsForResponseFromServer() => NetworkComponent?.GetResponseFromServer().SetKeysEventsSuccessful(key_EventSuccessful);
+    public void SetKeysEventsForResponseFromServer()
+    {
+        var response = NetworkComponent?.GetResponseFromServer();
+        response?.SetKeysEventsSuccessful(key_EventSuccessful);
+        response?.SetSender(this);
+    }
+
+    /// <summary>
+    /// This builder's last request got no usable answer (status 0: none came; else the HTTP error status).
+    /// Only the polling cycles act on it; a builder whose object has gone meanwhile is not told.
+    /// </summary>
+    public void RequestFailed(long status)
+    {
+        if (IsActiveAndEnabled) OnRequestFailed(status);
+    }
+
+    protected virtual void OnRequestFailed(long status) { }
+
+    /// <summary>Whether the player is told of the failure just handed in; a cycle that retries tells only the first of a run.</summary>
+    public virtual bool TellsOfThisFailure => true;
 
     public void EnableWaitingWindowForRequest() => showWaitingWindow = true;
 

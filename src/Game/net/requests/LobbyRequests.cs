@@ -5,11 +5,16 @@ using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Core;
 
-/// <summary>Asks for the user's data while active, again every interval unless the table list takes over the cycle.</summary>
+/// <summary>
+/// Asks for the user's data while active, again every interval unless the table list takes over the cycle.
+/// A lost answer is asked for again, after waits that grow while the server stays silent.
+/// </summary>
 public sealed class CollectorDataForRequest_DataUser : CollectorDataForRequest
 {
     public float intervalForRequest = 5f;
+    public RetryWaits retryWaits = new();
     [NotCopied] public RoutineHandle? corotune_Interval;
+    [NotCopied] public int lostAnswers;
 
     protected override void OnEnable()
     {
@@ -42,6 +47,7 @@ public sealed class CollectorDataForRequest_DataUser : CollectorDataForRequest
 
     public void CheckIfNextRequestIsForDataUser()
     {
+        lostAnswers = 0;
         showWaitingWindow = false;
         if (Parameters?.NextRequestDataUser == true) corotune_Interval = StartRoutine(MakeDelayForRequest());
     }
@@ -55,11 +61,37 @@ public sealed class CollectorDataForRequest_DataUser : CollectorDataForRequest
         yield return new WaitForSeconds(intervalForRequest);
         CollectDataForRequest();
     }
+
+    /// <summary>The retry's wait is kept in the cycle's handle, so that stopping the poller stops it too.</summary>
+    protected override void OnRequestFailed(long status)
+    {
+        if (!RetryWaits.IsLost(status)) return;
+        lostAnswers++;
+        corotune_Interval = StartRoutine(RequestAgain(this, retryWaits.After(lostAnswers, intervalForRequest)));
+    }
+
+    public override bool TellsOfThisFailure => lostAnswers <= 1;
+
+    /// <summary>Waits, then sends the builder's request again.</summary>
+    public static IEnumerator RequestAgain(CollectorDataForRequest builder, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        builder.CollectDataForRequest();
+    }
 }
 
-/// <summary>While the table list shows, asks for the tables right after every user-data answer.</summary>
+/// <summary>
+/// While the table list shows, asks for the tables right after every user-data answer. A lost answer is
+/// asked for again as the user data's is; the cycle goes on from the answer that comes.
+/// </summary>
 public sealed class CollectorDataForRequest_TableList : CollectorDataForRequest
 {
+    /// <summary>The cycle's interval: the first retry waits as long as the user poller's normal wait.</summary>
+    public float intervalForRequest = 5f;
+    public RetryWaits retryWaits = new();
+    [NotCopied] public RoutineHandle? corotune_Retry;
+    [NotCopied] public int lostAnswers;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -77,8 +109,25 @@ public sealed class CollectorDataForRequest_TableList : CollectorDataForRequest
     {
         base.CreateMapEvents();
         Handle(Key_Event.Request_DataUser_Successful, CollectDataForRequest);
-        Handle(Key_Event.Request_TableList_Successful, DisableWaitingWindowForRequest);
+        Handle(Key_Event.Request_TableList_Successful, TableListAnswered);
+        // Creating or joining a table stops the lobby's requests: a retry must not abandon the join.
+        Handle(Key_Event.Request_DataUser_Stop, () => StopRoutine(corotune_Retry));
     }
+
+    public void TableListAnswered()
+    {
+        lostAnswers = 0;
+        DisableWaitingWindowForRequest();
+    }
+
+    protected override void OnRequestFailed(long status)
+    {
+        if (!RetryWaits.IsLost(status)) return;
+        lostAnswers++;
+        corotune_Retry = StartRoutine(CollectorDataForRequest_DataUser.RequestAgain(this, retryWaits.After(lostAnswers, intervalForRequest)));
+    }
+
+    public override bool TellsOfThisFailure => lostAnswers <= 1;
 
     public override void CollectDataForRequest()
     {

@@ -38,6 +38,15 @@ public static class TableSceneBuilder
         /// <summary>Polling runs in every mode, so the waiting window would flash on every poll.</summary>
         public bool ShowWaitingWindow { get; init; } = false;
 
+        /// <summary>After a lost status answer: the normal interval, then 1, 2, 4, 8 and at most 10 s, until the table answers.</summary>
+        public RetryWaits RetryWaits { get; init; } = new();
+
+        /// <summary>Seconds without a status answer before the table says it is restoring the connection: a slow answer or two pass unremarked.</summary>
+        public float ConnectionBannerAfterSeconds { get; init; } = 3f;
+
+        /// <summary>Seconds the news of a lost move stays up at least, long enough to be read even when the table answers at once.</summary>
+        public float ActionLostNoticeSeconds { get; init; } = 5f;
+
         /// <summary>A bot "thinks" about as long as a quick player does, so its moves can be followed.</summary>
         public float BotThinkSeconds { get; init; } = 1.5f;
 
@@ -74,6 +83,18 @@ public static class TableSceneBuilder
         manager.data_Players = players;
         manager.data_Gameplay = round;
         manager.data_Action = action;
+        // Before the state machine: a status answer schedules the next poll first and is applied after, so
+        // that a leave the answer brings about stops that poll instead of being abandoned by it.
+        var collector = requests.AddComponent<CollectorDataForRequest_Gameplay>();
+        collector.gameplayManager = machine;
+        collector.interval_GetStatus = values.Interval_GetStatus;
+        collector.interval_StartGame_RealMoney = values.Interval_StartGame_RealMoney;
+        collector.interval_AddBots_VirtualMoney = values.Interval_AddBots_VirtualMoney;
+        collector.interval_StartGame_VirtualMoney = values.Interval_StartGame_VirtualMoney;
+        collector.interval_AddBots_FunMode = values.Interval_AddBots_FunMode;
+        collector.interval_StartGame_FunMode = values.Interval_StartGame_FunMode;
+        collector.showWaitingWindow = values.ShowWaitingWindow;
+        collector.retryWaits = values.RetryWaits;
         machine.AddComponent<Gameplay_Manager>().data_Gameplay = model;
 
         var bot = bots.AddComponent<BotActions_Manager>();
@@ -85,21 +106,11 @@ public static class TableSceneBuilder
         // Low balance and inactivity leave through this builder.
         leave.AddComponent<CollectorDataForRequest_LeaveTable>();
 
-        // Last: it asks for the status as soon as it wakes.
-        var collector = requests.AddComponent<CollectorDataForRequest_Gameplay>();
-        collector.gameplayManager = machine;
-        collector.interval_GetStatus = values.Interval_GetStatus;
-        collector.interval_StartGame_RealMoney = values.Interval_StartGame_RealMoney;
-        collector.interval_AddBots_VirtualMoney = values.Interval_AddBots_VirtualMoney;
-        collector.interval_StartGame_VirtualMoney = values.Interval_StartGame_VirtualMoney;
-        collector.interval_AddBots_FunMode = values.Interval_AddBots_FunMode;
-        collector.interval_StartGame_FunMode = values.Interval_StartGame_FunMode;
-        collector.showWaitingWindow = values.ShowWaitingWindow;
-
         // What the player sees: the skin's table with cup and dice, and the table's interface over it.
         var look = SkinLook.For(skin);
         TableWorldBuilder.Build(root, look, machine);
-        TableHudBuilder.Build(root, look, machine, collector);
+        var hud = TableHudBuilder.Build(root, look, machine, collector);
+        ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         return root;
     }
 
