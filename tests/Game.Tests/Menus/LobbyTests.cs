@@ -114,7 +114,8 @@ public sealed class LobbyTests
         var game = net.Game;
         var host = game.Host;
         Assert.True(game.StepUntil(() => game.Engine.Find("BlockTable_30") != null && game.TextOf("Text_Balance").Length > 0));
-        host.Step(2);
+        // The lobby window has finished opening (its scale settled) before the bar is measured.
+        host.StepSeconds(1);
         var ui = game.Engine.Ui;
         var bar = game.Object("ScrollBar");
         var track = bar.GetComponent<RectTransform>()!.WorldRect;
