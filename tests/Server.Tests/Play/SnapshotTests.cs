@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Quarnel.Rules;
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 
 namespace Quarnel.Server.Tests.Play;
 
@@ -25,7 +27,7 @@ public sealed class SnapshotTests
             Assert.Equal(json, JsonSerializer.Serialize(restored.ToSnapshot()));
             phases.Add(session.Phase);
 
-            var view = StatusView.Parse(session.Status());
+            var view = TableDocument.Parse(session.Status());
             var request = session.RealPlayerIds.Select(id => new HonestClient(id, true, 100, random).Next(view)).First(r => r != null)!;
             var result = session.Act(request.From, request.EndPoint, request.Body);
             Assert.Equal(result, restored.Act(request.From, request.EndPoint, request.Body));
