@@ -17,14 +17,6 @@ using Engine = Quarnel.Platform.Core.Engine;
 /// </summary>
 public sealed class TurnAgreementTests
 {
-    /// <summary>Hands out the given numbers in order, then each range's lowest.</summary>
-    private sealed class ScriptedRandom(params int[] values) : IBotRandom
-    {
-        private readonly Queue<int> _values = new(values);
-
-        public int Next(int minInclusive, int maxExclusive) => _values.Count > 0 ? _values.Dequeue() : minInclusive;
-    }
-
     private static readonly Dictionary<Key_Event, SeatActions> BotActions = new()
     {
         [Bot_Action_BetOffer] = SeatActions.Offer,
