@@ -37,7 +37,7 @@ public sealed partial class TableSession
         table.AddPlayerToDictionaryPlayers(playerId, DisplayName.Escape(displayName), Table.False);
         table.SetBalance(playerId, chips);
         // A draw under way counts its throwers as they come; a newcomer sits it out and plays from the first round.
-        if (table.roundType == Table.RoundDraw) table.SetPlayerToPass(playerId);
+        if (table.roundType == RoundTypes.Draw) table.SetPlayerToPass(playerId);
         return SeatResult.Done;
     }
 
@@ -46,7 +46,7 @@ public sealed partial class TableSession
     {
         if (!IsRealPlayer(playerId)) return LeaveResult.NotSeated;
         var seat = table.players.IndexOf(playerId);
-        var drawing = table.roundType == Table.RoundDraw;
+        var drawing = table.roundType == RoundTypes.Draw;
 
         if (Phase == RoundPhase.Decided && HasRole(playerId)) PayBank(table.TakeBank);
         if (Phase == RoundPhase.Throwing && HasRole(playerId)) ReturnStakes();
@@ -81,7 +81,7 @@ public sealed partial class TableSession
         table.BetReset();
         table.SplitBetReset();
         table.WinnerReset();
-        ClearThrows();
+        table.ThrowsReset();
     }
 
     /// <summary>A standing bank goes back to its holder, the approver.</summary>
@@ -107,7 +107,7 @@ public sealed partial class TableSession
         if (wasBidder) table.bider = next;
         else table.approver = next;
         table.WinnerReset();
-        ClearThrows();
+        table.ThrowsReset();
         table.IncreaseRoundId();
     }
 
@@ -116,7 +116,7 @@ public sealed partial class TableSession
     {
         table.RemoveAllPlayersFromPassForRoundDraw();
         table.WinnerReset();
-        ClearThrows();
+        table.ThrowsReset();
         table.StartRoundDraw();
     }
 
@@ -133,21 +133,9 @@ public sealed partial class TableSession
         table.SplitBetReset();
         table.BetReset();
         table.WinnerReset();
-        ClearThrows();
+        table.ThrowsReset();
         table.CreateDictionaryResultsDicesRoundDraw();
         table.RemoveAllPlayersFromPassForRoundDraw();
-    }
-
-    private void ClearThrows()
-    {
-        table.ThrowerPlayerPreviousReset();
-        table.ThrowerPlayerPresentReset();
-        table.DiceFirstPreviousReset();
-        table.DiceFirstPresentReset();
-        table.DiceSecondPreviousReset();
-        table.DiceSecondPresentReset();
-        table.RollAnimationsPreviousReset();
-        table.RollAnimationsPresentReset();
     }
 
     private void Credit(string playerId, long coins) => table.SetBalance(playerId, table.GetBalance(playerId) + coins);

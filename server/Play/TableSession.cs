@@ -120,7 +120,7 @@ public sealed partial class TableSession
         }
     }
 
-    private bool IsBettingRound => table.roundType is Table.RoundFirst or Table.RoundNormal;
+    private bool IsBettingRound => RoundTypes.IsBetting(table.roundType);
 
     private static bool IsAccountId(string playerId) =>
         playerId.Length is > 0 and <= 18 && playerId[0] != '0'

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Gameplay;
 
@@ -10,16 +11,18 @@ public sealed partial class BotActions_Manager
 
     public int GetRandomeDecision() => random.Next(1, 3);
 
+    /// <summary>An even chance between a plain and a split offer where the rules take both; a plain one where they take only that.</summary>
     public void BiderWithoutBank()
     {
-        switch (Round?.roundType)
+        if (Round is not { } round) return;
+        var offers = RoundTurns.ActionsOf(round, round.bider);
+        if (offers.HasFlag(SeatActions.SplitOffer))
         {
-            case GameplayData.RoundFirst:
-                BetOffer();
-                break;
-            case GameplayData.RoundNormal:
-                if (GetRandomeDecision() == 2) BetOffer(); else SplitBetOffer();
-                break;
+            if (GetRandomeDecision() == 2) BetOffer(); else SplitBetOffer();
+        }
+        else if (offers.HasFlag(SeatActions.Offer))
+        {
+            BetOffer();
         }
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Quarnel.Game.Core;
 using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Gameplay;
 
@@ -171,22 +172,26 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
         StartGame();
     }
 
+    /// <summary>
+    /// The stage of the round's phase, as the rules read it from the model. While a throw or its animation
+    /// is under way here, only the throw and roll stages follow: the dice must finish first.
+    /// </summary>
     private void SelectRoundStage()
     {
-        var round = Round!;
         var action = Action!;
+        var phase = RoundPhases.Of(Round!);
         var free = !action.throwStage && !action.rollStage;
-        if (round.bider.Length != 0 && round.bet.Length == 0 && free)
+        if (free && phase == RoundPhase.AwaitingOffer)
         {
             StageBider();
             StageBiderBot();
         }
-        else if (round.approver.Length != 0 && free && round.bet.Length != 0 && (round.bank.Length == 0 || OfferAsksApprover(round)))
+        else if (free && phase == RoundPhase.OfferPending)
         {
             StageApprover();
             StageApproverBot();
         }
-        else if (round.winner.Length != 0 && round.bank.Length != 0 && free)
+        else if (free && phase == RoundPhase.Decided)
         {
             StageWinner();
             StageWinnerBot();
@@ -201,13 +206,6 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
             StageThrowBot();
         }
     }
-
-    /// <summary>
-    /// An offer against a standing bank waits for the approver when it is at least the bank: the table
-    /// server settles only a smaller offer itself, so an equal one must reach the approver too.
-    /// </summary>
-    private static bool OfferAsksApprover(GameplayData round) =>
-        AmountText.TryRead(round.bet, out var bet) && AmountText.TryRead(round.bank, out var bank) && bet >= bank;
 
     private PlayersData? Players => GameplayDataManager()?.PlayersData();
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 
 namespace Quarnel.Server.Tests.Play;
 
@@ -54,7 +55,7 @@ public sealed class TableFixture
         foreach (var (who, endPoint, body) in steps.Take(reached)) Ok(who, endPoint, body);
     }
 
-    public StatusView View => StatusView.Parse(Session.Status());
+    public TableDocument View => TableDocument.Parse(Session.Status());
 
     public void Ok(string who, string endPoint, string body = "")
     {

@@ -1,4 +1,6 @@
+using Quarnel.Rules;
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 using static Quarnel.Server.Tests.Play.TableFixture;
 
 namespace Quarnel.Server.Tests.Play;
@@ -94,7 +96,7 @@ public sealed class UnseatTests
         var clients = session.RealPlayerIds.Select(id => new HonestClient(id, session.VirtualMoney, session.MinBet, random)).ToList();
         for (var step = 0; step < 200; step++)
         {
-            var view = StatusView.Parse(session.Status());
+            var view = TableDocument.Parse(session.Status());
             if (view.Decided) return;
             var request = clients.Select(c => c.Next(view)).FirstOrDefault(r => r != null);
             Assert.True(request != null, "nobody is asked to act: " + session.Status());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Platform.Core;
+using Quarnel.Rules;
 using static Quarnel.Game.Core.Key_Event;
 
 namespace Quarnel.Game.Presentation;
@@ -97,7 +98,7 @@ public sealed class PlayersList : EventsListener_Component
         block.Name = BlockPrefix + id;
         block.SetActive(true);
         players.Add(id, block);
-        if (Round?.RoundType() == GameplayData.RoundDraw && Players!.CheckPlayerIfInPass(id) && !playersInPass.Contains(id)) SetPass(id);
+        if (Round?.RoundType() == RoundTypes.Draw && Players!.CheckPlayerIfInPass(id) && !playersInPass.Contains(id)) SetPass(id);
     }
 
     public void UpdatePassPlayers()

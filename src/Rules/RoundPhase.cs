@@ -1,8 +1,6 @@
-using Quarnel.Rules;
+namespace Quarnel.Rules;
 
-namespace Quarnel.Server.Play;
-
-/// <summary>Where a table's round stands, which decides the actions that fit and who may make them.</summary>
+/// <summary>Where a round stands, which decides the actions that fit and who may make them (<see cref="RoundTurns"/>).</summary>
 public enum RoundPhase
 {
     /// <summary>No game: players sit down, bots are called, the game is started.</summary>
@@ -26,15 +24,18 @@ public enum RoundPhase
 
 public static class RoundPhases
 {
-    /// <summary>The phase read from the table's fields, as the client's state machine reads them from the document.</summary>
-    public static RoundPhase Of(Table table)
+    /// <summary>
+    /// The phase read from the round's fields. An offer below a standing bank is accepted as it is made, so an
+    /// offer still waiting is one whose throws have not begun; a decided round shows its winner beside the bank.
+    /// </summary>
+    public static RoundPhase Of(IRoundView round)
     {
-        if (table.roundType == Table.RoundDraw) return RoundPhase.Draw;
-        if (table.roundType is not (Table.RoundFirst or Table.RoundNormal)) return RoundPhase.NotStarted;
-        if (table.winner.Length != 0 && table.bank.Length != 0) return RoundPhase.Decided;
+        if (round.RoundType == RoundTypes.Draw) return RoundPhase.Draw;
+        if (!RoundTypes.IsBetting(round.RoundType)) return RoundPhase.NotStarted;
+        if (round.Winner.Length != 0 && round.Bank.Length != 0) return RoundPhase.Decided;
         // After the draw the first round shows the draw's winner and dice until the first offer: still no offer.
-        if (table.bet.Length == 0) return RoundPhase.AwaitingOffer;
-        if (table.throwerPlayerPresent.Length == 0 && table.winner.Length == 0) return RoundPhase.OfferPending;
+        if (round.Bet.Length == 0) return RoundPhase.AwaitingOffer;
+        if (round.ThrowerPlayerPresent.Length == 0 && round.Winner.Length == 0) return RoundPhase.OfferPending;
         return RoundPhase.Throwing;
     }
 }
