@@ -109,7 +109,7 @@ public sealed class Autoplayer : Component
         string[] steps = { "Button_FunMode", settings.Players.ToString(CultureInfo.InvariantCulture),
             settings.MinBetCents.ToString(CultureInfo.InvariantCulture), "Button_StartFunMode" };
         if (_menuStep >= steps.Length) return false;
-        if (steps[_menuStep] == "Button_StartFunMode" && Application_Manager.instance is { } app) app.Settings.TableSkin = settings.Skin;
+        if (steps[_menuStep] == "Button_StartFunMode" && this.Locator is { } app) app.Settings.TableSkin = settings.Skin;
         if (!Click(steps[_menuStep])) return false;
         _menuStep++;
         return true;

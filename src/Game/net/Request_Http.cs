@@ -46,7 +46,7 @@ public sealed class Request_Http : Component
     {
         var exchange = www!;
         while (!exchange.IsDone) yield return null;
-        Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_WaitingLayout_Hide);
+        this.Locator?.EventsManager.TrigerEvent(Key_Event.UI_WaitingLayout_Hide);
         if (exchange.IsNetworkError)
         {
             Log.Log("isNetworkError");
@@ -60,7 +60,7 @@ public sealed class Request_Http : Component
         else
         {
             Log.Log("data request = " + LogSafe.Body(exchange.Text));
-            Application_Manager.instance?.Network?.GetComponent<Network>()?.GetResponseFromServer().SetDataSuccessful(exchange.Text);
+            this.Locator?.Network?.GetComponent<Network>()?.GetResponseFromServer().SetDataSuccessful(exchange.Text);
         }
         request = null;
     }
@@ -70,6 +70,6 @@ public sealed class Request_Http : Component
         var bar = dataError.IndexOf('|');
         var status = bar < 0 ? dataError : dataError[..bar];
         if (status.Contains("401") || status.Contains("422"))
-            Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.Error_DataLogin);
+            this.Locator?.EventsManager.TrigerEvent(Key_Event.Error_DataLogin);
     }
 }

@@ -11,7 +11,7 @@ public sealed class ResponseFromServer : Component
 
     public void SetDataSuccessful(string dataSuccessful)
     {
-        Application_Manager.instance?.ParcerJson.SetData(dataSuccessful);
-        Application_Manager.instance?.EventsManager.TrigerEvent(key_EventSuccessful);
+        this.Locator?.ParcerJson.SetData(dataSuccessful);
+        this.Locator?.EventsManager.TrigerEvent(key_EventSuccessful);
     }
 }

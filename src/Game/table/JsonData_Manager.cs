@@ -20,7 +20,7 @@ public abstract class JsonData_Manager : EventsListener_Component
     public virtual void CheckNewDataIfNeedToUpdate()
     {
         // An answer that does not parse (the body holder logs it) is not handed on: a list keeps what it shows.
-        var newData = Application_Manager.instance?.ParcerJson.GetData();
+        var newData = this.Locator?.ParcerJson.GetData();
         if (newData == null) return;
         var text = newData.ToJsonString();
         if (pastData != null && text == pastText) return;

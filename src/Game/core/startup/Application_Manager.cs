@@ -29,8 +29,6 @@ public sealed class Application_Manager : Component
     public GameObject soundsManager = null!;
     public GameObject? analyticsController;
 
-    public static bool InstanceExists => instance != null && instance.IsAlive;
-
     public Events_Manager EventsManager => eventsManager.GetComponent<Events_Manager>()!;
     public Link_Controller LinkController => linkController.GetComponent<Link_Controller>()!;
     public GameObject? Intro { get => intro; set => intro = value; }

@@ -17,8 +17,6 @@ public sealed class Environment_Manager : Component
 
     public Environment_Project environment;
 
-    public static bool InstanceExists => instance != null && instance.IsAlive;
-
     public Environment_Project GetEnvironment() => environment;
 
     protected override void Awake()

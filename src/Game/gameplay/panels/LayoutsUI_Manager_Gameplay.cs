@@ -102,7 +102,7 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
         var text = ActionText();
         text?.SetBidder(Name(round?.Bider()));
         text?.SetApprover(Name(round?.Approver()));
-        text?.SetBet(TableModel.Euros(round?.bet ?? ""));
+        text?.SetBet(TableModel.Euros(Engine, round?.bet ?? ""));
     }
 
     public void MessageGameplay_UserWinner()
@@ -124,7 +124,7 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
 
     public void LeaveTable()
     {
-        Application_Manager.instance?.soundsManager?.GetComponent<Sounds_Manager>()?.StopMusicBackgroundTable();
+        this.Locator?.soundsManager?.GetComponent<Sounds_Manager>()?.StopMusicBackgroundTable();
         Raise(Loader_Load_MainMenu);
     }
 

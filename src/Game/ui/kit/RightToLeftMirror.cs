@@ -25,7 +25,7 @@ public sealed class RightToLeftMirror : EventsListener_Component
         Apply();
     }
 
-    public static bool RightToLeft => Application_Manager.instance?.Settings.Lang == "ar";
+    public bool RightToLeft => this.Locator?.Settings.Lang == "ar";
 
     public void Apply()
     {

@@ -39,7 +39,7 @@ public sealed class TableBlock : Component
         collectorDataForRequest.GetComponent<CollectorDataForRequest_JoinTable>()?.CollectDataForRequest();
         var join = controllerJoinTable.GetComponent<JoinTable_Controller>()!;
         join.SetMinBetForTable();
-        Application_Manager.instance?.AnalyticsController?.SendDataAnalytics("Join Table");
+        this.Locator?.AnalyticsController?.SendDataAnalytics("Join Table");
     }
 
     private static void SetText(GameObject o, string value)
