@@ -21,7 +21,7 @@ public sealed class PollingTests
         net.Game.StepUntil(() => poller.corotune_Interval is { IsRunning: true });
         var started = net.Game.Engine.Clock.Time;
         Assert.True(net.WaitForRequests(2));
-        Assert.InRange(net.Game.Engine.Clock.Time - started, 4.99, 5.5);
+        Assert.InRange(net.SentAt[1] - started, 4.99, 5.5);
         Assert.Equal(new[] { "/user", "/user" }, Paths(net));
     }
 
@@ -45,9 +45,10 @@ public sealed class PollingTests
     [InlineData(true)]
     public void A_network_failure_or_a_time_out_ends_the_cycle_without_a_message(bool timeOut)
     {
+        using var refusing = new RefusingPort();
         using var net = timeOut
             ? new NetFixture(_ => new Answer(200, "{}", TimeSpan.FromSeconds(3)), timeoutSeconds: 0.3)
-            : new NetFixture(Lobby, baseUrl: $"http://127.0.0.1:{LoopbackServer.FreePort()}/");
+            : new NetFixture(Lobby, baseUrl: $"http://127.0.0.1:{refusing.Port}/");
         var errors = Enum.GetValues<Key_Event>().Where(k => k.ToString().StartsWith("Error_")).Select(k => net.Game.Count(k)).ToList();
         var poller = net.Builder<CollectorDataForRequest_DataUser>();
         poller.intervalForRequest = 1;
