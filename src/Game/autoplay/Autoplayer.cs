@@ -114,7 +114,7 @@ public sealed class Autoplayer : Component
         string[] steps = { "Button_FunMode", settings.Players.ToString(CultureInfo.InvariantCulture),
             settings.MinBetCents.ToString(CultureInfo.InvariantCulture), "Button_StartFunMode" };
         if (_menuStep >= steps.Length) return false;
-        if (steps[_menuStep] == "Button_StartFunMode" && Application_Manager.instance is { } app) app.Settings.TableSkin = settings.Skin;
+        if (steps[_menuStep] == "Button_StartFunMode" && this.Locator is { } app) app.Settings.TableSkin = settings.Skin;
         if (!Click(steps[_menuStep])) return false;
         _menuStep++;
         return true;
@@ -175,7 +175,7 @@ public sealed class Autoplayer : Component
             _stepsStage = stage;
             _stepsTaken = 0;
         }
-        var mayDo = round == null ? SeatActions.None : RoundTurns.ActionsOf(round, Application_Manager.instance?.Parameters.UserId ?? "");
+        var mayDo = round == null ? SeatActions.None : RoundTurns.ActionsOf(round, this.Locator?.Parameters.UserId ?? "");
         var answers = DecisionControls.Where(d => mayDo.HasFlag(d.Action)).Select(d => (Name: d.Control, Found: Engine.Ui.FindControl(d.Control)))
             .Where(c => c.Found != null).ToList();
         if (answers.Count == 0) return false;

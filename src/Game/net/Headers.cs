@@ -13,7 +13,7 @@ public sealed class RequestHeaders_Manager : Component
 
     public void SetHeadersType()
     {
-        if (Environment_Manager.instance?.GetEnvironment() is Environment_Project.Quarnel_Production or Environment_Project.Quarnel_Staging)
+        if (this.EnvironmentSwitch?.GetEnvironment() is Environment_Project.Quarnel_Production or Environment_Project.Quarnel_Staging)
             headersType = headers_Quarnel.GetComponent<Headers_Quarnel>();
     }
 
@@ -59,6 +59,6 @@ public sealed class Headers_Quarnel : HeadersType
             AddNewHeader("Accept", "application/json");
             AddNewHeader("Content-Type", "application/x-www-form-urlencoded");
         }
-        if (Application_Manager.instance?.Parameters.AccessToken is { Length: > 0 } token) AddNewHeader("Authorization", "Bearer " + token);
+        if (this.Locator?.Parameters.AccessToken is { Length: > 0 } token) AddNewHeader("Authorization", "Bearer " + token);
     }
 }

@@ -9,7 +9,7 @@ public sealed class RequestToServer : Component
     public GameObject requestHeaders_Manager = null!;
     public GameObject requestUrl_Manager = null!;
 
-    private static bool FunMode => Application_Manager.instance?.Parameters.FunMode ?? false;
+    private bool FunMode => this.Locator?.Parameters.FunMode ?? false;
 
     public void MakeRequest(string endPoint)
     {

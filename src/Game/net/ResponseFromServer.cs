@@ -17,8 +17,8 @@ public sealed class ResponseFromServer : Component
 
     public void SetDataSuccessful(string dataSuccessful)
     {
-        Application_Manager.instance?.ParcerJson.SetData(dataSuccessful);
-        Application_Manager.instance?.EventsManager.TrigerEvent(key_EventSuccessful);
+        this.Locator?.ParcerJson.SetData(dataSuccessful);
+        this.Locator?.EventsManager.TrigerEvent(key_EventSuccessful);
     }
 
     /// <summary>
@@ -33,7 +33,7 @@ public sealed class ResponseFromServer : Component
         var builder = sender;
         builder?.RequestFailed(status);
         if (errorKey is { } key && PlayerWaitsFor(key_EventSuccessful) && (builder?.TellsOfThisFailure ?? true))
-            Application_Manager.instance?.EventsManager.TrigerEvent(key);
+            this.Locator?.EventsManager.TrigerEvent(key);
     }
 
     public static bool PlayerWaitsFor(Key_Event key_Successful) => key_Successful is Key_Event.Request_Login_Successful

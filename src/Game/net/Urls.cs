@@ -9,7 +9,7 @@ public sealed class RequestUrl_Manager : Component
     public GameObject url_QuarnelProduction = null!;
     public GameObject url_QuarnelStaging = null!;
 
-    public string GetUrl() => Environment_Manager.instance?.GetEnvironment() switch
+    public string GetUrl() => this.EnvironmentSwitch?.GetEnvironment() switch
     {
         Environment_Project.Quarnel_Production => GetUrl(url_QuarnelProduction),
         Environment_Project.Quarnel_Staging => GetUrl(url_QuarnelStaging),

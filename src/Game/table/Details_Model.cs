@@ -7,7 +7,7 @@ public abstract class Details_Model : EventsListener_Component
 {
     public void ParcingNewData(object data)
     {
-        var holder = Application_Manager.instance?.ParcerJson;
+        var holder = this.Locator?.ParcerJson;
         if (holder == null) return;
         holder.SetData(data);
         CheckNewData(holder.GetData());

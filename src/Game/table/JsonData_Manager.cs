@@ -21,7 +21,7 @@ public abstract class JsonData_Manager : EventsListener_Component
     {
         // An answer that cannot be read (the body holder logs why) is not handed on: a list keeps what it shows,
         // and the player, who waits for it, is told.
-        var holder = Application_Manager.instance?.ParcerJson;
+        var holder = this.Locator?.ParcerJson;
         if (holder == null) return;
         var newData = holder.GetData();
         if (newData == null)

@@ -43,7 +43,7 @@ public sealed class Request_Local : Component
     public void FunModeActivate()
     {
         Log.Log("FUN MODE ACTIVATE");
-        var parameters = Application_Manager.instance?.Parameters;
+        var parameters = this.Locator?.Parameters;
         table.FunModeActivate(parameters?.UserId, parameters?.PlayersCountForFunModeServer ?? 0, parameters?.MinBetForTable ?? 0);
     }
 

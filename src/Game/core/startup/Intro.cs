@@ -87,7 +87,7 @@ public sealed class Intro : Component
         if (ended) return;
         ended = true;
         StopRoutine(playRoutine);
-        Application_Manager.instance?.DataCacheManager.GetComponent<DataCache_Manager>()?.CheckAllDataFromCache();
+        this.Locator?.DataCacheManager.GetComponent<DataCache_Manager>()?.CheckAllDataFromCache();
         Destroy(GameObject);
     }
 }

@@ -9,7 +9,7 @@ public sealed class Link_Controller : Component
     public string siteUrl = "";
     public string stagingUrl = "";
 
-    public string GetSiteLink() => Environment_Manager.instance?.GetEnvironment() switch
+    public string GetSiteLink() => this.EnvironmentSwitch?.GetEnvironment() switch
     {
         Environment_Project.Quarnel_Production => siteUrl,
         Environment_Project.Quarnel_Staging => stagingUrl,
@@ -27,5 +27,5 @@ public sealed class Link_Controller : Component
 /// <summary>For controls: opens a site page through the locator's link controller.</summary>
 public sealed class Controller_LinkOpen : Component
 {
-    public void OpenLink(string linkUrl) => Application_Manager.instance?.LinkController.OpenLink(linkUrl);
+    public void OpenLink(string linkUrl) => this.Locator?.LinkController.OpenLink(linkUrl);
 }

@@ -39,7 +39,7 @@ public sealed class BalanceAmount_View : TextFieldsWithDataForGameplay_View
 
     public void UpdateBalanceAmount()
     {
-        var userId = Application_Manager.instance?.Parameters.UserId ?? "";
+        var userId = this.Locator?.Parameters.UserId ?? "";
         var players = TableModel.Players(gameplayManager);
         // Before the first status answer the user is not listed yet; the view shows zero until then.
         var text = players != null && players.HasPlayer(userId) ? players.GetBalancePlayer(userId) : "";
@@ -47,7 +47,7 @@ public sealed class BalanceAmount_View : TextFieldsWithDataForGameplay_View
         SetBalanceAmount();
     }
 
-    public void SetBalanceAmount() => SetDataToTextField(TableModel.Euros(balance));
+    public void SetBalanceAmount() => SetDataToTextField(TableModel.Euros(Engine, balance));
 }
 
 /// <summary>The bank as it stood when the view opened; it sits only on panels shown while a bank exists.</summary>
@@ -59,7 +59,7 @@ public sealed class BankAmount_View : TextFieldsWithDataForGameplay_View
         SetBankAmount();
     }
 
-    public void SetBankAmount() => SetDataToTextField(TableModel.Euros(TableModel.Round(gameplayManager)?.bank ?? ""));
+    public void SetBankAmount() => SetDataToTextField(TableModel.Euros(Engine, TableModel.Round(gameplayManager)?.bank ?? ""));
 }
 
 /// <summary>The bet the user is building.</summary>
@@ -77,5 +77,5 @@ public sealed class BetAmount_View : TextFieldsWithDataForGameplay_View
         Handle(Key_Event.UpdatedData_OfferBetAmount, SetBetAmount);
     }
 
-    public void SetBetAmount() => SetDataToTextField(TableModel.Euros(TableModel.Action(gameplayManager)?.offerBet ?? 0));
+    public void SetBetAmount() => SetDataToTextField(TableModel.Euros(Engine, TableModel.Action(gameplayManager)?.offerBet ?? 0));
 }

@@ -96,7 +96,7 @@ public sealed class CollectorDataForRequest_Signup : CollectorDataForRequest
 
     public void Register()
     {
-        var body = Application_Manager.instance?.ParcerJson.GetData() as JsonObject;
+        var body = this.Locator?.ParcerJson.GetData() as JsonObject;
         if (body == null || !body.ContainsKey("unique"))
         {
             Log.Warning("Register: the answer has no \"unique\" member; nothing was sent.");

@@ -8,7 +8,7 @@ public sealed class Analytics_Controller : Component
 {
     public void SendDataAnalytics(string parameter)
     {
-        var p = Application_Manager.instance?.Parameters;
+        var p = this.Locator?.Parameters;
         string Text(int? v) => (v ?? 0).ToString(CultureInfo.InvariantCulture);
         var values = parameter switch
         {

@@ -63,11 +63,11 @@ public abstract class CollectorDataForRequest : EventsListener_Component
 
     public void DisableWaitingWindowForRequest() => showWaitingWindow = false;
 
-    protected static Network? NetworkComponent => Application_Manager.instance?.Network?.GetComponent<Network>();
+    protected Network? NetworkComponent => this.Locator?.Network?.GetComponent<Network>();
 
-    private static RequestToServer? Router => NetworkComponent?.GetComponentRequestToServer();
+    private RequestToServer? Router => NetworkComponent?.GetComponentRequestToServer();
 
-    protected static Parameters? Parameters => Application_Manager.instance?.Parameters;
+    protected Parameters? Parameters => this.Locator?.Parameters;
 
-    protected static Validator? Validator => Application_Manager.instance?.Validator?.GetComponent<Validator>();
+    protected Validator? Validator => this.Locator?.Validator?.GetComponent<Validator>();
 }

@@ -22,14 +22,14 @@ public sealed partial class Validator : EventsListener_Component
     {
         if (ParseBirthDate(data) is not { } birth)
         {
-            Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.Error_Date);
+            this.Locator?.EventsManager.TrigerEvent(Key_Event.Error_Date);
             return false;
         }
         var now = today();
         var age = now.Year - birth.Year;
         if (now.Month < birth.Month || (now.Month == birth.Month && now.Day < birth.Day)) age--;
         if (age > 17) return true;
-        Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.Error_Age);
+        this.Locator?.EventsManager.TrigerEvent(Key_Event.Error_Age);
         return false;
     }
 

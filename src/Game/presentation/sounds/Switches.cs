@@ -19,7 +19,7 @@ public abstract class SwitchingState_Controller : Component
 
     public bool GetStateFromSettings(string? stateFromSettings) => stateFromSettings == "On";
 
-    protected static Settings? Settings => Application_Manager.instance?.Settings;
+    protected Settings? Settings => this.Locator?.Settings;
 }
 
 public sealed class MusicState_Controller : SwitchingState_Controller

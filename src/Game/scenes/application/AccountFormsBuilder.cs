@@ -66,7 +66,7 @@ public static class AccountFormsBuilder
         UiKit.Button(card, name, key, ButtonStyle.Primary, send, analytics).At(0.5f, 1, 520, Theme.ButtonHeight, 0, -90);
         foreach (var field in fields) field.Submitted += _ =>
         {
-            Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.PlaySound_Button);
+            window.Engine.Locator?.EventsManager.TrigerEvent(Key_Event.PlaySound_Button);
             send();
         };
         window.AddComponent<FocusOnShow>().field = fields[0];

@@ -105,7 +105,7 @@ public static class LobbyWindowsBuilder
         UiKit.Button(card, "Button_CreateTableSubmit", "button_Create", ButtonStyle.Primary, () =>
         {
             create.CollectDataForRequest();
-            Application_Manager.instance?.AnalyticsController?.SendDataAnalytics("Create Table - Real Mode");
+            create.Locator?.AnalyticsController?.SendDataAnalytics("Create Table - Real Mode");
         }, "Click - Create Table").At(0.5f, 1, 440, Theme.ButtonHeight, 0, -90);
         return window;
     }

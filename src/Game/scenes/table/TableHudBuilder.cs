@@ -189,7 +189,7 @@ public static class TableHudBuilder
             image.OutlineColor = Color.White.WithAlpha(0.85f);
             image.OutlineWidth = 6;
             chip.AddComponent<CanvasGroup>();
-            UiKit.PlainText(chip, "Value", TableModel.Euros(value), 30, Color.White, bold: true);
+            UiKit.PlainText(chip, "Value", TableModel.Euros(chip.Engine, value), 30, Color.White, bold: true);
             var family = chip.AddComponent<Buttons>();
             family.analitics = "Click - Chip";
             var button = chip.AddComponent<Button>();

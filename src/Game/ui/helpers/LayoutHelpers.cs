@@ -10,7 +10,7 @@ public sealed class ResizeHeight : Component
 {
     protected override void Start()
     {
-        if (GetComponent<RectTransform>() is not { } rect || Application_Manager.instance?.Settings is not { } settings) return;
+        if (GetComponent<RectTransform>() is not { } rect || this.Locator?.Settings is not { } settings) return;
         rect.SizeDelta = new Vector2(rect.Size.X, settings.AppHeight) - (rect.Size - rect.SizeDelta);
     }
 }

@@ -27,6 +27,6 @@ public sealed class MirroredAnimatorStates : EventsListener_Component
     public void Apply()
     {
         if (states == null || GetComponent<Animator>() is not { } animator) return;
-        foreach (var clip in states(RightToLeftMirror.RightToLeft)) animator.AddState(clip);
+        foreach (var clip in states(RightToLeftMirror.ReadsRightToLeft(Engine))) animator.AddState(clip);
     }
 }

@@ -25,7 +25,10 @@ public sealed class RightToLeftMirror : EventsListener_Component
         Apply();
     }
 
-    public static bool RightToLeft => Application_Manager.instance?.Settings.Lang == "ar";
+    public bool RightToLeft => ReadsRightToLeft(Engine);
+
+    /// <summary>Whether the engine's interface language reads right to left.</summary>
+    public static bool ReadsRightToLeft(Engine engine) => engine.Locator?.Settings.Lang == "ar";
 
     public void Apply()
     {

@@ -34,7 +34,7 @@ public sealed class ErrorWindow : EventsListener_Component
     public void ErrorServerUnreachable()
     {
         SetKey("errorServerUnreachable");
-        var router = Application_Manager.instance?.Network?.GetComponent<Network>()?.GetComponentRequestToServer();
+        var router = this.Locator?.Network?.GetComponent<Network>()?.GetComponentRequestToServer();
         message.GetComponent<TextComponent>()?.SetAddress(router?.GetServerAddress() ?? "");
     }
 }

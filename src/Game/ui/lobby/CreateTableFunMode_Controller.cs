@@ -7,7 +7,7 @@ public sealed class CreateTableFunMode_Controller : Buttons
 {
     public void CreateTable()
     {
-        var locator = Application_Manager.instance;
+        var locator = this.Locator;
         if (locator == null) return;
         var parameters = locator.Parameters;
         parameters.FunMode = true;

@@ -42,7 +42,7 @@ public sealed class TableBlock : Component
         var sent = collectorDataForRequest.GetComponent<CollectorDataForRequest_JoinTable>()?.SendJoin() ?? false;
         var join = controllerJoinTable.GetComponent<JoinTable_Controller>()!;
         join.SetMinBetForTable();
-        if (sent) Application_Manager.instance?.AnalyticsController?.SendDataAnalytics("Join Table");
+        if (sent) this.Locator?.AnalyticsController?.SendDataAnalytics("Join Table");
     }
 
     private static void SetText(GameObject o, string value)
