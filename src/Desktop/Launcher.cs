@@ -1,3 +1,4 @@
+using Quarnel.Game.Autoplay;
 using Quarnel.Game.Core;
 using Quarnel.Game.Scenes;
 using Quarnel.Platform.Audio;

@@ -3,6 +3,8 @@ using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Presentation;
+using Quarnel.Game.Scenes.Table;
+using Quarnel.Game.Table;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
@@ -208,8 +210,8 @@ public sealed class Autoplayer : Component
         if (camera == null) return;
         var (from, cupVisible) = camera.WorldToScreenPoint(cup.Transform.Position);
         var landing = new Vector3(
-            (float)(_random.NextDouble() - 0.5) * (Scenes.Skins.TableWorldBuilder.FeltWidth - 1f), 0,
-            (float)(_random.NextDouble() - 0.5) * (Scenes.Skins.TableWorldBuilder.FeltDepth - 1f));
+            (float)(_random.NextDouble() - 0.5) * (Scenes.Table.TableWorldBuilder.FeltWidth - 1f), 0,
+            (float)(_random.NextDouble() - 0.5) * (Scenes.Table.TableWorldBuilder.FeltDepth - 1f));
         var (to, landingVisible) = camera.WorldToScreenPoint(landing);
         if (!cupVisible || !landingVisible) return;
         var injector = host!.Injector;

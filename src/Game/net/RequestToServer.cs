@@ -1,6 +1,8 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>Carries a request by end point to the local table server (fun mode) or to the HTTP runner.</summary>
 public sealed class RequestToServer : Component

@@ -1,8 +1,9 @@
 using System.Collections;
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>
 /// Runs one HTTP request at a time; a new one abandons the one under way. Its outcome is looked at by

@@ -1,6 +1,7 @@
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>
 /// Receives every answer: a success stores its body and raises the success key the sender named; a failure

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>Base of the list managers: hands a parsed answer on only when it differs from the last one handed on.</summary>
 public abstract class JsonData_Manager : EventsListener_Component

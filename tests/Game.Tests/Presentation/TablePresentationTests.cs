@@ -1,11 +1,11 @@
-using Quarnel.Platform.Typography;
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Presentation;
-using Quarnel.Game.Scenes.Skins;
+using Quarnel.Game.Scenes.Table;
 using Quarnel.Platform.Animation;
 using Quarnel.Platform.Spatial;
+using Quarnel.Platform.Typography;
 using Quarnel.Platform.UI;
 using Quarnel.Tests.Gameplay;
 using Xunit;

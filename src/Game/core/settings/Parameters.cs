@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Quarnel.Game.Net;
 
 namespace Quarnel.Game.Core;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Core;

@@ -1,6 +1,8 @@
+using Quarnel.Game.Account;
+using Quarnel.Game.Net;
+using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
-using Quarnel.Game.Presentation;
 
 namespace Quarnel.Game.Core;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Audio;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;

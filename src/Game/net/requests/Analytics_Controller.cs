@@ -1,7 +1,8 @@
 using System.Globalization;
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>Sends the lobby's analytics events, with their values as decimal texts.</summary>
 public sealed class Analytics_Controller : Component

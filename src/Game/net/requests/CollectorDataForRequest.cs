@@ -1,7 +1,9 @@
+using Quarnel.Game.Account;
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>Base of the request builders: an end point, a form made anew per request, the success key, the waiting window.</summary>
 public abstract class CollectorDataForRequest : EventsListener_Component

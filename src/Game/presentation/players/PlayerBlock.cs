@@ -1,4 +1,3 @@
-using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 using static Quarnel.Game.Core.Key_Event;

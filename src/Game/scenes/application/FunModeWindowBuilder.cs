@@ -4,7 +4,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The fun-mode set-up: how many players sit at the table, its minimum bet, and the start control.</summary>
 public static class FunModeWindowBuilder

@@ -1,9 +1,10 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The lobby windows: the choice of money, the table list and the new table.</summary>
 public static class LobbyWindowsBuilder

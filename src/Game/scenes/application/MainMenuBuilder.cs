@@ -3,7 +3,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>
 /// The main menu of the start scene: the felt backdrop and the main-menu layout with its windows, the back

@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Presentation.Sounds.Synth;
 using Quarnel.Game.Presentation;
+using Quarnel.Game.Table;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Animation;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The table's interface over the 3D table: players list, message box, action panels, chips, balance and dice result.</summary>
 public static class TableHudBuilder

@@ -7,7 +7,7 @@ using Quarnel.Platform.Core;
 using Quarnel.Platform.Spatial;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The 3D table of a skin: room, table, camera at the user's seat, throw zones, cup and dice with their recordings.</summary>
 public static class TableWorldBuilder
