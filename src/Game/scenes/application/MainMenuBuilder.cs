@@ -1,3 +1,4 @@
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;

@@ -1,10 +1,9 @@
-using Quarnel.Game.Account;
 using Quarnel.Game.Core;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Application;
+namespace Quarnel.Game.Account;
 
 /// <summary>
 /// The login and sign-up windows: their fields in tab order (the keyboard starts in the first), Enter in any
