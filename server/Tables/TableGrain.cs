@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
+using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
 
 namespace Quarnel.Server.Tables;
@@ -82,6 +83,18 @@ public sealed class TableGrain(
 
     public Task Wake() => Task.CompletedTask;
 
+    public Task<TableListing> Listing(bool closeIfDeserted) => Guarded(async () =>
+    {
+        if (!Saved.Opened || Saved.Closed || _session == null) return new TableListing(false, 0, false);
+        if (_session.RealPlayers.Count > 0 || Saved.SeatJoins.Count > 0) return new TableListing(true, _session.PlayerCount, false);
+        if (!closeIfDeserted) return new TableListing(true, _session.PlayerCount, true);
+        log.LogInformation("Table {Table}: nobody ever sat down or is about to; the table is closed.", TableId);
+        Saved.Closed = true;
+        await state.WriteStateAsync();
+        await FinishClosing(mendLobby: false);
+        return new TableListing(false, 0, true);
+    });
+
     public Task<string> HostingSilo() => Task.FromResult(GrainContext.Address.SiloAddress!.ToParsableString());
 
     /// <summary>Pays what is owed and seats (or refunds) the joins that a stop cut short.</summary>
@@ -102,6 +115,12 @@ public sealed class TableGrain(
             }
             var account = await accounts.FindByIdAsync(join.AccountId);
             await Seat(join, account?.DisplayName ?? "Player " + join.AccountId.ToString(CultureInfo.InvariantCulture));
+        }
+        // A stop between closing and taking the table off the list: finish it now that every payout is made.
+        if (Saved.Opened && Saved.Closed && state.RecordExists)
+        {
+            await FinishClosing(mendLobby: true);
+            return;
         }
         if (_session != null)
         {
@@ -162,19 +181,30 @@ public sealed class TableGrain(
         _lastSeen.Remove(accountId);
         if (Saved.Closed)
         {
-            await lobby.RemoveAsync(TableId);
-            _idleWatch?.Dispose();
-            _idleWatch = null;
-            _turnTimer?.Dispose();
-            _turnTimer = null;
-            _session = null;
-            DeactivateOnIdle();
+            await FinishClosing(mendLobby: true);
         }
         else
         {
             await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
             ArmTurnClock();
         }
+    }
+
+    /// <summary>
+    /// A closed table whose payouts are all made leaves the list and storage; then the list is mended
+    /// for whatever a crash may have left behind elsewhere.
+    /// </summary>
+    private async Task FinishClosing(bool mendLobby)
+    {
+        await lobby.RemoveAsync(TableId);
+        _idleWatch?.Dispose();
+        _idleWatch = null;
+        _turnTimer?.Dispose();
+        _turnTimer = null;
+        _session = null;
+        if (Saved.PendingPayouts.Count == 0) await state.ClearStateAsync();
+        if (mendLobby) await GrainFactory.GetGrain<ILobbyMenderGrain>(0).MendSoon();
+        DeactivateOnIdle();
     }
 
     /// <summary>
