@@ -38,7 +38,9 @@ public sealed partial class TableSession
             actor = form.BotId;
         }
 
-        return endPoint switch
+        // A request that changes nothing ("game" once started, "bots" once seated) starts no new turn.
+        var before = writer.GetGameStatus();
+        var result = endPoint switch
         {
             "game" => StartGame(),
             "bots" => AddBots(),
@@ -50,6 +52,8 @@ public sealed partial class TableSession
             "banks/take" => TakeBank(actor),
             _ => Roll(actor, form.Value),
         };
+        if (result.Ok && writer.GetGameStatus() != before) RoundChangedBy(actorId);
+        return result;
     }
 
     /// <summary>The action end points and the one field each reads besides "bot_id" (null: none).</summary>

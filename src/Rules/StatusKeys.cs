@@ -25,4 +25,10 @@ public static class StatusKeys
     public const string ThrowingPlayers = "throwingPlayers";
     public const string RollAnimations = "rollAnimations";
     public const string Winner = "winner";
+
+    /// <summary>
+    /// Whole seconds left for the awaited action before the game server plays it for the player; written
+    /// by the game server only, after every other key.
+    /// </summary>
+    public const string TurnSecondsLeft = "turnSecondsLeft";
 }
