@@ -10,6 +10,11 @@ public sealed class SqliteDatabase
 {
     public const string FileName = "quarnel-server.db";
 
+    /// <summary>The files SQLite keeps beside the database while it works on it.</summary>
+    private static readonly string[] SideFileEndings = ["-wal", "-shm", "-journal"];
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     private readonly string _connectionString;
 
     public SqliteDatabase(string dataDirectory)
@@ -26,6 +31,7 @@ public sealed class SqliteDatabase
             // Writers queue behind each other instead of failing while another transaction holds the file.
             DefaultTimeout = 30,
         }.ToString();
+        KeepToOwner();
         CreateSchema();
     }
 
@@ -40,6 +46,19 @@ public sealed class SqliteDatabase
         pragma.CommandText = "PRAGMA synchronous = NORMAL;";
         pragma.ExecuteNonQuery();
         return connection;
+    }
+
+    /// <summary>
+    /// The file is made readable by the server's user alone before SQLite first opens it, whatever the folder
+    /// allows; SQLite gives its side files the database file's mode, and files left by an older start are narrowed too.
+    /// </summary>
+    private void KeepToOwner()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (!File.Exists(Path))
+            using (new FileStream(Path, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = OwnerOnly })) { }
+        foreach (var file in SideFileEndings.Select(ending => Path + ending).Prepend(Path))
+            if (File.Exists(file) && File.GetUnixFileMode(file) != OwnerOnly) File.SetUnixFileMode(file, OwnerOnly);
     }
 
     private void CreateSchema()
