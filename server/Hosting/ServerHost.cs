@@ -32,8 +32,8 @@ public static class ServerHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Polly", LogLevel.Warning);
 
-        AddServices(builder.Services, settings);
         AddValidatedSettings(builder.Services, builder.Configuration, settings);
+        AddServices(builder.Services, settings);
         builder.UseOrleans(silo =>
         {
             if (settings.Cluster)
@@ -67,9 +67,14 @@ public static class ServerHost
         return settings;
     }
 
-    /// <summary>The settings every service is given, checked when the host starts: a wrong one stops the start, named.</summary>
+    /// <summary>
+    /// The settings every service is given, checked when the host starts: a wrong one stops the start, named.
+    /// The silo's set-up reads some of them while the host is built, so they are checked then already.
+    /// </summary>
     private static void AddValidatedSettings(IServiceCollection services, IConfiguration configuration, ServerSettings settings)
     {
+        var check = new ServerSettingsValidation().Validate(Options.DefaultName, settings);
+        if (check.Failed) throw new OptionsValidationException(Options.DefaultName, typeof(ServerSettings), check.Failures);
         services.AddSingleton<IValidateOptions<ServerSettings>, ServerSettingsValidation>();
         services.AddOptions<ServerSettings>()
             .Bind(configuration.GetSection(ServerSettings.Section))
@@ -95,8 +100,7 @@ public static class ServerHost
         }
         else
         {
-            // Made once the settings have passed their check, so that a refused start leaves no file behind.
-            services.AddSingleton(_ => new SqliteDatabase(settings.DataDir));
+            services.AddSingleton(new SqliteDatabase(settings.DataDir));
             services.AddSingleton<IAccountStore, SqliteAccountStore>();
             services.AddSingleton<ITokenStore, SqliteTokenStore>();
             services.AddSingleton<IMoneyStore, SqliteMoneyStore>();

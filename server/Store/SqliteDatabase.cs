@@ -16,12 +16,10 @@ public sealed class SqliteDatabase
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private readonly string _connectionString;
+    private readonly Lazy<bool> _created;
 
     public SqliteDatabase(string dataDirectory)
     {
-        // The file holds password hashes and token hashes: only the server's own user may read the folder.
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDirectory);
-        else Directory.CreateDirectory(dataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Path = System.IO.Path.Combine(dataDirectory, FileName);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -31,13 +29,27 @@ public sealed class SqliteDatabase
             // Writers queue behind each other instead of failing while another transaction holds the file.
             DefaultTimeout = 30,
         }.ToString();
-        KeepToOwner();
-        CreateSchema();
+        // Made on first use, once the server has checked its settings: a start they stop leaves no file behind.
+        _created = new Lazy<bool>(() =>
+        {
+            // The file holds password hashes and token hashes: only the server's own user may read the folder.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDirectory);
+            else Directory.CreateDirectory(dataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            KeepToOwner();
+            CreateSchema();
+            return true;
+        });
     }
 
     public string Path { get; }
 
     public SqliteConnection Open()
+    {
+        _ = _created.Value;
+        return OpenConnection();
+    }
+
+    private SqliteConnection OpenConnection()
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
@@ -63,7 +75,7 @@ public sealed class SqliteDatabase
 
     private void CreateSchema()
     {
-        using var connection = Open();
+        using var connection = OpenConnection();
         using var command = connection.CreateCommand();
         command.CommandText = SqliteSchema.Script;
         command.ExecuteNonQuery();
