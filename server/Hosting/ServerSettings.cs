@@ -57,6 +57,15 @@ public sealed class ServerSettings
     /// <summary>The address the other silos of a cluster reach this one at; the silo listens on it too.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
 
+    /// <summary>
+    /// A cluster member's certificate and its private key (PEM files), and the certificate of the authority
+    /// that issued every member's (PEM): silo and gateway connections are mutual TLS, and only a peer whose
+    /// certificate that authority issued gets in. A cluster does not start without them.
+    /// </summary>
+    public string ClusterCertificate { get; set; } = "";
+    public string ClusterCertificateKey { get; set; } = "";
+    public string ClusterAuthority { get; set; } = "";
+
     /// <summary>Silos with the same cluster id form one cluster; the service id names the game's stored state.</summary>
     public string ClusterId { get; set; } = "quarnel";
     public string ServiceId { get; set; } = "quarnel";

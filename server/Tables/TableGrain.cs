@@ -49,7 +49,22 @@ public sealed class TableGrain(
         await state.WriteStateAsync();
     });
 
-    public Task<TableAnswer> Join(JoinTicket ticket) => Guarded(() => Seat(ticket.Transfer, ticket.DisplayName));
+    /// <summary>
+    /// Seats only against a join the money store holds, still unseated, for this account and table with these
+    /// chips: a ticket made up by a caller of the grain brings no coin and changes nothing.
+    /// </summary>
+    public Task<TableAnswer> Join(JoinTicket ticket) => Guarded(async () =>
+    {
+        if (Saved.SeatJoins.TryGetValue(Key(ticket.AccountId), out var seatedBy) && seatedBy == ticket.TransferId) return TableAnswer.Ok;
+        var join = await money.FindPendingJoinAsync(ticket.TransferId);
+        if (join == null || join != ticket.Transfer || join.TableId != TableId)
+        {
+            log.LogWarning("Table {Table}: a join of player {Player} named transfer {Transfer}, which the money store does not hold for them; refused.",
+                TableId, ticket.AccountId, ticket.TransferId);
+            return TableAnswer.Rejected("There is no such join.");
+        }
+        return await Seat(join, ticket.DisplayName);
+    });
 
     public Task<TableAnswer> Leave(long accountId) => Guarded(async () =>
     {
@@ -102,7 +117,7 @@ public sealed class TableGrain(
     {
         if (Saved.PendingPayouts.Count > 0)
         {
-            foreach (var payout in Saved.PendingPayouts) await money.PayOutAsync(payout);
+            foreach (var payout in Saved.PendingPayouts) await PayOut(payout);
             Saved.PendingPayouts.Clear();
             await state.WriteStateAsync();
         }
@@ -175,7 +190,7 @@ public sealed class TableGrain(
         Saved.Session = _session.SnapshotJson();
         if (_session.RealPlayers.Count == 0) Saved.Closed = true;
         await state.WriteStateAsync();
-        await money.PayOutAsync(payout);
+        await PayOut(payout);
         Saved.PendingPayouts.Remove(payout);
         await state.WriteStateAsync();
         _lastSeen.Remove(accountId);
@@ -240,6 +255,14 @@ public sealed class TableGrain(
             _turnTimer = this.RegisterGrainTimer(() => Guarded(PlayOverdueTurns), new GrainTimerCreationOptions(wait, Timeout.InfiniteTimeSpan) { KeepAlive = true });
         else
             _turnTimer.Change(wait, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>A payout the store refuses names no join of the player here: it pays nothing, and is struck off all the same.</summary>
+    private async Task PayOut(Payout payout)
+    {
+        if (!await money.PayOutAsync(payout))
+            log.LogError("Table {Table}: payout {Payout} of {Chips} to player {Player} names join {Join}, which the money store does not hold for them; nothing was paid.",
+                TableId, payout.Id, payout.Chips, payout.AccountId, payout.JoinId);
     }
 
     private void Touch(long accountId) => _lastSeen[accountId] = Environment.TickCount64;
