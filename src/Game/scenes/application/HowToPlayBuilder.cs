@@ -35,6 +35,7 @@ public static class HowToPlayBuilder
         controller.layout = layout;
         var window = UiKit.Window(layout, HowToPlay_Controller.WindowName);
         var card = UiKit.Card(window, "Card", 1760, 1000);
+        card.GetComponent<Image>()!.Color = Theme.Card.WithAlpha(1); // a page to read: nothing shows through it
         UiKit.Label(card, "Title", "howToPlay_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 1200, 80, 0, 65);
 
         var left = UiKit.Node(card, "Column_Rules").At(0, 0, 800, 780, 470, 510).Mirrored();

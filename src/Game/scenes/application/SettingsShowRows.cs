@@ -14,7 +14,7 @@ public static class SettingsShowRows
     public static void Volume<TSlider>(GameObject row, string name) where TSlider : VolumeSlider, new()
     {
         var o = UiKit.Node(row, name).At(0, 0.5f, 240, 80, 455, 0).Mirrored();
-        var track = UiKit.Node(o, "Track").At(0, 0.5f, 160, 14, 90, 0).Mirrored();
+        var track = UiKit.Node(o, "Track").At(0, 0.5f, 140, 14, 85, 0).Mirrored();
         track.Fill(Color.Hex("#FFFFFF22"), 7).RaycastTarget = false;
         var fill = UiKit.Node(track, "Fill");
         fill.Rect().SizeDelta = new System.Numerics.Vector2(0, 14);
