@@ -34,14 +34,14 @@ public static class HowToPlayBuilder
         var controller = holder.AddComponent<HowToPlay_Controller>();
         controller.layout = layout;
         var window = UiKit.Window(layout, HowToPlay_Controller.WindowName);
-        var card = UiKit.Card(window, "Card", 1760, 1000);
+        var card = UiKit.Card(window, "Card", 1760, 1060);
         card.GetComponent<Image>()!.Color = Theme.Card.WithAlpha(1); // a page to read: nothing shows through it
         UiKit.Label(card, "Title", "howToPlay_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 1200, 80, 0, 65);
 
         var left = UiKit.Node(card, "Column_Rules").At(0, 0, 800, 780, 470, 510).Mirrored();
-        Section(left, "Roles", "howToPlay_RolesTitle", "howToPlay_Roles", 0, 230);
-        Section(left, "Round", "howToPlay_RoundTitle", "howToPlay_Round", 270, 250);
-        Section(left, "SplitRegular", "howToPlay_SplitRegularTitle", "howToPlay_SplitRegular", 560, 220);
+        Section(left, "Roles", "howToPlay_RolesTitle", "howToPlay_Roles", 0, 290);
+        Section(left, "Round", "howToPlay_RoundTitle", "howToPlay_Round", 300, 265);
+        Section(left, "SplitRegular", "howToPlay_SplitRegularTitle", "howToPlay_SplitRegular", 580, 250);
 
         var right = UiKit.Node(card, "Column_Throws").At(1, 0, 800, 780, -470, 510).Mirrored();
         Throws(right, "Winning", "howToPlay_WinTitle", ThrowDecision.ThrowerWins, 0);
@@ -50,7 +50,7 @@ public static class HowToPlayBuilder
         BadgeList(right, 480);
 
         UiKit.Button(card, "Button_CloseHowToPlay", "button_Close", ButtonStyle.Primary, controller.Close)
-            .At(0.5f, 1, 360, Theme.ButtonHeight - 10, 0, -65);
+            .At(0.5f, 1, 360, Theme.ButtonHeight - 10, 0, -60);
         layout.SetActive(false);
     }
 
