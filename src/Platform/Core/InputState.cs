@@ -18,6 +18,8 @@ public enum EditKey
     Down,
     PageUp,
     PageDown,
+    /// <summary>The window key: full screen on and off.</summary>
+    F11,
 }
 
 /// <summary>Touch phases, as a phone reports them.</summary>

@@ -18,7 +18,9 @@ public sealed class GameFixture : IDisposable
         Fonts.Add("DejaVuSans", "DejaVuSans.ttf");
         Fonts.Add("DejaVuSans-Bold", "DejaVuSans-Bold.ttf");
         Fonts.Add(TextComponent.ArabicFont, "DejaVuSans.ttf");
-        Preferences = preferences ?? new MemoryPreferencesStore();
+        // Without a store of its own, the player has seen how to play already: the first table's help window
+        // would otherwise cover the controls that the tests of other things click.
+        Preferences = preferences ?? HelpSeen(new MemoryPreferencesStore());
         Engine = new Engine(new EngineServices
         {
             Log = Log,
@@ -40,6 +42,12 @@ public sealed class GameFixture : IDisposable
     public FontCatalog Fonts { get; } = new();
     public NullUrlOpener Urls { get; } = new();
     public IPreferencesStore Preferences { get; }
+
+    private static MemoryPreferencesStore HelpSeen(MemoryPreferencesStore store)
+    {
+        store.SetString("HowToPlaySeen", "Yes");
+        return store;
+    }
     public GameConfig Config { get; }
     public Engine Engine { get; }
     public HeadlessHost Host { get; }

@@ -21,7 +21,8 @@ public sealed class GlyphCoverageTests
                 var text = entry.Value.GetString()!;
                 var drawn = language.Name == "ar" ? ArabicShaper.Shape(text) : text;
                 foreach (var c in drawn)
-                    if (!baked.Contains(c)) missing.Add($"{language.Name}/{entry.Name}: U+{(int)c:X4}");
+                    // A line break starts a new line and is not drawn.
+                    if (c != '\n' && !baked.Contains(c)) missing.Add($"{language.Name}/{entry.Name}: U+{(int)c:X4}");
             }
         Assert.Empty(missing);
         Assert.Contains(0x20AC, FontCodePoints.Basic); // amounts in English draw without the Arabic set

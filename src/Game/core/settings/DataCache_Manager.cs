@@ -3,7 +3,7 @@ using Quarnel.Platform.Core;
 namespace Quarnel.Game.Core;
 
 /// <summary>Keeps the four player choices in the persisted store and restores them at start-up.</summary>
-public sealed class DataCache_Manager : Component
+public sealed partial class DataCache_Manager : Component
 {
     public static readonly string[] Skins = { "Arabic", "Classic", "Cosmic" };
 
@@ -15,6 +15,7 @@ public sealed class DataCache_Manager : Component
         CheckMusicState();
         CheckSoundsState();
         CheckSkin();
+        CheckShowPreferences();
         this.Locator?.DataStoreWithTranslations.GetComponent<DataStoreWithTranslations>()?.LoadJson();
     }
 

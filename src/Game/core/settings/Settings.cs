@@ -5,7 +5,7 @@ using Quarnel.Platform.Core;
 namespace Quarnel.Game.Core;
 
 /// <summary>The player's choices (language, music, sounds, table skin), each saved when set, and the interface's reference size.</summary>
-public sealed class Settings : EventsListener_Component
+public sealed partial class Settings : EventsListener_Component
 {
     public int appWidth;
     public int appHeight;

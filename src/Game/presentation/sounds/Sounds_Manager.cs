@@ -22,7 +22,7 @@ public sealed class Sounds_Manager : EventsListener_Component
         else if (state == "Off") MusicOff();
     }
 
-    public void MusicOn() => SetMusicVolume(1);
+    public void MusicOn() => SetMusicVolume((this.Locator?.Settings.MusicVolume ?? 100) / 100f);
     public void MusicOff() => SetMusicVolume(0);
 
     public void UpdateSoundsState(string state)
@@ -31,7 +31,7 @@ public sealed class Sounds_Manager : EventsListener_Component
         else if (state == "Off") SoundsOff();
     }
 
-    public void SoundsOn() => SetEffectsVolume(1);
+    public void SoundsOn() => SetEffectsVolume((this.Locator?.Settings.SoundsVolume ?? 100) / 100f);
     public void SoundsOff() => SetEffectsVolume(0);
 
     /// <summary>The current skin's track, and only it: a table loaded again in another skin silences the old track.</summary>

@@ -14,9 +14,11 @@ public static class PermanentLayoutsBuilder
         var manager = holder.AddComponent<LayoutsUI_Manager_Permanent>();
         BuildTableControls(holder);
         manager.layout_SettingsMenu = SettingsWindowBuilder.Build(holder);
+        HowToPlayBuilder.Build(holder);
         manager.layout_Loader = LoaderBuilder.Build(holder);
         manager.layout_Waiting = BuildWaiting(holder);
         manager.layout_Error = BuildError(holder, manager);
+        holder.AddComponent<WindowKeys>().layouts = manager;
     }
 
     /// <summary>The leave and settings controls over a table scene, drawn under the settings window and the loader.</summary>

@@ -30,6 +30,7 @@ public static class TableHudBuilder
         var action = () => TableModel.Action(machine);
         manager.layout_Chips = BuildChips(canvas, look, machine);
         manager.layout_PanelGameplay = BuildPanels(canvas, look, machine, requests, action);
+        TableKeysBuilder.Attach(canvas);
         return canvas;
     }
 

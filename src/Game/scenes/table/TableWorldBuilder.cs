@@ -72,6 +72,7 @@ public static class TableWorldBuilder
         camera.FieldOfView = 46f;
         camera.Background = look.Room;
         o.AddComponent<TableCameraTakesOver>();
+        o.AddComponent<TableCameraFitsWindow>().designFieldOfView = camera.FieldOfView;
     }
 
     private static void BuildRoomAndTable(GameObject root, SkinLook look)
