@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Options;
 using Orleans.Runtime.Hosting;
 using Quarnel.Server.Accounts;
+using Quarnel.Server.Http;
 using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
 using Quarnel.Server.Store.Postgres;
@@ -36,6 +37,7 @@ public static class ServerHost
         builder.Logging.AddFilter("Polly", LogLevel.Warning);
 
         AddServices(builder.Services, settings);
+        builder.AddServerAccess();
         builder.UseOrleans(silo =>
         {
             if (settings.Cluster) silo.UseClusterMembership(settings);
@@ -46,6 +48,7 @@ public static class ServerHost
         services?.Invoke(builder.Services);
 
         var app = builder.Build();
+        app.UseServerAccess();
         app.MapAccountEndpoints();
         app.MapLobbyEndpoints();
         app.MapGameEndpoints();
@@ -78,11 +81,6 @@ public static class ServerHost
             services.AddSingleton<ILobbyStore, SqliteLobbyStore>();
         }
         services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
-        services.AddSingleton(sp => new AccessTokens(sp.GetRequiredService<ITokenStore>(), sp.GetRequiredService<TimeProvider>(), settings.TokenLifetime));
-        // The failure counts stay in each server's memory, also in a cluster: a guesser spreading his tries
-        // over n servers gets n times the allowance per window.
-        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), settings.LoginWindow,
-            settings.LoginFailuresPerAddress, settings.LoginFailuresPerAccount));
         services.AddSingleton<TableSeating>();
     }
 

@@ -58,12 +58,18 @@ public sealed class RunningServer : IAsyncDisposable
             "--data-dir", DataDir, "--urls", "http://127.0.0.1:0",
             $"--Quarnel:SiloPort={FreePort()}", $"--Quarnel:GatewayPort={FreePort()}",
         };
+        // Every test player comes from the loopback address: the limits meant for one person's address are
+        // set out of reach, unless a test sets them itself (a later setting wins).
+        args.AddRange(LooseLimits.Select(s => "--Quarnel:" + s));
         args.AddRange(_settings.Select(s => "--Quarnel:" + s));
         args.AddRange(_options);
         _app = ServerHost.Build(args.ToArray(), _services);
         await _app.StartAsync();
         BaseAddress = new Uri(_app.ListeningAddresses().First().TrimEnd('/') + "/");
     }
+
+    private static readonly string[] LooseLimits =
+        ["SignUpsPerAddress=100000", "EmailChecksPerAddress=100000", "LoginsPerAddress=100000", "TablesPerAccount=100000"];
 
     public ApiClient Client() => new(BaseAddress);
 
