@@ -4,8 +4,9 @@ namespace Quarnel.Server.Http;
 
 /// <summary>
 /// Answers a malformed request with a short 400 (413 for a body over the limit) and one warning line,
-/// before any end point sees it: a NUL character in the path or in a form field (no player types one, and
-/// PostgreSQL refuses it in text), a multipart body that does not parse, a body cut short or too long. The
+/// before any end point sees it: a NUL character in a form field (no player types one, and PostgreSQL
+/// refuses it in text), a multipart body that does not parse, a body cut short or too long. (Kestrel itself
+/// answers a NUL in the path with 400.) The
 /// form is read here once and kept, so the end points, and the table actions that read the raw text, see
 /// the same body.
 /// </summary>
@@ -15,7 +16,7 @@ public static class RequestGuard
 
     public static IApplicationBuilder UseRequestGuard(this IApplicationBuilder app) => app.Use(async (http, next) =>
     {
-        var refusal = NulInPath(http) ?? await CheckFormAsync(http);
+        var refusal = await CheckFormAsync(http);
         if (refusal is { } found)
         {
             await RefuseAsync(http, found.Status, found.Reason);
@@ -30,9 +31,6 @@ public static class RequestGuard
             await RefuseAsync(http, e.StatusCode, e.Message);
         }
     });
-
-    private static (int Status, string Reason)? NulInPath(HttpContext http) =>
-        http.Request.Path.Value?.Contains('\0') == true ? (StatusCodes.Status400BadRequest, "The path holds a NUL character.") : null;
 
     private static async Task<(int Status, string Reason)?> CheckFormAsync(HttpContext http)
     {

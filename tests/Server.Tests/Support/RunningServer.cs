@@ -76,6 +76,9 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The address of this server's silo, as a table grain reports where it runs.</summary>
     public string SiloAddress => _app!.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress.ToParsableString();
 
+    /// <summary>The running server's services, for instance its list of end points.</summary>
+    public IServiceProvider Services => _app!.Services;
+
     /// <summary>Orleans' grain factory of this server's silo, for asking a grain directly.</summary>
     public IGrainFactory Grains => _app!.Services.GetRequiredService<IGrainFactory>();
 
