@@ -44,6 +44,7 @@ public static class ServerHost
             else silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort, serviceId: "quarnel", clusterId: "quarnel-local");
             AddGrainStorage(silo.Services, settings);
         });
+        builder.Services.AddHostedService<LobbyMendingAtStart>();
         builder.Services.AddHostedService<TableWakeUp>();
         services?.Invoke(builder.Services);
 

@@ -29,6 +29,12 @@ public sealed class ServerSettings
     /// <summary>A player whose client has not asked for the table for this long is taken to have left.</summary>
     public TimeSpan InactivityTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// The time a player has for the action the table awaits from him, the game client's own limit; after it
+    /// the table plays the turn for him, and after two such turns in a row takes him off the table.
+    /// </summary>
+    public TimeSpan TurnTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     public int PasswordIterations { get; set; } = 210_000;
 
     /// <summary>

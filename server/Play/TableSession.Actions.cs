@@ -3,11 +3,9 @@ using Quarnel.Rules;
 namespace Quarnel.Server.Play;
 
 /// <summary>
-/// The table actions, each let through only in its phase and only for the player who holds its role, with
-/// the form and the amounts checked first. Who holds which role follows the client's stages: the bidder
-/// offers, and against a standing bank may pass instead; the approver accepts, refuses an offer without a
-/// bank by passing, or answers "regular" against a standing bank; the winner takes the bank or passes; the
-/// current thrower rolls, in the draw as in a betting round. "game" and "bots" are for any seated player,
+/// The table actions, each let through only in its phase and only for the player whose turn it is, with
+/// the form and the amounts checked first; the rules' <see cref="RoundTurns"/> say which action fits and
+/// whose turn it is, as they do for every client. "game" and "bots" are for any seated player,
 /// because every client at the table sends them on its own timer: once done, a repeat is answered Ok and
 /// changes nothing.
 /// </summary>
@@ -40,7 +38,9 @@ public sealed partial class TableSession
             actor = form.BotId;
         }
 
-        return endPoint switch
+        // A request that changes nothing ("game" once started, "bots" once seated) starts no new turn.
+        var before = writer.GetGameStatus();
+        var result = endPoint switch
         {
             "game" => StartGame(),
             "bots" => AddBots(),
@@ -52,6 +52,8 @@ public sealed partial class TableSession
             "banks/take" => TakeBank(actor),
             _ => Roll(actor, form.Value),
         };
+        if (result.Ok && writer.GetGameStatus() != before) RoundChangedBy(actorId);
+        return result;
     }
 
     /// <summary>The action end points and the one field each reads besides "bot_id" (null: none).</summary>
@@ -86,16 +88,16 @@ public sealed partial class TableSession
         // The rules seat the bots 1 to n - 1 of an n-seat table; the account ids of the people never meet theirs.
         table.PlayersCountForFunModeServer = bots + 1;
         table.AddBotsToDictionaryPlayers();
-        if (table.roundType == Table.RoundDraw)
+        if (table.roundType == RoundTypes.Draw)
             foreach (var id in table.players.Keys.Where(IsBot).ToList()) table.SetPlayerToPass(id);
         return ActionResult.Done;
     }
 
     private ActionResult Offer(string actor, string amountText, bool split)
     {
-        if (Phase != RoundPhase.AwaitingOffer) return ActionResult.Rejected("No offer is awaited now.");
-        if (actor != table.bider) return ActionResult.Rejected("Only the bidder makes the offer.");
-        if (split && table.roundType != Table.RoundNormal) return ActionResult.Rejected("A split offer is made only in a normal round.");
+        if (!IsOpen(SeatActions.Offer)) return ActionResult.Rejected("No offer is awaited now.");
+        if (!MayDo(actor, SeatActions.Offer)) return ActionResult.Rejected("Only the bidder makes the offer.");
+        if (split && !MayDo(actor, SeatActions.SplitOffer)) return ActionResult.Rejected("A split offer is made only in a normal round.");
         if (!BetAmount.TryRead(amountText, out var amount)) return ActionResult.Rejected("The amount must be a whole number of coins.");
         if (amount < MinBet) return ActionResult.Rejected("The amount is below the table's minimum of " + Text(MinBet) + ".");
         if (amount > Amount.LargestBet) return ActionResult.Rejected("The amount is larger than any bet.");
@@ -110,8 +112,8 @@ public sealed partial class TableSession
 
     private ActionResult Accept(string actor)
     {
-        if (Phase != RoundPhase.OfferPending) return ActionResult.Rejected("No offer waits for an answer.");
-        if (actor != table.approver) return ActionResult.Rejected("Only the approver answers the offer.");
+        if (!IsOpen(SeatActions.Accept)) return ActionResult.Rejected("No offer waits for an answer.");
+        if (!MayDo(actor, SeatActions.Accept)) return ActionResult.Rejected("Only the approver answers the offer.");
         // Both stake the bet now; it was checked against both when offered, and no balance of theirs moves in between.
         table.ApproveBet();
         return ActionResult.Done;
@@ -119,8 +121,8 @@ public sealed partial class TableSession
 
     private ActionResult Regular(string actor)
     {
-        if (Phase != RoundPhase.OfferPending || table.bank.Length == 0) return ActionResult.Rejected("\"Regular\" answers an offer against a standing bank.");
-        if (actor != table.approver) return ActionResult.Rejected("Only the approver answers the offer.");
+        if (!IsOpen(SeatActions.Regular)) return ActionResult.Rejected("\"Regular\" answers an offer against a standing bank.");
+        if (!MayDo(actor, SeatActions.Regular)) return ActionResult.Rejected("Only the approver answers the offer.");
         // Both stake the bank now; the bidder's offer, at least the bank, was already checked against his coins.
         table.RegularBet();
         return ActionResult.Done;
@@ -129,43 +131,48 @@ public sealed partial class TableSession
     /// <summary>A pass is the winner's after a decision, the bidder's against a standing bank before an offer, and the approver's refusal of an offer without a bank.</summary>
     private ActionResult Pass(string actor)
     {
-        switch (Phase)
+        if (!IsOpen(SeatActions.Pass)) return ActionResult.Rejected("There is nothing to pass on now.");
+        var phase = Phase;
+        if (!MayDo(actor, SeatActions.Pass))
         {
-            case RoundPhase.Decided:
-                if (actor != table.winner) return ActionResult.Rejected("Only the winner lets the bank stand.");
-                if (!VirtualMoney && !NoBalanceBelowZeroAfter(s => s.PayBank(s.table.Pass))) return ActionResult.Rejected("The winner cannot stake the whole bank again.");
-                PayBank(table.Pass);
-                return ActionResult.Done;
-            case RoundPhase.AwaitingOffer when table.bank.Length != 0:
-                if (actor != table.bider) return ActionResult.Rejected("Only the bidder passes against a standing bank.");
-                table.Pass();
-                return ActionResult.Done;
-            case RoundPhase.OfferPending when table.bank.Length == 0:
-                if (actor != table.approver) return ActionResult.Rejected("Only the approver refuses the offer.");
-                table.Pass();
-                return ActionResult.Done;
-            default:
-                return ActionResult.Rejected("There is nothing to pass on now.");
+            return ActionResult.Rejected(phase switch
+            {
+                RoundPhase.Decided => "Only the winner lets the bank stand.",
+                RoundPhase.AwaitingOffer => "Only the bidder passes against a standing bank.",
+                _ => "Only the approver refuses the offer.",
+            });
         }
+        if (phase != RoundPhase.Decided)
+        {
+            table.Pass();
+            return ActionResult.Done;
+        }
+        if (!VirtualMoney && !NoBalanceBelowZeroAfter(s => s.PayBank(s.table.Pass))) return ActionResult.Rejected("The winner cannot stake the whole bank again.");
+        PayBank(table.Pass);
+        return ActionResult.Done;
     }
 
     private ActionResult TakeBank(string actor)
     {
-        if (Phase != RoundPhase.Decided) return ActionResult.Rejected("No bank has been won.");
-        if (actor != table.winner) return ActionResult.Rejected("Only the winner takes the bank.");
+        if (!IsOpen(SeatActions.TakeBank)) return ActionResult.Rejected("No bank has been won.");
+        if (!MayDo(actor, SeatActions.TakeBank)) return ActionResult.Rejected("Only the winner takes the bank.");
         PayBank(table.TakeBank);
         return ActionResult.Done;
     }
 
     private ActionResult Roll(string actor, string name)
     {
-        if (Phase is not (RoundPhase.Draw or RoundPhase.Throwing) || table.throwerPlayerPresent.Length == 0)
-            return ActionResult.Rejected("No throw is awaited now.");
-        if (actor != table.throwerPlayerPresent) return ActionResult.Rejected("It is not your throw.");
+        if (!IsOpen(SeatActions.Roll)) return ActionResult.Rejected("No throw is awaited now.");
+        if (!MayDo(actor, SeatActions.Roll)) return ActionResult.Rejected("It is not your throw.");
         if (!RollAnimationName.IsValid(name)) return ActionResult.Rejected("That is not a throw's roll animation name.");
         table.MakeRollAnimation(name);
         return ActionResult.Done;
     }
+
+    /// <summary>The action fits the phase, whoever makes it: a refusal then names the role instead of the moment.</summary>
+    private bool IsOpen(SeatActions action) => RoundTurns.Open(table).HasFlag(action);
+
+    private bool MayDo(string actor, SeatActions action) => RoundTurns.ActionsOf(table, actor).HasFlag(action);
 
     /// <summary>
     /// Why bidder and approver cannot both stake <paramref name="amount"/>, or the empty text when they can.

@@ -3,17 +3,11 @@ using Quarnel.Rules;
 namespace Quarnel.Server.Play;
 
 /// <summary>
-/// Joining and leaving. A leaver takes his balance with him, after the table has settled what it owes him
-/// and what he owes it, so that every coin stays someone's:
-/// <list type="bullet">
-/// <item>A decided round he played in is paid as if its winner took the bank: the winner gets what he won,
-/// and only loses the choice of letting the bank stand.</item>
-/// <item>A bank being thrown for, with him as bidder or approver, is abandoned: each of the two gets his
-/// stake back (half the bank) and nobody wins.</item>
-/// <item>An offer he made or was made is withdrawn.</item>
-/// <item>A standing bank is its holder's stake (he is the approver): it goes back to him if he leaves, and
-/// stands on for him if the bidder leaves.</item>
-/// </list>
+/// Joining and leaving. A leaver takes his balance with him, after the rules have settled his part in the
+/// round (<see cref="Table.LeaveRound"/>): a bank being thrown for with him as bidder or approver is folded,
+/// his stake going to the other party; a decided bank is paid as if its winner took it; an offer is
+/// withdrawn or passed on; a standing bank goes back to its holder. So leaving never pays better than
+/// playing on, and every coin stays someone's.
 /// Then the table goes on for those who stay: his part in the round passes to the next player after his
 /// seat, under a new round id so that every client starts the stage afresh; an opening draw he was in is
 /// thrown again from the start; and with fewer than two players left the table goes back to waiting for a
@@ -37,7 +31,8 @@ public sealed partial class TableSession
         table.AddPlayerToDictionaryPlayers(playerId, DisplayName.Escape(displayName), Table.False);
         table.SetBalance(playerId, chips);
         // A draw under way counts its throwers as they come; a newcomer sits it out and plays from the first round.
-        if (table.roundType == Table.RoundDraw) table.SetPlayerToPass(playerId);
+        if (table.roundType == RoundTypes.Draw) table.SetPlayerToPass(playerId);
+        FollowTurn();
         return SeatResult.Done;
     }
 
@@ -46,18 +41,11 @@ public sealed partial class TableSession
     {
         if (!IsRealPlayer(playerId)) return LeaveResult.NotSeated;
         var seat = table.players.IndexOf(playerId);
-        var drawing = table.roundType == Table.RoundDraw;
+        var drawing = table.roundType == RoundTypes.Draw;
 
-        if (Phase == RoundPhase.Decided && HasRole(playerId)) PayBank(table.TakeBank);
-        if (Phase == RoundPhase.Throwing && HasRole(playerId)) ReturnStakes();
-        var role = HasRole(playerId);
+        PayBank(() => table.LeaveRound(playerId));
+        var role = table.HasRoundPart(playerId);
         var wasBidder = table.bider == playerId;
-        if (role)
-        {
-            table.BetReset();
-            table.SplitBetReset();
-            if (!wasBidder && table.bank.Length != 0) ReturnStandingBank();
-        }
 
         var chips = table.GetBalance(playerId);
         table.players.Remove(playerId);
@@ -65,23 +53,10 @@ public sealed partial class TableSession
         if (table.players.Count < 2) ReturnToWaiting();
         else if (drawing) RestartDraw();
         else if (role) GiveRoleToNextSeat(seat, wasBidder);
+        clock.Forget(playerId);
+        _turns++;
+        FollowTurn();
         return new LeaveResult(true, chips);
-    }
-
-    private bool HasRole(string playerId) => IsBettingRound && (table.bider == playerId || table.approver == playerId);
-
-    /// <summary>An abandoned bank: bidder and approver each staked the bet, half the bank, and each gets it back.</summary>
-    private void ReturnStakes()
-    {
-        var bank = Amount.ReadOrZero(table.bank);
-        var half = bank / 2;
-        Credit(table.bider, half);
-        Credit(table.approver, bank - half);
-        table.BankReset();
-        table.BetReset();
-        table.SplitBetReset();
-        table.WinnerReset();
-        ClearThrows();
     }
 
     /// <summary>A standing bank goes back to its holder, the approver.</summary>
@@ -107,7 +82,7 @@ public sealed partial class TableSession
         if (wasBidder) table.bider = next;
         else table.approver = next;
         table.WinnerReset();
-        ClearThrows();
+        table.ThrowsReset();
         table.IncreaseRoundId();
     }
 
@@ -116,15 +91,14 @@ public sealed partial class TableSession
     {
         table.RemoveAllPlayersFromPassForRoundDraw();
         table.WinnerReset();
-        ClearThrows();
+        table.ThrowsReset();
         table.StartRoundDraw();
     }
 
     /// <summary>No game for fewer than two: every bank is settled, the round cleared, and the table waits for a game again.</summary>
     private void ReturnToWaiting()
     {
-        if (Phase == RoundPhase.Decided) PayBank(table.TakeBank);
-        if (Phase == RoundPhase.Throwing) ReturnStakes();
+        // The leaver's part was settled; what is left is a bank that stood for the one who stays.
         if (table.bank.Length != 0) ReturnStandingBank();
         table.RoundTypeReset();
         table.RoundIdReset();
@@ -133,21 +107,9 @@ public sealed partial class TableSession
         table.SplitBetReset();
         table.BetReset();
         table.WinnerReset();
-        ClearThrows();
+        table.ThrowsReset();
         table.CreateDictionaryResultsDicesRoundDraw();
         table.RemoveAllPlayersFromPassForRoundDraw();
-    }
-
-    private void ClearThrows()
-    {
-        table.ThrowerPlayerPreviousReset();
-        table.ThrowerPlayerPresentReset();
-        table.DiceFirstPreviousReset();
-        table.DiceFirstPresentReset();
-        table.DiceSecondPreviousReset();
-        table.DiceSecondPresentReset();
-        table.RollAnimationsPreviousReset();
-        table.RollAnimationsPresentReset();
     }
 
     private void Credit(string playerId, long coins) => table.SetBalance(playerId, table.GetBalance(playerId) + coins);

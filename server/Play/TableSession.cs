@@ -23,28 +23,39 @@ public sealed partial class TableSession
 
     private readonly Table table;
     private readonly GameStatusWriter writer;
+    private readonly TurnClock clock;
 
     /// <summary>Refills counted before this session was restored; the table counts from zero again.</summary>
     private readonly long refillsBefore;
 
-    private TableSession(string tableId, bool virtualMoney, long minBet, Table table, long refillsBefore)
+    private TableSession(string tableId, bool virtualMoney, long minBet, Table table, long refillsBefore, TurnClock clock)
     {
         TableId = tableId;
         VirtualMoney = virtualMoney;
         MinBet = minBet;
         this.table = table;
         this.refillsBefore = refillsBefore;
+        this.clock = clock;
         writer = new GameStatusWriter(table);
+        FollowTurn();
     }
 
-    /// <summary>An empty table with no game. The minimum bet is at least one coin and small enough to be doubled into a bank.</summary>
-    public static TableSession Create(string tableId, bool virtualMoney, long minBet, IRandomSource random)
+    /// <summary>
+    /// An empty table with no game. The minimum bet is at least one coin and small enough to be doubled into a
+    /// bank. The turn clock runs on <paramref name="time"/> with <paramref name="turnLimit"/> for each awaited
+    /// action (<see cref="TurnClock.DefaultLimit"/> when not given); without a time source it does not run.
+    /// </summary>
+    public static TableSession Create(string tableId, bool virtualMoney, long minBet, IRandomSource random,
+        TimeProvider? time = null, TimeSpan? turnLimit = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(tableId);
         ArgumentNullException.ThrowIfNull(random);
         CheckMinBet(minBet);
-        return new TableSession(tableId, virtualMoney, minBet, NewTable(virtualMoney, minBet, random), 0);
+        return new TableSession(tableId, virtualMoney, minBet, NewTable(virtualMoney, minBet, random), 0, NewClock(time, turnLimit));
     }
+
+    private static TurnClock NewClock(TimeProvider? time, TimeSpan? turnLimit) =>
+        new(time, turnLimit ?? TurnClock.DefaultLimit);
 
     private static void CheckMinBet(long minBet)
     {
@@ -101,8 +112,12 @@ public sealed partial class TableSession
     /// <summary>Coins handed out by refills over the table's life; always 0 at a real-money table.</summary>
     public long CoinsAddedByRefills => refillsBefore + table.CoinsAddedByRefills;
 
-    /// <summary>The game status document of this moment.</summary>
-    public string Status() => writer.GetGameStatus();
+    /// <summary>The game status document of this moment, with the seconds left for the awaited action.</summary>
+    public string Status()
+    {
+        FollowTurn();
+        return writer.GetGameStatus(clock.SecondsLeft ?? -1);
+    }
 
     private bool IsBot(string playerId) =>
         table.players.TryGetValue(playerId, out var seat) && seat.TryGetValue(Table.EntryBot, out var bot) && bot == Table.True;
@@ -120,7 +135,7 @@ public sealed partial class TableSession
         }
     }
 
-    private bool IsBettingRound => table.roundType is Table.RoundFirst or Table.RoundNormal;
+    private bool IsBettingRound => RoundTypes.IsBetting(table.roundType);
 
     private static bool IsAccountId(string playerId) =>
         playerId.Length is > 0 and <= 18 && playerId[0] != '0'

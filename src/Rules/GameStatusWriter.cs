@@ -1,9 +1,10 @@
 namespace Quarnel.Rules;
 
 /// <summary>
-/// Writes a table as its game status document: compact JSON, keys in a fixed order, a key only when its
-/// value is set. Stored texts are written as they stand, unescaped: the names carry their quotes, and
-/// roll animation names arrive form-encoded, which leaves no character that JSON would need escaped.
+/// Writes a table as its game status document: compact JSON, keys (<see cref="StatusKeys"/>) in a fixed
+/// order, a key only when its value is set. Stored texts are written as they stand, unescaped: the names
+/// carry their quotes, and roll animation names arrive form-encoded, which leaves no character that JSON
+/// would need escaped.
 /// Ids, amounts, dice and flags stand bare; round type, round id, names and roll names are strings.
 /// Each piece returns its part of the text or the empty text. A key's piece begins with the comma that
 /// separates it from the one before; an optional previous element ends with the comma before the current
@@ -14,7 +15,10 @@ public sealed class GameStatusWriter(Table table)
     /// <summary>Enough for a full table of six, so a whole document is written without a pooled array.</summary>
     private const int StackChars = 1024;
 
-    public string GetGameStatus()
+    public string GetGameStatus() => GetGameStatus(-1);
+
+    /// <summary>The document with the seconds left for the awaited action last, when there is one (not negative).</summary>
+    public string GetGameStatus(long turnSecondsLeft)
     {
         var b = new DocumentBuffer(stackalloc char[StackChars]);
         b.Append('{');
@@ -30,6 +34,13 @@ public sealed class GameStatusWriter(Table table)
         WriteThrowingPlayers(ref b);
         WriteRollAnimation(ref b);
         WriteWinner(ref b);
+        if (turnSecondsLeft >= 0)
+        {
+            Key(ref b, StatusKeys.TurnSecondsLeft);
+            Span<char> digits = stackalloc char[20];
+            turnSecondsLeft.TryFormat(digits, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+            b.Append(digits[..written]);
+        }
         b.Append('}');
         return b.Finish();
     }
@@ -70,13 +81,17 @@ public sealed class GameStatusWriter(Table table)
 
     private void WritePlayers(ref DocumentBuffer b)
     {
-        b.Append("\"players\":[");
+        b.Append('"');
+        b.Append(StatusKeys.Players);
+        b.Append("\":[");
         var players = table.players;
         for (var i = 0; i < players.Count; i++)
         {
             if (i > 0) b.Append(',');
             var (id, entries) = players.GetAt(i);
-            b.Append("{\"id\":");
+            b.Append("{\"");
+            b.Append(StatusKeys.Id);
+            b.Append("\":");
             WriteId(ref b, id);
             for (var e = 0; e < entries.Count; e++)
             {
@@ -91,24 +106,27 @@ public sealed class GameStatusWriter(Table table)
         b.Append(']');
     }
 
-    private void WriteRoundType(ref DocumentBuffer b) => WriteString(ref b, ",\"roundType\":", table.roundType);
-    private void WriteRoundId(ref DocumentBuffer b) => WriteString(ref b, ",\"roundId\":", table.roundId);
-    private void WriteApprover(ref DocumentBuffer b) => WriteIdKey(ref b, ",\"approver\":", table.approver);
-    private void WriteBider(ref DocumentBuffer b) => WriteIdKey(ref b, ",\"bidder\":", table.bider);
+    private void WriteRoundType(ref DocumentBuffer b) => WriteString(ref b, StatusKeys.RoundType, table.roundType);
+    private void WriteRoundId(ref DocumentBuffer b) => WriteString(ref b, StatusKeys.RoundId, table.roundId);
+    private void WriteApprover(ref DocumentBuffer b) => WriteIdKey(ref b, StatusKeys.Approver, table.approver);
+    private void WriteBider(ref DocumentBuffer b) => WriteIdKey(ref b, StatusKeys.Bidder, table.bider);
 
     private void WriteSplitBet(ref DocumentBuffer b)
     {
-        if (table.splitBet) b.Append(",\"split\":true");
+        if (!table.splitBet) return;
+        Key(ref b, StatusKeys.Split);
+        b.Append("true");
     }
 
-    private void WriteBet(ref DocumentBuffer b) => WriteBare(ref b, ",\"bet\":", table.bet);
-    private void WriteBank(ref DocumentBuffer b) => WriteBare(ref b, ",\"bank\":", table.bank);
-    private void WriteWinner(ref DocumentBuffer b) => WriteIdKey(ref b, ",\"winner\":", table.winner);
+    private void WriteBet(ref DocumentBuffer b) => WriteBare(ref b, StatusKeys.Bet, table.bet);
+    private void WriteBank(ref DocumentBuffer b) => WriteBare(ref b, StatusKeys.Bank, table.bank);
+    private void WriteWinner(ref DocumentBuffer b) => WriteIdKey(ref b, StatusKeys.Winner, table.winner);
 
     private void WriteDice(ref DocumentBuffer b)
     {
         if (table.diceFirstPresent.Length == 0) return;
-        b.Append(",\"dice\":[");
+        Key(ref b, StatusKeys.Dice);
+        b.Append('[');
         WriteDicePrevious(ref b);
         WriteDicePresent(ref b);
         b.Append(']');
@@ -142,7 +160,8 @@ public sealed class GameStatusWriter(Table table)
     private void WriteThrowingPlayers(ref DocumentBuffer b)
     {
         if (table.throwerPlayerPresent.Length == 0) return;
-        b.Append(",\"throwingPlayers\":[");
+        Key(ref b, StatusKeys.ThrowingPlayers);
+        b.Append('[');
         WriteThrowerPlayerPrevious(ref b);
         WriteThrowerPlayerPresent(ref b);
         b.Append(']');
@@ -163,7 +182,8 @@ public sealed class GameStatusWriter(Table table)
     private void WriteRollAnimation(ref DocumentBuffer b)
     {
         if (table.rollAnimationsPresent.Length == 0) return;
-        b.Append(",\"rollAnimations\":[");
+        Key(ref b, StatusKeys.RollAnimations);
+        b.Append('[');
         WriteRollAnimationPrevious(ref b);
         WriteRollAnimationPresent(ref b);
         b.Append(']');
@@ -181,24 +201,32 @@ public sealed class GameStatusWriter(Table table)
         if (table.rollAnimationsPresent.Length != 0) Quoted(ref b, table.rollAnimationsPresent);
     }
 
+    /// <summary>A key after the one before it: the separating comma, the quoted name and the colon.</summary>
+    private static void Key(ref DocumentBuffer b, string name)
+    {
+        b.Append(",\"");
+        b.Append(name);
+        b.Append("\":");
+    }
+
     private static void WriteString(ref DocumentBuffer b, string key, string value)
     {
         if (value.Length == 0) return;
-        b.Append(key);
+        Key(ref b, key);
         Quoted(ref b, value);
     }
 
     private static void WriteBare(ref DocumentBuffer b, string key, string value)
     {
         if (value.Length == 0) return;
-        b.Append(key);
+        Key(ref b, key);
         b.Append(value);
     }
 
     private static void WriteIdKey(ref DocumentBuffer b, string key, string id)
     {
         if (id.Length == 0) return;
-        b.Append(key);
+        Key(ref b, key);
         WriteId(ref b, id);
     }
 

@@ -42,8 +42,8 @@ public sealed partial class Table
         AcceptOffer();
     }
 
-    /// <summary>An offer stands, no throw of it has been made, and the round has no winner yet.</summary>
-    private bool IsOfferPending => IsBettingRound && bet.Length != 0 && throwerPlayerPresent.Length == 0 && winner.Length == 0;
+    /// <summary>An offer waits for the approver's answer. Who answers is not checked: the table trusts its caller.</summary>
+    private bool IsOfferPending => RoundPhases.Of(this) == RoundPhase.OfferPending;
 
     /// <summary>
     /// Both stakes form the bank and the first thrower is chosen. A standing bank is its holder's money at
@@ -77,14 +77,14 @@ public sealed partial class Table
             StartRoundNormal();
             return;
         }
-        if (roundType == RoundFirst)
+        if (roundType == RoundTypes.First)
         {
             approver = FindNextPlayerWhoNotInPass(approver);
             if (approver == bider) approver = FindNextPlayerWhoNotInPass(bider);
             IncreaseRoundId();
             return;
         }
-        if (roundType == RoundNormal) StartRoundNormal();
+        if (roundType == RoundTypes.Normal) StartRoundNormal();
     }
 
     /// <summary>The winner takes the bank into his balance and sits out a turn.</summary>
@@ -101,18 +101,18 @@ public sealed partial class Table
     public void StartRoundNormal()
     {
         var bankStands = bank.Length != 0;
-        if (roundType == RoundFirst)
+        if (roundType == RoundTypes.First)
         {
             approver = bankStands && winner.Length != 0 ? winner : FindNextPlayerWhoNotInPass(approver);
             bider = FindNextPlayerWhoNotInPass(approver);
         }
-        else if (roundType == RoundNormal && bankStands)
+        else if (roundType == RoundTypes.Normal && bankStands)
         {
             if (winner.Length != 0) approver = winner;
             var next = FindNextPlayerWhoNotInPass(bider);
             bider = next == approver ? FindNextPlayerWhoNotInPass(approver) : next;
         }
-        else if (roundType == RoundNormal)
+        else if (roundType == RoundTypes.Normal)
         {
             approver = winner.Length != 0 && IsPassing(winner) ? FindNextPlayerWhoNotInPass(bider) : bider;
             bider = FindNextPlayerWhoNotInPass(approver);
@@ -142,7 +142,7 @@ public sealed partial class Table
         }
         else
         {
-            throwerPlayerPresent = roundType == RoundFirst ? bider : approver;
+            throwerPlayerPresent = roundType == RoundTypes.First ? bider : approver;
         }
         DefineDiceFirst();
         DefineDiceSecond();
@@ -154,17 +154,22 @@ public sealed partial class Table
     /// </summary>
     public void MakeRollAnimation(string dataAnimation)
     {
-        var awaited = throwerPlayerPresent.Length != 0 && winner.Length == 0
-            && (roundType == RoundDraw || (IsBettingRound && bank.Length != 0));
-        if (!awaited) return;
+        if (!IsThrowAwaited) return;
         if (rollAnimationsPresent.Length != 0) rollAnimationsPrevious = rollAnimationsPresent;
         rollAnimationsPresent = dataAnimation;
-        if (roundType == RoundDraw) CheckWinnerRoundDraw();
+        if (roundType == RoundTypes.Draw) CheckWinnerRoundDraw();
         else CheckWinner();
         if (winner.Length != 0) return;
-        if (roundType == RoundDraw) DefineThrowerPlayerDraw();
+        if (roundType == RoundTypes.Draw) DefineThrowerPlayerDraw();
         else DefineThrowerPlayer();
     }
+
+    /// <summary>
+    /// The phase gives its thrower the roll. A table set by hand can name a winner, or lack a bank, while its
+    /// throws go on; the rules take no throw for such a round either.
+    /// </summary>
+    private bool IsThrowAwaited =>
+        RoundTurns.Open(this).HasFlag(SeatActions.Roll) && winner.Length == 0 && (roundType == RoundTypes.Draw || bank.Length != 0);
 
     /// <summary>Decides the current throw by the dice table; a decision names the winner and drops the previous thrower.</summary>
     public void CheckWinner()

@@ -8,7 +8,7 @@ public sealed partial class Table
     /// </summary>
     public void StartRoundDraw()
     {
-        roundType = RoundDraw;
+        roundType = RoundTypes.Draw;
         CreateDictionaryResultsDicesRoundDraw();
         if (throwerPlayerPresent.Length == 0) DefineThrowerPlayerDraw();
     }

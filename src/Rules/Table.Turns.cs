@@ -57,13 +57,13 @@ public sealed partial class Table
 
     public void SetRoundTypeFirst()
     {
-        roundType = RoundFirst;
+        roundType = RoundTypes.First;
         IncreaseRoundId();
     }
 
     public void SetRoundTypeNormal()
     {
-        roundType = RoundNormal;
+        roundType = RoundTypes.Normal;
         IncreaseRoundId();
     }
 }

@@ -5,18 +5,15 @@ namespace Quarnel.Rules;
 /// actions. Every value is a text, empty meaning "not set", as the status document carries it. The class
 /// knows nothing of requests, timing or logging; the local table server and the game server drive it.
 /// </summary>
-public sealed partial class Table
+public sealed partial class Table : IRoundView
 {
-    public const string EntryName = "name";
-    public const string EntryBalance = "balance";
-    public const string EntryBot = "bot";
-    public const string EntryPassing = "passing";
+    // A seat's entries are written into the document under their own names.
+    public const string EntryName = StatusKeys.Name;
+    public const string EntryBalance = StatusKeys.Balance;
+    public const string EntryBot = StatusKeys.Bot;
+    public const string EntryPassing = StatusKeys.Passing;
     public const string True = "true";
     public const string False = "false";
-
-    public const string RoundDraw = "draw";
-    public const string RoundFirst = "first";
-    public const string RoundNormal = "normal";
 
     /// <summary>The seats in order: player id to the entries "name" (quoted), "balance", "bot", "passing".</summary>
     public OrderedDictionary<string, OrderedDictionary<string, string>> players = new();
@@ -96,7 +93,7 @@ public sealed partial class Table
     public void WinnerReset() => winner = "";
 
     /// <summary>Both throwers, the four dice and both roll animation names: the traces of the last throws.</summary>
-    private void ThrowsReset()
+    public void ThrowsReset()
     {
         ThrowerPlayerPreviousReset();
         ThrowerPlayerPresentReset();
@@ -108,5 +105,5 @@ public sealed partial class Table
         RollAnimationsPresentReset();
     }
 
-    private bool IsBettingRound => roundType is RoundFirst or RoundNormal;
+    private bool IsBettingRound => RoundTypes.IsBetting(roundType);
 }

@@ -3,9 +3,12 @@ using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Presentation;
+using Quarnel.Game.Scenes.Table;
+using Quarnel.Game.Table;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Autoplay;
 
@@ -21,9 +24,13 @@ public sealed class Autoplayer : Component
     /// <summary>The bet steps: a person may press a few of them before deciding.</summary>
     public static readonly string[] StepControls = { "Button_BetPlus", "Button_BetMinus", "100", "500", "1000", "5000" };
 
-    /// <summary>The answers that end the user's turn in a stage.</summary>
-    public static readonly string[] DecisionControls =
-        { "Button_Bet", "Button_SplitBet", "Button_Pass", "Button_Accept", "Button_Regular", "Button_TakeBank", "Button_LeaveBank" };
+    /// <summary>The answers that end the user's turn in a stage, each with the round action it sends.</summary>
+    public static readonly (string Control, SeatActions Action)[] DecisionControls =
+    {
+        ("Button_Bet", SeatActions.Offer), ("Button_SplitBet", SeatActions.SplitOffer), ("Button_Pass", SeatActions.Pass),
+        ("Button_Accept", SeatActions.Accept), ("Button_Regular", SeatActions.Regular), ("Button_TakeBank", SeatActions.TakeBank),
+        ("Button_LeaveBank", SeatActions.Pass),
+    };
 
     /// <summary>Steps taken in one stage before only answers are left to choose from, so that a turn always ends.</summary>
     public const int MaxStepsPerStage = 4;
@@ -109,7 +116,7 @@ public sealed class Autoplayer : Component
         string[] steps = { "Button_FunMode", settings.Players.ToString(CultureInfo.InvariantCulture),
             settings.MinBetCents.ToString(CultureInfo.InvariantCulture), "Button_StartFunMode" };
         if (_menuStep >= steps.Length) return false;
-        if (steps[_menuStep] == "Button_StartFunMode" && Application_Manager.instance is { } app) app.Settings.TableSkin = settings.Skin;
+        if (steps[_menuStep] == "Button_StartFunMode" && this.Locator is { } app) app.Settings.TableSkin = settings.Skin;
         if (!Click(steps[_menuStep])) return false;
         _menuStep++;
         return true;
@@ -170,7 +177,8 @@ public sealed class Autoplayer : Component
             _stepsStage = stage;
             _stepsTaken = 0;
         }
-        var answers = DecisionControls.Where(n => IsLegal(n, round)).Select(n => (Name: n, Found: Engine.Ui.FindControl(n)))
+        var mayDo = round == null ? SeatActions.None : RoundTurns.ActionsOf(round, this.Locator?.Parameters.UserId ?? "");
+        var answers = DecisionControls.Where(d => mayDo.HasFlag(d.Action)).Select(d => (Name: d.Control, Found: Engine.Ui.FindControl(d.Control)))
             .Where(c => c.Found != null).ToList();
         if (answers.Count == 0) return false;
         var steps = _stepsTaken < MaxStepsPerStage
@@ -182,10 +190,6 @@ public sealed class Autoplayer : Component
         host!.Injector.Click(choice.Found!.Value.ScreenPoint);
         return true;
     }
-
-    /// <summary>A split offer exists only in a normal round; the dimmed control sends nothing in any other.</summary>
-    private static bool IsLegal(string control, GameplayData? round) =>
-        control != "Button_SplitBet" || round?.roundType == GameplayData.RoundNormal;
 
     /// <summary>The cup once it has reached its throw place and waits for the user's hand.</summary>
     private Cup? CupWaitingForUser(Gameplay_Manager machine)
@@ -206,8 +210,8 @@ public sealed class Autoplayer : Component
         if (camera == null) return;
         var (from, cupVisible) = camera.WorldToScreenPoint(cup.Transform.Position);
         var landing = new Vector3(
-            (float)(_random.NextDouble() - 0.5) * (Scenes.Skins.TableWorldBuilder.FeltWidth - 1f), 0,
-            (float)(_random.NextDouble() - 0.5) * (Scenes.Skins.TableWorldBuilder.FeltDepth - 1f));
+            (float)(_random.NextDouble() - 0.5) * (Scenes.Table.TableWorldBuilder.FeltWidth - 1f), 0,
+            (float)(_random.NextDouble() - 0.5) * (Scenes.Table.TableWorldBuilder.FeltDepth - 1f));
         var (to, landingVisible) = camera.WorldToScreenPoint(landing);
         if (!cupVisible || !landingVisible) return;
         var injector = host!.Injector;

@@ -1,4 +1,5 @@
-using Quarnel.Game.Core;
+using Quarnel.Game.Table;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Autoplay;
 
@@ -58,6 +59,5 @@ public sealed class RoundWatch
     /// A betting round with its winner named. The draw for the first bidder names a winner too, but no
     /// money changes hands there, so it is not a decided round; a decided one always shows its bank.
     /// </summary>
-    public static bool IsDecided(GameplayData round) =>
-        round.winner.Length != 0 && round.bank.Length != 0 && round.roundType != GameplayData.RoundDraw;
+    public static bool IsDecided(GameplayData round) => RoundPhases.Of(round) == RoundPhase.Decided;
 }

@@ -1,4 +1,6 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Gameplay;
 
@@ -10,16 +12,18 @@ public sealed partial class BotActions_Manager
 
     public int GetRandomeDecision() => random.Next(1, 3);
 
+    /// <summary>An even chance between a plain and a split offer where the rules take both; a plain one where they take only that.</summary>
     public void BiderWithoutBank()
     {
-        switch (Round?.roundType)
+        if (Round is not { } round) return;
+        var offers = RoundTurns.ActionsOf(round, round.bider);
+        if (offers.HasFlag(SeatActions.SplitOffer))
         {
-            case GameplayData.RoundFirst:
-                BetOffer();
-                break;
-            case GameplayData.RoundNormal:
-                if (GetRandomeDecision() == 2) BetOffer(); else SplitBetOffer();
-                break;
+            if (GetRandomeDecision() == 2) BetOffer(); else SplitBetOffer();
+        }
+        else if (offers.HasFlag(SeatActions.Offer))
+        {
+            BetOffer();
         }
     }
 
@@ -123,5 +127,5 @@ public sealed partial class BotActions_Manager
 
     private ActionData? Action => GameplayManager()?.GameplayDataManager()?.ActionData();
 
-    private static int MinBetForTable => Application_Manager.instance?.Parameters.MinBetForTable ?? 0;
+    private int MinBetForTable => this.Locator?.Parameters.MinBetForTable ?? 0;
 }

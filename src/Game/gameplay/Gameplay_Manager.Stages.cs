@@ -1,4 +1,6 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Gameplay;
 
@@ -123,7 +125,7 @@ public sealed partial class Gameplay_Manager
         action.throwStage = true;
         StopDelayLeaveTable();
         Raise(Key_Event.UI_PlayerList_UpdatePass);
-        if (round.roundType is GameplayData.RoundFirst or GameplayData.RoundNormal) Raise(Key_Event.UI_PlayerList_ShowBiderApprover);
+        if (RoundTypes.IsBetting(round.roundType)) Raise(Key_Event.UI_PlayerList_ShowBiderApprover);
         Raise(Key_Event.UI_PlayerList_ShowThrowingPlayer);
         Raise(Key_Event.Cup_MoveToPlace_Throw);
         if (UserId == round.playerThrower)

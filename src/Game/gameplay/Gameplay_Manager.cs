@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.Presentation;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Gameplay;
 
@@ -29,13 +32,13 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
 
     public GameplayData_Manager? GameplayDataManager() => data_Gameplay?.GetComponent<GameplayData_Manager>();
 
-    public void PlayMusic() => Application_Manager.instance?.soundsManager?.GetComponent<Sounds_Manager>()?.PlayMusicBackgroundTable();
+    public void PlayMusic() => this.Locator?.soundsManager?.GetComponent<Sounds_Manager>()?.PlayMusicBackgroundTable();
 
     /// <summary>One document: the model first, then the balance check and the stage.</summary>
     public void UpdateData()
     {
         // The body holder parses on every read, so the document is read once and handed to each step.
-        if (Application_Manager.instance?.ParcerJson.GetData() is not JsonObject document)
+        if (this.Locator?.ParcerJson.GetData() is not JsonObject document)
         {
             Log.Warning("data game rejected: the answer is not a JSON object.");
             return;
@@ -135,7 +138,7 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
         Raise(Key_Event.Request_Gameplay_StartGame_StopDelay);
         var action = Action!;
         action.throwStage = false;
-        var parameters = Application_Manager.instance?.Parameters;
+        var parameters = this.Locator?.Parameters;
         if (parameters is not { VirtualMode: true })
         {
             if (!CheckIfUserIsFirstRealPlayer()) return;
@@ -156,7 +159,7 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
     {
         Raise(Key_Event.MessageGameplay_Actions_WaitRoundDraw);
         if (!CheckIfUserIsFirstRealPlayer()) return;
-        if (Application_Manager.instance?.Parameters is { VirtualMode: true })
+        if (this.Locator?.Parameters is { VirtualMode: true })
         {
             if (CheckIfDoesntHaveBots())
             {
@@ -171,22 +174,26 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
         StartGame();
     }
 
+    /// <summary>
+    /// The stage of the round's phase, as the rules read it from the model. While a throw or its animation
+    /// is under way here, only the throw and roll stages follow: the dice must finish first.
+    /// </summary>
     private void SelectRoundStage()
     {
-        var round = Round!;
         var action = Action!;
+        var phase = RoundPhases.Of(Round!);
         var free = !action.throwStage && !action.rollStage;
-        if (round.bider.Length != 0 && round.bet.Length == 0 && free)
+        if (free && phase == RoundPhase.AwaitingOffer)
         {
             StageBider();
             StageBiderBot();
         }
-        else if (round.approver.Length != 0 && free && round.bet.Length != 0 && (round.bank.Length == 0 || OfferAsksApprover(round)))
+        else if (free && phase == RoundPhase.OfferPending)
         {
             StageApprover();
             StageApproverBot();
         }
-        else if (round.winner.Length != 0 && round.bank.Length != 0 && free)
+        else if (free && phase == RoundPhase.Decided)
         {
             StageWinner();
             StageWinnerBot();
@@ -202,20 +209,13 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
         }
     }
 
-    /// <summary>
-    /// An offer against a standing bank waits for the approver when it is at least the bank: the table
-    /// server settles only a smaller offer itself, so an equal one must reach the approver too.
-    /// </summary>
-    private static bool OfferAsksApprover(GameplayData round) =>
-        AmountText.TryRead(round.bet, out var bet) && AmountText.TryRead(round.bank, out var bank) && bet >= bank;
-
     private PlayersData? Players => GameplayDataManager()?.PlayersData();
 
     private GameplayData? Round => GameplayDataManager()?.GameplayData();
 
     private ActionData? Action => GameplayDataManager()?.ActionData();
 
-    private static string UserId => Application_Manager.instance?.Parameters.UserId ?? "";
+    private string UserId => this.Locator?.Parameters.UserId ?? "";
 
-    private static int MinBetForTable => Application_Manager.instance?.Parameters.MinBetForTable ?? 0;
+    private int MinBetForTable => this.Locator?.Parameters.MinBetForTable ?? 0;
 }

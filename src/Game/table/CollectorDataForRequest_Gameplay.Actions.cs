@@ -1,6 +1,8 @@
+using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Rules;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>The table actions: the user's hide the table's controls first, a bot's name the bot in "bot_id" ahead of any field.</summary>
 public sealed partial class CollectorDataForRequest_Gameplay
@@ -8,7 +10,7 @@ public sealed partial class CollectorDataForRequest_Gameplay
     /// <summary>A split offer exists only in normal rounds; in any other round the control sends nothing.</summary>
     public void MakeSplitBetOffer()
     {
-        if (Round?.roundType != GameplayData.RoundNormal)
+        if (!RoundTypes.TakesSplitOffers(Round?.roundType ?? ""))
         {
             actionFromBot = false;
             return;
@@ -41,14 +43,11 @@ public sealed partial class CollectorDataForRequest_Gameplay
         MakeRequestHttpPost();
     }
 
-    /// <summary>A pass is the winner's after a decision, the bidder's against a standing bank, and otherwise the approver's refusal.</summary>
+    /// <summary>A pass is made by the player whose turn it is: the winner, the bidder against a standing bank, or the refusing approver.</summary>
     public void MakePass()
     {
         var round = Round;
-        var bot = round == null ? null
-            : round.winner.Length != 0 ? round.winner
-            : round.bank.Length != 0 ? round.bider
-            : round.approver;
+        var bot = round == null ? null : RoundTurns.Whose(round);
         var hideChips = round != null && round.bet.Length == 0 && round.bank.Length != 0;
         var keys = hideChips
             ? new[] { Key_Event.Panel_Hide, Key_Event.Chips_Hide, Key_Event.MessageGameplay_Hide }

@@ -1,29 +1,32 @@
 using System.Text.Json.Nodes;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Net;
+using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
+using Quarnel.Rules;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>
 /// The round as the last status document showed it, every value as text (empty when the key was absent).
 /// Applying a document also re-opens the user's stages on a new round id and marks another player's
 /// throw for animation here.
 /// </summary>
-public sealed class GameplayData : Component
+public sealed class GameplayData : Component, IRoundView
 {
     public GameObject? gameplayManager;
 
-    public string key_RoundType = "roundType";
-    public string key_RoundId = "roundId";
-    public string key_Bider = "bidder";
-    public string key_Approver = "approver";
-    public string key_Bank = "bank";
-    public string key_SplitBet = "split";
-    public string key_Bet = "bet";
-    public string key_Dice = "dice";
-    public string key_ThrowingPlayers = "throwingPlayers";
-    public string key_RollAnimation = "rollAnimations";
-    public string key_Winner = "winner";
+    public string key_RoundType = StatusKeys.RoundType;
+    public string key_RoundId = StatusKeys.RoundId;
+    public string key_Bider = StatusKeys.Bidder;
+    public string key_Approver = StatusKeys.Approver;
+    public string key_Bank = StatusKeys.Bank;
+    public string key_SplitBet = StatusKeys.Split;
+    public string key_Bet = StatusKeys.Bet;
+    public string key_Dice = StatusKeys.Dice;
+    public string key_ThrowingPlayers = StatusKeys.ThrowingPlayers;
+    public string key_RollAnimation = StatusKeys.RollAnimations;
+    public string key_Winner = StatusKeys.Winner;
 
     public string roundType = "";
     public string roundId = "";
@@ -43,10 +46,6 @@ public sealed class GameplayData : Component
 
     // The compact text of the kept throwers, so that a document's throwers are compared without writing both anew.
     private string throwingPlayersTextPrevious = "";
-
-    public const string RoundDraw = "draw";
-    public const string RoundFirst = "first";
-    public const string RoundNormal = "normal";
 
     protected override void OnEnable() => CreateGameDetails();
 
@@ -121,7 +120,7 @@ public sealed class GameplayData : Component
         action.approverBotStage = false;
         action.winnerStage = false;
         action.winnerBotStage = false;
-        if (roundType == RoundFirst) return;
+        if (roundType == RoundTypes.First) return;
         action.throwStage = false;
         action.throwBotStage = false;
         if (!action.rollStage && action.statusMustPlayAnimationRoll) action.statusMustPlayAnimationRoll = false;
@@ -174,6 +173,15 @@ public sealed class GameplayData : Component
             if (present.Count > 1) dicePresent_1 = JsonText.Of(present[1]);
         }
     }
+
+    // The round as the rules read it, for its phase and whose turn it is.
+    string IRoundView.RoundType => roundType;
+    string IRoundView.Bider => bider;
+    string IRoundView.Approver => approver;
+    string IRoundView.Bet => bet;
+    string IRoundView.Bank => bank;
+    string IRoundView.ThrowerPlayerPresent => playerThrower;
+    string IRoundView.Winner => winner;
 
     public string RoundType() => roundType;
     public string RoundId() => roundId;

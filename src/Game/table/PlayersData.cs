@@ -1,20 +1,21 @@
 using System.Text.Json.Nodes;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>The players of the last status document, by id, in seating order, each with name, balance, passing and bot.</summary>
 public sealed class PlayersData : Component
 {
-    public const string PlayersKey = "players";
+    public const string PlayersKey = StatusKeys.Players;
 
     [NotCopied] public OrderedDictionary<string, OrderedDictionary<string, string>> playersData = new();
-    public string key_Id = "id";
-    public string key_Name = "name";
-    public string key_Balance = "balance";
-    public string key_Passing = "passing";
-    public string key_Bot = "bot";
+    public string key_Id = StatusKeys.Id;
+    public string key_Name = StatusKeys.Name;
+    public string key_Balance = StatusKeys.Balance;
+    public string key_Passing = StatusKeys.Passing;
+    public string key_Bot = StatusKeys.Bot;
 
     /// <summary>
     /// Replaces the players with those of the array. An array that is not a list of at most six whole player
@@ -41,7 +42,7 @@ public sealed class PlayersData : Component
             problem = "\"" + PlayersKey + "\" is missing or is not an array";
             return false;
         }
-        if (list.Count > Table.MaxPlayers)
+        if (list.Count > Quarnel.Rules.Table.MaxPlayers)
         {
             problem = list.Count + " players, more than a table seats";
             return false;

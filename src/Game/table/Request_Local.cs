@@ -1,8 +1,10 @@
 using System.Collections;
+using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>
 /// The table server of fun mode, inside the client: it takes the requests that would otherwise go to the
@@ -21,54 +23,16 @@ public sealed class Request_Local : Component
     /// <summary>The pending answer.</summary>
     public RoutineHandle? delayForSuccessful;
 
-    /// <summary>The table and its rules; the game's dice are unseeded, a test sets <see cref="Table.Random"/>.</summary>
-    public readonly Table table;
+    /// <summary>The table and its rules, which hold every field of the round; the game's dice are unseeded, a test sets <see cref="Table.Random"/>.</summary>
+    public readonly Quarnel.Rules.Table table;
 
     private readonly GameStatusWriter writer;
 
     public Request_Local()
     {
-        table = new Table(new UnseededRandomSource());
+        table = new Quarnel.Rules.Table(new UnseededRandomSource());
         writer = new GameStatusWriter(table);
     }
-
-    public OrderedDictionary<string, OrderedDictionary<string, string>> players => table.players;
-    public string balanceInitialAllPlayers => table.balanceInitialAllPlayers;
-    public OrderedDictionary<string, string> resultsAllDiceForRoundDraw => table.resultsAllDiceForRoundDraw;
-
-    public string RoundType { get => table.RoundType; set => table.RoundType = value; }
-    public string RoundId { get => table.RoundId; set => table.RoundId = value; }
-    public string Bider { get => table.Bider; set => table.Bider = value; }
-    public string Approver { get => table.Approver; set => table.Approver = value; }
-    public bool SplitBet { get => table.SplitBet; set => table.SplitBet = value; }
-    public string Bet { get => table.Bet; set => table.Bet = value; }
-    public string Bank { get => table.Bank; set => table.Bank = value; }
-    public string ThrowerPlayerPrevious { get => table.ThrowerPlayerPrevious; set => table.ThrowerPlayerPrevious = value; }
-    public string ThrowerPlayerPresent { get => table.ThrowerPlayerPresent; set => table.ThrowerPlayerPresent = value; }
-    public string DiceFirstPrevious { get => table.DiceFirstPrevious; set => table.DiceFirstPrevious = value; }
-    public string DiceFirstPresent { get => table.DiceFirstPresent; set => table.DiceFirstPresent = value; }
-    public string DiceSecondPrevious { get => table.DiceSecondPrevious; set => table.DiceSecondPrevious = value; }
-    public string DiceSecondPresent { get => table.DiceSecondPresent; set => table.DiceSecondPresent = value; }
-    public string RollAnimationsPrevious { get => table.RollAnimationsPrevious; set => table.RollAnimationsPrevious = value; }
-    public string RollAnimationsPresent { get => table.RollAnimationsPresent; set => table.RollAnimationsPresent = value; }
-    public string Winner { get => table.Winner; set => table.Winner = value; }
-
-    public void RoundTypeReset() => table.RoundTypeReset();
-    public void RoundIdReset() => table.RoundIdReset();
-    public void BiderReset() => table.BiderReset();
-    public void ApproverReset() => table.ApproverReset();
-    public void SplitBetReset() => table.SplitBetReset();
-    public void BetReset() => table.BetReset();
-    public void BankReset() => table.BankReset();
-    public void ThrowerPlayerPreviousReset() => table.ThrowerPlayerPreviousReset();
-    public void ThrowerPlayerPresentReset() => table.ThrowerPlayerPresentReset();
-    public void DiceFirstPreviousReset() => table.DiceFirstPreviousReset();
-    public void DiceFirstPresentReset() => table.DiceFirstPresentReset();
-    public void DiceSecondPreviousReset() => table.DiceSecondPreviousReset();
-    public void DiceSecondPresentReset() => table.DiceSecondPresentReset();
-    public void RollAnimationsPreviousReset() => table.RollAnimationsPreviousReset();
-    public void RollAnimationsPresentReset() => table.RollAnimationsPresentReset();
-    public void WinnerReset() => table.WinnerReset();
 
     public void CreateDictionaryWithPlayers() => table.CreateDictionaryWithPlayers();
     public void AddUserToDictionaryPlayers() => table.AddUserToDictionaryPlayers();
@@ -81,7 +45,7 @@ public sealed class Request_Local : Component
     public void FunModeActivate()
     {
         Log.Log("FUN MODE ACTIVATE");
-        var parameters = Application_Manager.instance?.Parameters;
+        var parameters = this.Locator?.Parameters;
         table.FunModeActivate(parameters?.UserId, parameters?.PlayersCountForFunModeServer ?? 0, parameters?.MinBetForTable ?? 0);
     }
 
@@ -167,26 +131,4 @@ public sealed class Request_Local : Component
     public void StopDelaySuccessful() => StopRoutine(delayForSuccessful);
 
     public string GetGameStatus() => writer.GetGameStatus();
-    public string GetPlayersJson() => writer.GetPlayersJson();
-    public string GetRoundTypeJson() => writer.GetRoundTypeJson();
-    public string GetRoundIdJson() => writer.GetRoundIdJson();
-    public string GetApproverJson() => writer.GetApproverJson();
-    public string GetBiderJson() => writer.GetBiderJson();
-    public string GetSplitBetJson() => writer.GetSplitBetJson();
-    public string GetBetJson() => writer.GetBetJson();
-    public string GetBankJson() => writer.GetBankJson();
-    public string GetDiceJson() => writer.GetDiceJson();
-    public string GetDicePreviousJson() => writer.GetDicePreviousJson();
-    public string GetDicePresentJson() => writer.GetDicePresentJson();
-    public string GetDiceFirstPreviousJson() => writer.GetDiceFirstPreviousJson();
-    public string GetDiceSecondPreviousJson() => writer.GetDiceSecondPreviousJson();
-    public string GetDiceFirstPresentJson() => writer.GetDiceFirstPresentJson();
-    public string GetDiceSecondPresentJson() => writer.GetDiceSecondPresentJson();
-    public string GetThrowingPlayersJson() => writer.GetThrowingPlayersJson();
-    public string GetThrowerPlayerPreviousJson() => writer.GetThrowerPlayerPreviousJson();
-    public string GetThrowerPlayerPresentJson() => writer.GetThrowerPlayerPresentJson();
-    public string GetRollAnimationJson() => writer.GetRollAnimationJson();
-    public string GetRollAnimationPreviousJson() => writer.GetRollAnimationPreviousJson();
-    public string GetRollAnimationPresentJson() => writer.GetRollAnimationPresentJson();
-    public string GetWinnerJson() => writer.GetWinnerJson();
 }

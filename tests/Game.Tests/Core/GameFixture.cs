@@ -15,7 +15,6 @@ public sealed class GameFixture : IDisposable
         int width = 1280, int height = 720, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
         IHttpService? http = null, IAnalyticsSink? analytics = null)
     {
-        ResetSingletons();
         Fonts.Add("DejaVuSans", "DejaVuSans.ttf");
         Fonts.Add("DejaVuSans-Bold", "DejaVuSans-Bold.ttf");
         Fonts.Add(TextComponent.ArabicFont, "DejaVuSans.ttf");
@@ -45,7 +44,7 @@ public sealed class GameFixture : IDisposable
     public Engine Engine { get; }
     public HeadlessHost Host { get; }
 
-    public Application_Manager Locator => Application_Manager.instance!;
+    public Application_Manager Locator => Engine.Locator!;
     public Events_Manager Bus => Locator.EventsManager;
     public Settings Settings => Locator.Settings;
 
@@ -80,11 +79,11 @@ public sealed class GameFixture : IDisposable
 
     public GameObject Object(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"no object {name}");
 
-    public static void ResetSingletons()
+    /// <summary>Lets go of the game's static names where they still point at this world, so no finished world stays reachable.</summary>
+    public void Dispose()
     {
-        Application_Manager.instance = null;
-        Environment_Manager.instance = null;
+        // Compare and clear in one step: a world of a test running beside this one may have taken the names meanwhile.
+        Interlocked.CompareExchange(ref Application_Manager.instance, null, Engine.Locator);
+        Interlocked.CompareExchange(ref Environment_Manager.instance, null, Engine.EnvironmentSwitch);
     }
-
-    public void Dispose() => ResetSingletons();
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
 using Quarnel.Platform.UI;

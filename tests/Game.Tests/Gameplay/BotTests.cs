@@ -10,19 +10,6 @@ using Engine = Quarnel.Platform.Core.Engine;
 
 public sealed class BotTests
 {
-    /// <summary>Hands out the given numbers in order (then each range's lowest) and notes every range asked for.</summary>
-    private sealed class ScriptedRandom(params int[] values) : IBotRandom
-    {
-        private readonly Queue<int> _values = new(values);
-        public List<(int, int)> Asked { get; } = new();
-
-        public int Next(int minInclusive, int maxExclusive)
-        {
-            Asked.Add((minInclusive, maxExclusive));
-            return _values.Count > 0 ? _values.Dequeue() : minInclusive;
-        }
-    }
-
     private static readonly Key_Event[] Actions =
     {
         Bot_Action_SplitBetOffer, Bot_Action_BetOffer, Bot_Action_BetApprove, Bot_Action_BetRegular, Bot_Action_BankTake, Bot_Action_Pass, Bot_Action_Roll,

@@ -59,47 +59,44 @@ public sealed class RandomGamesPropertyTests
 
     private static long Money(Table t) => t.players.Keys.Sum(t.GetBalance) + Amount.ReadOrZero(t.Bank);
 
-    /// <summary>Plays one action that fits the phase, as the client offers them; true when it pays a bank.</summary>
+    /// <summary>Plays one action of the phase that the rules give whoever's turn it is, as the client offers them; true when it pays a bank.</summary>
     private static bool PlayRandomLegalAction(Table t, Random choices, int minBet)
     {
-        var bankStands = t.Bank.Length != 0;
-        if (t.RoundType == "draw" || (t.ThrowerPlayerPresent.Length != 0 && t.Winner.Length == 0 && t.Bet.Length != 0))
+        var may = RoundTurns.Open(t);
+        switch (RoundPhases.Of(t))
         {
-            t.MakeRollAnimation(choices.Next(0, 15) + "_" + new[] { "slow", "norm", "fast" }[choices.Next(0, 3)]);
-            return false;
-        }
-        if (t.Bet.Length == 0)
-        {
-            var amount = ChooseAmount(t, choices, minBet).ToString();
-            switch (choices.Next(0, 3))
-            {
-                case 0 when bankStands:
-                    t.Pass();
-                    break;
-                case 1 when t.RoundType == "normal":
-                    t.MakeSplitBet(amount);
-                    break;
-                default:
-                    t.MakeBet(amount);
-                    break;
-            }
-            return false;
-        }
-        if (t.ThrowerPlayerPresent.Length == 0)
-        {
-            switch (choices.Next(0, 3))
-            {
-                case 0:
-                    t.Pass();
-                    break;
-                case 1 when bankStands:
-                    t.RegularBet();
-                    break;
-                default:
-                    t.ApproveBet();
-                    break;
-            }
-            return false;
+            case RoundPhase.Draw or RoundPhase.Throwing:
+                t.MakeRollAnimation(choices.Next(0, 15) + "_" + new[] { "slow", "norm", "fast" }[choices.Next(0, 3)]);
+                return false;
+            case RoundPhase.AwaitingOffer:
+                var amount = ChooseAmount(t, choices, minBet).ToString();
+                switch (choices.Next(0, 3))
+                {
+                    case 0 when may.HasFlag(SeatActions.Pass):
+                        t.Pass();
+                        break;
+                    case 1 when may.HasFlag(SeatActions.SplitOffer):
+                        t.MakeSplitBet(amount);
+                        break;
+                    default:
+                        t.MakeBet(amount);
+                        break;
+                }
+                return false;
+            case RoundPhase.OfferPending:
+                switch (choices.Next(0, 3))
+                {
+                    case 0 when may.HasFlag(SeatActions.Pass):
+                        t.Pass();
+                        break;
+                    case 1 when may.HasFlag(SeatActions.Regular):
+                        t.RegularBet();
+                        break;
+                    default:
+                        t.ApproveBet();
+                        break;
+                }
+                return false;
         }
         if (choices.Next(0, 2) == 0) t.TakeBank();
         else t.Pass();

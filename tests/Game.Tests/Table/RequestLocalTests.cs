@@ -1,4 +1,6 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
 using Quarnel.Platform.Services;
@@ -11,7 +13,7 @@ namespace Quarnel.Tests.Table;
 using Engine = Quarnel.Platform.Core.Engine;
 using Form = List<KeyValuePair<string, string>>;
 
-public sealed class RequestLocalTests : IDisposable
+public sealed class RequestLocalTests
 {
     private readonly MemoryLog _log = new();
     private readonly Engine _engine;
@@ -22,7 +24,6 @@ public sealed class RequestLocalTests : IDisposable
 
     public RequestLocalTests()
     {
-        ResetSingletons();
         _engine = new Engine(new EngineServices { Log = _log });
         _host = new HeadlessHost(_engine);
         using (_engine.Lifecycle.BeginBuild())
@@ -49,15 +50,7 @@ public sealed class RequestLocalTests : IDisposable
             Locator.EventsManager.SubscribeEvent(key, new MyEventHandler(() => _answers.Add((key, Locator.ParcerJson.data))));
     }
 
-    public void Dispose() => ResetSingletons();
-
-    private static void ResetSingletons()
-    {
-        Application_Manager.instance = null;
-        Environment_Manager.instance = null;
-    }
-
-    private static Application_Manager Locator => Application_Manager.instance!;
+    private Application_Manager Locator => _engine.Locator!;
 
     private void Activate(string? userId, int seats, int minBet = 100, params int[] dice)
     {
@@ -140,40 +133,40 @@ public sealed class RequestLocalTests : IDisposable
         // the user "3" bids first after the draw; the bots are "1", "2" and "0"
         Activate("3", 4, 100, 6, 1, 1, 1, 6, 6, 1, 1);
         PostAnswered("bots");
-        Assert.Equal(new[] { "3", "1", "2", "0" }, _local.players.Keys);
-        Assert.Equal("\"Gerodot\"", _local.players["0"]["name"]);
+        Assert.Equal(new[] { "3", "1", "2", "0" }, _local.table.players.Keys);
+        Assert.Equal("\"Gerodot\"", _local.table.players["0"]["name"]);
 
         PostAnswered("game");
-        Assert.Equal(("draw", "3"), (_local.RoundType, _local.ThrowerPlayerPresent));
+        Assert.Equal(("draw", "3"), (_local.table.RoundType, _local.table.ThrowerPlayerPresent));
         foreach (var bot in new[] { "3", "1", "2", "0" })
             PostAnswered("roll", bot == "3" ? Fields(("roll_animation", "2_fast")) : Fields(("bot_id", bot), ("roll_animation", "2_fast")));
-        Assert.Equal(("first", "3", "1", "3"), (_local.RoundType, _local.Bider, _local.Approver, _local.Winner));
+        Assert.Equal(("first", "3", "1", "3"), (_local.table.RoundType, _local.table.Bider, _local.table.Approver, _local.table.Winner));
 
         PostAnswered("bets", Fields(("amount", "500")));
-        Assert.Equal("500", _local.Bet);
+        Assert.Equal("500", _local.table.Bet);
         Assert.Contains("MAKE BET - LOCAL", _log.Lines);
         PostAnswered("pass", Fields(("bot_id", "1")));
-        Assert.Equal(("2", "2"), (_local.Approver, _local.RoundId));
+        Assert.Equal(("2", "2"), (_local.table.Approver, _local.table.RoundId));
 
         PostAnswered("bets", Fields(("amount", "300")));
         PostAnswered("bets/accept", Fields(("bot_id", "2")));
-        Assert.Equal(("600", "3", "6", "6"), (_local.Bank, _local.ThrowerPlayerPresent, _local.DiceFirstPresent, _local.DiceSecondPresent));
+        Assert.Equal(("600", "3", "6", "6"), (_local.table.Bank, _local.table.ThrowerPlayerPresent, _local.table.DiceFirstPresent, _local.table.DiceSecondPresent));
         PostAnswered("roll", Fields(("roll_animation", "7_norm")));
-        Assert.Equal(("3", "7_norm"), (_local.Winner, _local.RollAnimationsPresent));
+        Assert.Equal(("3", "7_norm"), (_local.table.Winner, _local.table.RollAnimationsPresent));
 
         PostAnswered("pass");
-        Assert.Equal(("normal", "3", "3", "1", "600"), (_local.RoundType, _local.RoundId, _local.Approver, _local.Bider, _local.Bank));
+        Assert.Equal(("normal", "3", "3", "1", "600"), (_local.table.RoundType, _local.table.RoundId, _local.table.Approver, _local.table.Bider, _local.table.Bank));
         PostAnswered("bets/split", Fields(("bot_id", "1"), ("amount", "800")));
-        Assert.Equal((true, "800", ""), (_local.SplitBet, _local.Bet, _local.ThrowerPlayerPresent));
+        Assert.Equal((true, "800", ""), (_local.table.SplitBet, _local.table.Bet, _local.table.ThrowerPlayerPresent));
         PostAnswered("bets/regular");
-        Assert.Equal(("600", "1200", "3"), (_local.Bet, _local.Bank, _local.ThrowerPlayerPresent));
+        Assert.Equal(("600", "1200", "3"), (_local.table.Bet, _local.table.Bank, _local.table.ThrowerPlayerPresent));
         PostAnswered("roll", Fields(("roll_animation", "0_slow"))); // 1 and 1: the user loses to bot "1"
-        Assert.Equal("1", _local.Winner);
+        Assert.Equal("1", _local.table.Winner);
 
         var before = _local.table.GetBalance("1");
         PostAnswered("banks/take", Fields(("bot_id", "1")));
-        Assert.Equal((before + 1200, "", "true"), (_local.table.GetBalance("1"), _local.Bank, _local.players["1"]["passing"]));
-        Assert.False(_local.SplitBet);
+        Assert.Equal((before + 1200, "", "true"), (_local.table.GetBalance("1"), _local.table.Bank, _local.table.players["1"]["passing"]));
+        Assert.False(_local.table.SplitBet);
         Assert.Equal("bot_id=1&amount=800", _local.ConvertDataFormToString(Fields(("bot_id", "1"), ("amount", "800"))));
     }
 
@@ -191,8 +184,8 @@ public sealed class RequestLocalTests : IDisposable
         _host.StepSeconds(1);
         Assert.Empty(_answers);
         Assert.True(_log.Contains("FUN MODE DEACTIVATE"));
-        Assert.Equal(("", "", "", "first", "1"), (_local.Bet, _local.Bider, _local.Winner, _local.RoundType, _local.RoundId));
-        Assert.Equal(2, _local.players.Count);
+        Assert.Equal(("", "", "", "first", "1"), (_local.table.Bet, _local.table.Bider, _local.table.Winner, _local.table.RoundType, _local.table.RoundId));
+        Assert.Equal(2, _local.table.players.Count);
     }
 
     [Fact]

@@ -22,6 +22,6 @@ public sealed class LoadTable(long id, IReadOnlyDictionary<string, ApiClient> cl
     public void Accepted(TableDocument before)
     {
         Interlocked.Increment(ref _accepted);
-        if (before.Has("winner") && before.Has("bank") && before["roundType"] != "draw") _decided.TryAdd(before["roundId"], true);
+        if (before.Decided) _decided.TryAdd(before.RoundId, true);
     }
 }

@@ -5,17 +5,20 @@ using Xunit.Abstractions;
 namespace Quarnel.Server.Tests.Load;
 
 /// <summary>
-/// Fifty virtual tables of two to six players each, every client polling and playing honestly for a
-/// minute on one silo. Only correctness is checked; the request times go to the test output.
+/// Fifty virtual tables of two to six players each, every client polling and playing honestly on one silo,
+/// for 15 seconds (QUARNEL_LOAD_SECONDS sets a longer soak). Only correctness is checked; the request times
+/// go to the test output.
 /// </summary>
 public sealed class TableLoadTests(ITestOutputHelper output)
 {
     private const int Tables = 50;
     private const long MinBet = 100;
-    private static readonly TimeSpan RunTime = TimeSpan.FromMinutes(1);
+    // Long enough for every table to decide rounds under full load; a soak runs as long as asked.
+    private static readonly TimeSpan RunTime = TimeSpan.FromSeconds(
+        int.TryParse(Environment.GetEnvironmentVariable("QUARNEL_LOAD_SECONDS"), out var seconds) && seconds > 0 ? seconds : 15);
 
     [Fact]
-    public async Task Fifty_busy_tables_for_a_minute_lose_no_update_no_request_and_no_coin()
+    public async Task Fifty_busy_tables_lose_no_update_no_request_and_no_coin()
     {
         // Nobody goes quiet on purpose here: a slow moment must not take a player off his table.
         await using var server = await RunningServer.StartAsync(["InactivityTimeout=00:10:00"]);

@@ -1,4 +1,5 @@
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 using static Quarnel.Server.Tests.Play.TableFixture;
 
 namespace Quarnel.Server.Tests.Play;
@@ -21,7 +22,7 @@ public sealed class BotTests
                      (A, "roll", "bot_id=1&roll_animation=1_slow"), (A, "roll", "bot_id=2&roll_animation=1_slow"),
                  })
             Assert.True(session.Act(who, endPoint, body).Ok, who + " " + endPoint);
-        var view = StatusView.Parse(session.Status());
+        var view = TableDocument.Parse(session.Status());
         Assert.Equal(("1", "2"), (view.Bidder, view.Approver));
         return session;
     }
@@ -84,7 +85,7 @@ public sealed class BotTests
         Assert.True(session.Act("1001", "bots", "").Ok);
 
         Assert.Equal(afterFirst, session.Status());
-        var bots = StatusView.Parse(afterFirst).Players.Where(p => p.Bot).ToList();
+        var bots = TableDocument.Parse(afterFirst).Players.Where(p => p.Bot).ToList();
         Assert.Equal(botNames, bots.Select(p => p.Name));
         Assert.All(bots, bot => Assert.Equal(1_000_000, bot.Balance));
         Assert.Equal(people, session.RealPlayerIds.Count);

@@ -1,4 +1,5 @@
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 
 namespace Quarnel.Server.Tests.Play;
 
@@ -22,7 +23,7 @@ public sealed class HonestPlayTests
         var wasDecided = false;
         for (var step = 0; step < 5000 && decided < 10; step++)
         {
-            var view = StatusView.Parse(session.Status());
+            var view = TableDocument.Parse(session.Status());
             var request = clients.OrderBy(_ => random.Next()).Select(c => c.Next(view)).FirstOrDefault(r => r != null);
             Assert.True(request != null, "nobody is asked to act: " + session.Status());
             // Every client sends the start, and at a virtual table the call for bots, on its own timer.
@@ -32,7 +33,7 @@ public sealed class HonestPlayTests
             var result = session.Act(request.From, request.EndPoint, request.Body);
 
             Assert.True(result.Ok, request + ": " + result.Reason + " in " + view);
-            var isDecided = StatusView.Parse(session.Status()).Decided;
+            var isDecided = TableDocument.Parse(session.Status()).Decided;
             if (isDecided && !wasDecided) decided++;
             wasDecided = isDecided;
         }

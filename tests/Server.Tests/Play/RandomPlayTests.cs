@@ -1,5 +1,6 @@
 using Quarnel.Rules;
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 
 namespace Quarnel.Server.Tests.Play;
 
@@ -40,7 +41,7 @@ public sealed class RandomPlayTests
             var where = $"game {seed}, step {step}";
             var before = TableFixture.FingerprintOf(session);
             var drawsBefore = dice.Draws;
-            var view = StatusView.Parse(session.Status());
+            var view = TableDocument.Parse(session.Status());
             var refused = false;
             var pick = random.Next(100);
 
@@ -80,7 +81,7 @@ public sealed class RandomPlayTests
                 refused = !session.Act(actor, EndPoints[random.Next(EndPoints.Length)], RandomBody(random, view, minBet)).Ok;
             }
 
-            var after = StatusView.Parse(session.Status());
+            var after = TableDocument.Parse(session.Status());
             if (refused)
             {
                 Assert.True(before == TableFixture.FingerprintOf(session), where + ": a refusal changed the table");
@@ -98,7 +99,7 @@ public sealed class RandomPlayTests
     }
 
     /// <summary>A form that may be right, nearly right or plainly wrong: any bot, any amount, any name, stray fields.</summary>
-    private static string RandomBody(Random random, StatusView view, long minBet)
+    private static string RandomBody(Random random, TableDocument view, long minBet)
     {
         var fields = new List<string>();
         if (random.Next(3) == 0)

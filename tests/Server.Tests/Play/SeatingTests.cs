@@ -1,4 +1,5 @@
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 using static Quarnel.Server.Tests.Play.TableFixture;
 
 namespace Quarnel.Server.Tests.Play;
@@ -60,7 +61,7 @@ public sealed class SeatingTests
         var session = TableSession.Create("1", virtualMoney: false, MinBet, new ScriptedDice());
         session.Seat("1001", name, 1000);
 
-        var view = StatusView.Parse(session.Status());
+        var view = TableDocument.Parse(session.Status());
 
         Assert.Equal(name, view.Players.Single().Name);
     }

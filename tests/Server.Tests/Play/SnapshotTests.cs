@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Quarnel.Rules;
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 
 namespace Quarnel.Server.Tests.Play;
 
@@ -25,13 +27,28 @@ public sealed class SnapshotTests
             Assert.Equal(json, JsonSerializer.Serialize(restored.ToSnapshot()));
             phases.Add(session.Phase);
 
-            var view = StatusView.Parse(session.Status());
+            var view = TableDocument.Parse(session.Status());
             var request = session.RealPlayerIds.Select(id => new HonestClient(id, true, 100, random).Next(view)).First(r => r != null)!;
             var result = session.Act(request.From, request.EndPoint, request.Body);
             Assert.Equal(result, restored.Act(request.From, request.EndPoint, request.Body));
             Assert.Equal(session.Status(), restored.Status());
         }
         Assert.Equal(Enum.GetValues<RoundPhase>(), phases.Order());
+    }
+
+    /// <summary>
+    /// A snapshot as a server saved it before the table's state moved into the rules (a first round, one
+    /// throw made): it is read as it stands, and saved again as the same text.
+    /// </summary>
+    [Fact]
+    public void A_snapshot_saved_by_an_earlier_server_is_restored_and_saved_again_in_the_same_shape()
+    {
+        const string saved = "{\"Version\":1,\"TableId\":\"7\",\"VirtualMoney\":false,\"MinBet\":100,\"CoinsAddedByRefills\":0,\"StartingBalance\":\"1000000\",\"Seats\":[{\"Id\":\"1001\",\"Name\":\"\\u0022A\\u0022\",\"Balance\":\"9500\",\"Bot\":\"false\",\"Passing\":\"false\"},{\"Id\":\"1002\",\"Name\":\"\\u0022B\\u0022\",\"Balance\":\"9500\",\"Bot\":\"false\",\"Passing\":\"false\"},{\"Id\":\"1003\",\"Name\":\"\\u0022C\\u0022\",\"Balance\":\"10000\",\"Bot\":\"false\",\"Passing\":\"false\"}],\"DrawThrowers\":[\"1001\",\"1002\",\"1003\"],\"DrawDice\":[\"6\",\"2\",\"1\"],\"RoundType\":\"first\",\"RoundId\":\"1\",\"Bidder\":\"1001\",\"Approver\":\"1002\",\"Split\":false,\"Bet\":\"500\",\"Bank\":\"1000\",\"ThrowerPrevious\":\"1001\",\"ThrowerPresent\":\"1002\",\"DiceFirstPrevious\":\"3\",\"DiceFirstPresent\":\"3\",\"DiceSecondPrevious\":\"4\",\"DiceSecondPresent\":\"3\",\"RollAnimationPrevious\":\"\",\"RollAnimationPresent\":\"4_slow\",\"Winner\":\"\"}";
+        const string status = "{\"players\":[{\"id\":1001,\"name\":\"A\",\"balance\":9500,\"bot\":false,\"passing\":false},{\"id\":1002,\"name\":\"B\",\"balance\":9500,\"bot\":false,\"passing\":false},{\"id\":1003,\"name\":\"C\",\"balance\":10000,\"bot\":false,\"passing\":false}],\"roundType\":\"first\",\"roundId\":\"1\",\"approver\":1002,\"bidder\":1001,\"bet\":500,\"bank\":1000,\"dice\":[[3,4],[3,3]],\"throwingPlayers\":[1001,1002],\"rollAnimations\":[\"4_slow\"]}";
+
+        var session = TableSession.FromSnapshot(JsonSerializer.Deserialize<TableSnapshot>(saved)!, new ScriptedDice());
+        Assert.Equal(status, session.Status());
+        Assert.Equal(saved, JsonSerializer.Serialize(session.ToSnapshot()));
     }
 
     public static TheoryData<string, Action<TableSnapshot>> Broken() => new()

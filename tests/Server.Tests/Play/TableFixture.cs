@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quarnel.Server.Play;
+using Quarnel.Server.Tests.Support;
 
 namespace Quarnel.Server.Tests.Play;
 
@@ -31,9 +32,9 @@ public sealed class TableFixture
     public TableSession Session { get; }
     public ScriptedDice Dice { get; } = new(6, 2, 1, 3, 4, 3, 3);
 
-    public TableFixture(Stage stage, bool virtualMoney = false, long chipsOfB = Chips)
+    public TableFixture(Stage stage, bool virtualMoney = false, long chipsOfB = Chips, TimeProvider? clock = null)
     {
-        Session = TableSession.Create("7", virtualMoney, MinBet, Dice);
+        Session = TableSession.Create("7", virtualMoney, MinBet, Dice, clock);
         Assert.True(Session.Seat(A, "A", Chips).Seated);
         Assert.True(Session.Seat(B, "B", chipsOfB).Seated);
         Assert.True(Session.Seat(C, "C", Chips).Seated);
@@ -54,7 +55,7 @@ public sealed class TableFixture
         foreach (var (who, endPoint, body) in steps.Take(reached)) Ok(who, endPoint, body);
     }
 
-    public StatusView View => StatusView.Parse(Session.Status());
+    public TableDocument View => TableDocument.Parse(Session.Status());
 
     public void Ok(string who, string endPoint, string body = "")
     {

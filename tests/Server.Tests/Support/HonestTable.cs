@@ -1,8 +1,10 @@
+using Quarnel.Rules;
+
 namespace Quarnel.Server.Tests.Support;
 
 /// <summary>
-/// Plays a table through its clients as honest players would: reads the document, works out whose turn
-/// it is and which actions that role allows, and sends one of them; a bot's turn is sent by the client of
+/// Plays a table through its clients as honest players would: reads the document, asks the rules whose
+/// turn it is and which actions he may take, and sends one of them; a bot's turn is sent by the client of
 /// the first real player, with "bot_id" first. Every action must be accepted.
 /// </summary>
 public sealed class HonestTable(IReadOnlyDictionary<string, ApiClient> clients, long minBet, int seed)
@@ -19,7 +21,7 @@ public sealed class HonestTable(IReadOnlyDictionary<string, ApiClient> clients, 
     {
         var document = await ReadAsync();
         var (actor, endPoint, form) = NextAction(document);
-        if (document.Has("winner") && document.Has("bank") && document["roundType"] != "draw") _decided.Add(document["roundId"]);
+        if (document.Decided) _decided.Add(document.RoundId);
         var sender = clients.TryGetValue(actor, out var own) ? own : clients[document.FirstRealPlayer];
         if (!clients.ContainsKey(actor)) form = [("bot_id", actor), .. form];
         await sender.PostOkAsync(endPoint, form);
@@ -28,22 +30,25 @@ public sealed class HonestTable(IReadOnlyDictionary<string, ApiClient> clients, 
 
     public (string Actor, string EndPoint, (string, string)[] Form) NextAction(TableDocument d)
     {
-        if (!d.Has("roundType")) return (d.FirstRealPlayer, "game", []);
-        if (d["roundType"] == "draw") return (d.Thrower, "roll", [Roll()]);
-        var bank = d.Has("bank");
-        if (d.Has("winner") && bank) return (d["winner"], _random.Next(10) < 7 ? "banks/take" : "pass", []);
-        if (d.Has("bet") && bank && d.Thrower.Length > 0) return (d.Thrower, "roll", [Roll()]);
-        if (d.Has("bet"))
+        var whose = RoundTurns.Whose(d);
+        var may = RoundTurns.ActionsOf(d, whose);
+        switch (d.Phase)
         {
-            var regular = bank && long.Parse(d["bet"]) >= long.Parse(d["bank"]) && _random.Next(10) < 3;
-            return (d["approver"], regular ? "bets/regular" : "bets/accept", []);
+            case RoundPhase.NotStarted:
+                return (d.FirstRealPlayer, "game", []);
+            case RoundPhase.Draw or RoundPhase.Throwing:
+                return (whose, "roll", [Roll()]);
+            case RoundPhase.Decided:
+                return (whose, _random.Next(10) < 7 ? "banks/take" : "pass", []);
+            case RoundPhase.OfferPending:
+                var regular = may.HasFlag(SeatActions.Regular) && _random.Next(10) < 3;
+                return (whose, regular ? "bets/regular" : "bets/accept", []);
         }
-        var bidder = d["bidder"];
-        var most = Math.Min(d.Balance(bidder), d.Balance(d["approver"]));
+        var most = Math.Min(d.Balance(whose), d.Balance(d.Approver));
         // Whole multiples of an even minimum, so a split bank of twice the bet shares out without a lost coin.
         var amount = Math.Min(minBet * (1 + _random.Next(3)), most);
-        var split = d["roundType"] == "normal" && _random.Next(10) < 2;
-        return (bidder, split ? "bets/split" : "bets", [("amount", amount.ToString())]);
+        var split = may.HasFlag(SeatActions.SplitOffer) && _random.Next(10) < 2;
+        return (whose, split ? "bets/split" : "bets", [("amount", amount.ToString())]);
     }
 
     private (string, string) Roll() => ("roll_animation", _random.Next(15) + "_" + new[] { "slow", "norm", "fast" }[_random.Next(3)]);

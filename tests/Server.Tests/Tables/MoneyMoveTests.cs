@@ -60,8 +60,12 @@ public sealed class MoneyMoveTests
             var state = JsonNode.Parse(data)!;
             state["PendingPayouts"]!.AsArray().Add(new JsonObject
             {
-                ["Id"] = "lost-payout", ["AccountId"] = ben.PlayerId, ["TableId"] = long.Parse(tableId), ["VirtualMoney"] = true,
-                ["Chips"] = 250, ["JoinId"] = "an-earlier-join",
+                ["Id"] = "lost-payout",
+                ["AccountId"] = ben.PlayerId,
+                ["TableId"] = long.Parse(tableId),
+                ["VirtualMoney"] = true,
+                ["Chips"] = 250,
+                ["JoinId"] = "an-earlier-join",
             });
             await using var write = connection.CreateCommand();
             write.CommandText = "UPDATE grain_state SET data = $data WHERE grain_id = $id";

@@ -116,7 +116,7 @@ public sealed class PlayTests
         await ben.PostOkAsync("tables/leave");
 
         var after = new TableDocument(await ann.GameAsync());
-        Assert.DoesNotContain(after.Players, p => TableDocument.Text(p["id"]) == ben.PlayerId.ToString());
+        Assert.DoesNotContain(after.Players, p => p.Id == ben.PlayerId.ToString());
         Assert.Equal(expected, await AllCoins(ann, ben, after));
     }
 
@@ -137,7 +137,7 @@ public sealed class PlayTests
         }
         var bidder = document["bidder"] == ann.PlayerId.ToString() ? ann : ben;
         var other = bidder == ann ? ben : ann;
-        var someBot = document.Players.Select(p => TableDocument.Text(p["id"])).First(document.IsBot);
+        var someBot = document.Players.Select(p => p.Id).First(document.IsBot);
         var text = ApiClient.Compact(document.Root);
 
         var wrong = new (ApiClient Who, string EndPoint, (string, string)[] Form)[]

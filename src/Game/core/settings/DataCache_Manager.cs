@@ -7,7 +7,7 @@ public sealed class DataCache_Manager : Component
 {
     public static readonly string[] Skins = { "Arabic", "Classic", "Cosmic" };
 
-    private static Settings? Settings => Application_Manager.instance?.Settings;
+    private Settings? Settings => this.Locator?.Settings;
 
     public void CheckAllDataFromCache()
     {
@@ -15,7 +15,7 @@ public sealed class DataCache_Manager : Component
         CheckMusicState();
         CheckSoundsState();
         CheckSkin();
-        Application_Manager.instance?.DataStoreWithTranslations.GetComponent<DataStoreWithTranslations>()?.LoadJson();
+        this.Locator?.DataStoreWithTranslations.GetComponent<DataStoreWithTranslations>()?.LoadJson();
     }
 
     public void CheckLang() => Restore("Lang", "en", v => Settings!.Lang = v);

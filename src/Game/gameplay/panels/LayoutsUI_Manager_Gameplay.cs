@@ -104,7 +104,7 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
         var text = ActionText();
         text?.SetBidder(Name(round?.Bider()));
         text?.SetApprover(Name(round?.Approver()));
-        text?.SetBet(TableModel.Euros(round?.bet ?? ""));
+        text?.SetBet(TableModel.Euros(Engine, round?.bet ?? ""));
     }
 
     private void ShowOffer(string key)
@@ -113,7 +113,7 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
         var round = TableModel.Round(gameplayManager);
         var text = ActionText();
         text?.SetBidder(Name(round?.Bider()));
-        text?.SetBet(TableModel.Euros(round?.bet ?? ""));
+        text?.SetBet(TableModel.Euros(Engine, round?.bet ?? ""));
     }
 
     public void MessageGameplay_UserWinner()
@@ -135,7 +135,7 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
 
     public void LeaveTable()
     {
-        Application_Manager.instance?.soundsManager?.GetComponent<Sounds_Manager>()?.StopMusicBackgroundTable();
+        this.Locator?.soundsManager?.GetComponent<Sounds_Manager>()?.StopMusicBackgroundTable();
         Raise(Loader_Load_MainMenu);
     }
 
@@ -148,5 +148,5 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
     private TextComponent? ActionText() => MessageGameplay()?.Action()?.TextMessage();
 
     private string Name(string? playerId) =>
-        string.IsNullOrEmpty(playerId) ? "" : Presentation.PlayerNames.Shown(playerId, TableModel.Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
+        string.IsNullOrEmpty(playerId) ? "" : Presentation.PlayerNames.Shown(Engine, playerId, TableModel.Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
 }

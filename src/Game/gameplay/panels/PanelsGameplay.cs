@@ -1,6 +1,7 @@
 using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
+using Quarnel.Rules;
 
 namespace Quarnel.Game.Gameplay;
 
@@ -29,8 +30,8 @@ public sealed class PanelGameplayBiderWithoutBank : PanelsGameplay
         if (group == null) return;
         switch (TableModel.Round(gameplayManager)?.RoundType())
         {
-            case GameplayData.RoundFirst: group.Alpha = 0.4f; break;
-            case GameplayData.RoundNormal: group.Alpha = 1f; break;
+            case RoundTypes.First: group.Alpha = 0.4f; break;
+            case RoundTypes.Normal: group.Alpha = 1f; break;
         }
     }
 }

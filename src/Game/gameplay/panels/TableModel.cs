@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Gameplay;
@@ -15,7 +16,8 @@ public static class TableModel
     public static ActionData? Action(GameObject? gameplayManager) => Machine(gameplayManager)?.GameplayDataManager()?.ActionData();
 
     /// <summary>Coins as the table shows them; an amount that does not read shows as zero rather than breaking the view.</summary>
-    public static string Euros(string coins) => Euros(AmountText.TryRead(coins, out var value) ? value : 0);
+    public static string Euros(Engine engine, string coins) => Euros(engine, AmountText.TryRead(coins, out var value) ? value : 0);
 
-    public static string Euros(int coins) => Application_Manager.instance?.MoneyConverter.GetEuros(coins) ?? AmountText.Write(coins);
+    /// <summary>Coins through the money formatter of the engine's locator, as plain digits while there is none.</summary>
+    public static string Euros(Engine engine, int coins) => engine.Locator?.MoneyConverter.GetEuros(coins) ?? AmountText.Write(coins);
 }

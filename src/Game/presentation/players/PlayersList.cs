@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
+using Quarnel.Rules;
 using static Quarnel.Game.Core.Key_Event;
 
 namespace Quarnel.Game.Presentation;
@@ -83,7 +85,7 @@ public sealed class PlayersList : EventsListener_Component
         var number = 1;
         foreach (var (id, block) in players)
         {
-            block.GetComponent<PlayerBlock>()?.DataUpdate(AmountText.Write(number), PlayerNames.Shown(id, data.GetNamePlayer(id)), data.GetBalancePlayer(id));
+            block.GetComponent<PlayerBlock>()?.DataUpdate(AmountText.Write(number), PlayerNames.Shown(Engine, id, data.GetNamePlayer(id)), data.GetBalancePlayer(id));
             number++;
         }
     }
@@ -97,7 +99,7 @@ public sealed class PlayersList : EventsListener_Component
         block.Name = BlockPrefix + id;
         block.SetActive(true);
         players.Add(id, block);
-        if (Round?.RoundType() == GameplayData.RoundDraw && Players!.CheckPlayerIfInPass(id) && !playersInPass.Contains(id)) SetPass(id);
+        if (Round?.RoundType() == RoundTypes.Draw && Players!.CheckPlayerIfInPass(id) && !playersInPass.Contains(id)) SetPass(id);
     }
 
     public void UpdatePassPlayers()

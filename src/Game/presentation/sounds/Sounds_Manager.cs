@@ -59,7 +59,7 @@ public sealed class Sounds_Manager : EventsListener_Component
         (effect?.GetComponent<SynthesizedClip>()?.Ready() ?? effect?.GetComponent<AudioSource>())?.Play();
     }
 
-    private GameObject? MusicOfSkin() => Application_Manager.instance?.Settings.TableSkin switch
+    private GameObject? MusicOfSkin() => this.Locator?.Settings.TableSkin switch
     {
         "Classic" => music_Classic,
         "Arabic" => music_Arabic,

@@ -1,9 +1,10 @@
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>
 /// The main menu of the start scene: the felt backdrop and the main-menu layout with its windows, the back
@@ -38,7 +39,7 @@ public static class MainMenuBuilder
         UiKit.Button<ButtonSettings>(layoutObject, "Button_Settings", "button_Settings", ButtonStyle.Quiet, layout.OpenSettingLayout,
             "Click - Settings", SettingsWindow).At(1, 0, 300, 84, -190, 80).Mirrored();
         layout.button_Site = UiKit.Button<ButtonsLink>(layoutObject, "Button_Site", "button_Site", ButtonStyle.Quiet,
-            () => Application_Manager.instance?.LinkController.OpenLink(""), "Click - Site").At(0.5f, 1, 320, 70, 0, -70);
+            () => layout.Locator?.LinkController.OpenLink(""), "Click - Site").At(0.5f, 1, 320, 70, 0, -70);
         layout.button_Site.Find("Caption")!.GetComponent<Text>()!.FontSize = Theme.SmallSize;
         layout.dataUser = UserStripBuilder.Build(layoutObject);
     }

@@ -3,7 +3,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The layouts that live across scenes, under the locator's object: settings, loader, waiting overlay, error window.</summary>
 public static class PermanentLayoutsBuilder

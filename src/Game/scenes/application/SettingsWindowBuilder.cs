@@ -1,10 +1,9 @@
-using Quarnel.Game.Core;
 using Quarnel.Game.Presentation;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The settings layout: language, table skin, music and sounds, with close and quit.</summary>
 public static class SettingsWindowBuilder
