@@ -1,3 +1,4 @@
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
 using Quarnel.Game.Net;
 using Quarnel.Game.UI;
