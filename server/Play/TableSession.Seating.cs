@@ -23,15 +23,15 @@ public sealed partial class TableSession
     public SeatResult Seat(string playerId, string displayName, long chips)
     {
         if (!IsAccountId(playerId)) return SeatResult.Refused("A player is seated under his account number, " + FirstAccountId + " or more.");
-        if (table.players.ContainsKey(playerId)) return SeatResult.Again;
-        if (table.players.Count >= Table.MaxPlayers) return SeatResult.Refused("The table is full.");
+        if (_table.players.ContainsKey(playerId)) return SeatResult.Again;
+        if (_table.players.Count >= Table.MaxPlayers) return SeatResult.Refused("The table is full.");
         if (chips < MinBet) return SeatResult.Refused("At least " + Text(MinBet) + " coins are needed at this table.");
         if (chips > int.MaxValue - CoinsOnTable) return SeatResult.Refused("The table cannot hold that many coins.");
 
-        table.AddPlayerToDictionaryPlayers(playerId, DisplayName.Escape(displayName), Table.False);
-        table.SetBalance(playerId, chips);
+        _table.AddPlayerToDictionaryPlayers(playerId, DisplayName.Escape(displayName), Table.False);
+        _table.SetBalance(playerId, chips);
         // A draw under way counts its throwers as they come; a newcomer sits it out and plays from the first round.
-        if (table.roundType == RoundTypes.Draw) table.SetPlayerToPass(playerId);
+        if (_table.roundType == RoundTypes.Draw) _table.SetPlayerToPass(playerId);
         FollowTurn();
         return SeatResult.Done;
     }
@@ -40,20 +40,20 @@ public sealed partial class TableSession
     public LeaveResult Unseat(string playerId)
     {
         if (!IsRealPlayer(playerId)) return LeaveResult.NotSeated;
-        var seat = table.players.IndexOf(playerId);
-        var drawing = table.roundType == RoundTypes.Draw;
+        var seat = _table.players.IndexOf(playerId);
+        var drawing = _table.roundType == RoundTypes.Draw;
 
-        PayBank(() => table.LeaveRound(playerId));
-        var role = table.HasRoundPart(playerId);
-        var wasBidder = table.bider == playerId;
+        PayBank(() => _table.LeaveRound(playerId));
+        var role = _table.HasRoundPart(playerId);
+        var wasBidder = _table.bider == playerId;
 
-        var chips = table.GetBalance(playerId);
-        table.players.Remove(playerId);
+        var chips = _table.GetBalance(playerId);
+        _table.players.Remove(playerId);
 
-        if (table.players.Count < 2) ReturnToWaiting();
+        if (_table.players.Count < 2) ReturnToWaiting();
         else if (drawing) RestartDraw();
         else if (role) GiveRoleToNextSeat(seat, wasBidder);
-        clock.Forget(playerId);
+        _clock.Forget(playerId);
         _turns++;
         FollowTurn();
         return new LeaveResult(true, chips);
@@ -62,10 +62,10 @@ public sealed partial class TableSession
     /// <summary>A standing bank goes back to its holder, the approver.</summary>
     private void ReturnStandingBank()
     {
-        Credit(table.approver, Amount.ReadOrZero(table.bank));
-        table.BankReset();
-        table.BetReset();
-        table.SplitBetReset();
+        Credit(_table.approver, Amount.ReadOrZero(_table.bank));
+        _table.BankReset();
+        _table.BetReset();
+        _table.SplitBetReset();
     }
 
     /// <summary>
@@ -74,43 +74,43 @@ public sealed partial class TableSession
     /// </summary>
     private void GiveRoleToNextSeat(int vacatedSeat, bool wasBidder)
     {
-        var count = table.players.Count;
-        var before = table.players.GetAt((vacatedSeat - 1 + count) % count).Key;
-        var keeper = wasBidder ? table.approver : table.bider;
-        var next = table.FindNextPlayerWhoNotInPass(before);
-        if (next == keeper) next = table.FindNextPlayerWhoNotInPass(keeper);
-        if (wasBidder) table.bider = next;
-        else table.approver = next;
-        table.WinnerReset();
-        table.ThrowsReset();
-        table.IncreaseRoundId();
+        var count = _table.players.Count;
+        var before = _table.players.GetAt((vacatedSeat - 1 + count) % count).Key;
+        var keeper = wasBidder ? _table.approver : _table.bider;
+        var next = _table.FindNextPlayerWhoNotInPass(before);
+        if (next == keeper) next = _table.FindNextPlayerWhoNotInPass(keeper);
+        if (wasBidder) _table.bider = next;
+        else _table.approver = next;
+        _table.WinnerReset();
+        _table.ThrowsReset();
+        _table.IncreaseRoundId();
     }
 
     /// <summary>The opening draw thrown again by those still seated, from the first seat.</summary>
     private void RestartDraw()
     {
-        table.RemoveAllPlayersFromPassForRoundDraw();
-        table.WinnerReset();
-        table.ThrowsReset();
-        table.StartRoundDraw();
+        _table.RemoveAllPlayersFromPassForRoundDraw();
+        _table.WinnerReset();
+        _table.ThrowsReset();
+        _table.StartRoundDraw();
     }
 
     /// <summary>No game for fewer than two: every bank is settled, the round cleared, and the table waits for a game again.</summary>
     private void ReturnToWaiting()
     {
         // The leaver's part was settled; what is left is a bank that stood for the one who stays.
-        if (table.bank.Length != 0) ReturnStandingBank();
-        table.RoundTypeReset();
-        table.RoundIdReset();
-        table.BiderReset();
-        table.ApproverReset();
-        table.SplitBetReset();
-        table.BetReset();
-        table.WinnerReset();
-        table.ThrowsReset();
-        table.CreateDictionaryResultsDicesRoundDraw();
-        table.RemoveAllPlayersFromPassForRoundDraw();
+        if (_table.bank.Length != 0) ReturnStandingBank();
+        _table.RoundTypeReset();
+        _table.RoundIdReset();
+        _table.BiderReset();
+        _table.ApproverReset();
+        _table.SplitBetReset();
+        _table.BetReset();
+        _table.WinnerReset();
+        _table.ThrowsReset();
+        _table.CreateDictionaryResultsDicesRoundDraw();
+        _table.RemoveAllPlayersFromPassForRoundDraw();
     }
 
-    private void Credit(string playerId, long coins) => table.SetBalance(playerId, table.GetBalance(playerId) + coins);
+    private void Credit(string playerId, long coins) => _table.SetBalance(playerId, _table.GetBalance(playerId) + coins);
 }

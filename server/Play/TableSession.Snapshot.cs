@@ -14,7 +14,7 @@ public sealed partial class TableSession
             MinBet = MinBet,
             CoinsAddedByRefills = CoinsAddedByRefills,
         };
-        table.SaveState(snapshot);
+        _table.SaveState(snapshot);
         return snapshot;
     }
 

@@ -22,15 +22,15 @@ public sealed partial class TableSession
     {
         get
         {
-            if (Phase == RoundPhase.NotStarted) return table.players.Count >= 2 ? FirstRealPlayer : "";
-            var whose = RoundTurns.Whose(table);
-            if (whose.Length == 0 || !table.players.ContainsKey(whose)) return "";
+            if (Phase == RoundPhase.NotStarted) return _table.players.Count >= 2 ? FirstRealPlayer : "";
+            var whose = RoundTurns.Whose(_table);
+            if (whose.Length == 0 || !_table.players.ContainsKey(whose)) return "";
             return IsBot(whose) ? FirstRealPlayer : whose;
         }
     }
 
     /// <summary>When the awaited action is due, or null.</summary>
-    public DateTimeOffset? TurnDeadline => clock.Deadline;
+    public DateTimeOffset? TurnDeadline => _clock.Deadline;
 
     /// <summary>
     /// Plays the awaited turn if its time has run out. Returns the player it was counted against, or null
@@ -39,14 +39,14 @@ public sealed partial class TableSession
     public OverdueTurn? PlayOverdueTurn()
     {
         FollowTurn();
-        if (!clock.IsOverdue) return null;
+        if (!_clock.IsOverdue) return null;
         var holder = TurnHolder;
         var played = Phase == RoundPhase.NotStarted
             ? StartGame().Ok
-            : PlayAndPay(() => table.PlayTurnOfAwayPlayer(StandInRoll));
+            : PlayAndPay(() => _table.PlayTurnOfAwayPlayer(StandInRoll));
         _turns++;
         FollowTurn();
-        return new OverdueTurn(holder, played, clock.Missed(holder));
+        return new OverdueTurn(holder, played, _clock.Missed(holder));
     }
 
     private bool PlayAndPay(Func<bool> play)
@@ -57,13 +57,13 @@ public sealed partial class TableSession
     }
 
     /// <summary>Keeps the clock on the turn the table awaits now.</summary>
-    private void FollowTurn() => clock.Follow(TurnHolder, _turns);
+    private void FollowTurn() => _clock.Follow(TurnHolder, _turns);
 
     /// <summary>A change of the round made by <paramref name="actorId"/>: his misses are forgiven and a new turn begins.</summary>
     private void RoundChangedBy(string actorId)
     {
         _turns++;
-        clock.Acted(actorId);
+        _clock.Acted(actorId);
         FollowTurn();
     }
 }

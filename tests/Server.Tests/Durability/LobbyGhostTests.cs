@@ -79,8 +79,12 @@ public sealed class LobbyGhostTests
         state["Closed"] = true;
         state["PendingPayouts"]!.AsArray().Add(new JsonObject
         {
-            ["Id"] = "payout-cut-short", ["AccountId"] = accountId, ["TableId"] = tableId, ["VirtualMoney"] = true,
-            ["Chips"] = 1_000_000, ["JoinId"] = joinId,
+            ["Id"] = "payout-cut-short",
+            ["AccountId"] = accountId,
+            ["TableId"] = tableId,
+            ["VirtualMoney"] = true,
+            ["Chips"] = 1_000_000,
+            ["JoinId"] = joinId,
         });
         using var write = db.CreateCommand();
         write.CommandText = "UPDATE grain_state SET data = $data WHERE grain_id = $id";
