@@ -21,7 +21,7 @@ public sealed class RoundLogPanel : Component
 
     public bool IsOpen => card.ActiveSelf;
 
-    protected override void Start() => Apply(log.Book.open ?? (Engine.Screen.Width >= openFromWidth && Engine.Screen.Height >= openFromHeight));
+    protected override void OnEnable() => Apply(log.Book.open ?? (Engine.Screen.Width >= openFromWidth && Engine.Screen.Height >= openFromHeight));
 
     public void Toggle()
     {

@@ -25,5 +25,6 @@ public static class RoundLogText
             .Replace("<die2>", entry.Die2);
     }
 
-    private static string Name(Engine engine, string id, string name) => PlayerNames.Closed(engine, PlayerNames.Shown(engine, id, name));
+    // The user finds himself in the log as in the players list; the bots' marks would only crowd it.
+    private static string Name(Engine engine, string id, string name) => PlayerNames.Listed(engine, id, name, bot: false);
 }

@@ -25,9 +25,8 @@ public static class PlayerNames
     /// </summary>
     public static string Listed(Engine engine, string playerId, string name, bool bot)
     {
-        var shown = Shown(engine, playerId, name);
-        if (Mark(engine, playerId, name, bot) is { Length: > 0 } mark) return Closed(engine, shown) + " " + mark;
-        return shown;
+        var shown = Closed(engine, Shown(engine, playerId, name));
+        return Mark(engine, playerId, name, bot) is { Length: > 0 } mark ? shown + " " + mark : shown;
     }
 
     /// <summary>"(you)", "(bot)" or nothing, in the user's language.</summary>
