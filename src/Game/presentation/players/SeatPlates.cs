@@ -23,9 +23,17 @@ public sealed class SeatPlates : EventsListener_Component
     public Vector3 nearSeat;
     public float farRailZ;
     public float railTop;
-    /// <summary>How far apart two neighbours sit on the far rail, and the most the far seats may spread.</summary>
+    /// <summary>
+    /// How far apart two neighbours sit on the far rail, and the most the far seats may spread: five of
+    /// them stay between the players list and the round log, which cover the rail's two ends.
+    /// </summary>
     public float seatSpacing = 3.0f;
-    public float farSpread = 12.5f;
+    public float farSpread = 8.4f;
+    /// <summary>
+    /// How far from the middle of the interface (in reference units) a far seat's name may stand: on a
+    /// narrow window the camera shows less of the table's width, and the far seats draw closer together.
+    /// </summary>
+    public float farNameReach = 288;
     public Color plateColor = Color.White;
     public Color plateLitColor = Color.White;
     public Color nameColor = Color.White;
@@ -109,11 +117,31 @@ public sealed class SeatPlates : EventsListener_Component
     {
         if (Engine.Screen == placedFor || Engine.MainCamera is not { } camera) return;
         placedFor = Engine.Screen;
+        KeepFarSeatsInReach(camera);
         for (var seat = 0; seat < seats.Count; seat++)
         {
             if (!labels[seat].ActiveSelf) continue;
             var (screen, inFront) = camera.WorldToScreenPoint(seats[seat].Transform.Position);
             labels[seat].GetComponent<RectTransform>()!.AnchoredPosition = inFront ? Engine.Ui.ScreenToReference(screen) : new Vector2(-1000, -1000);
+        }
+    }
+
+    /// <summary>Draws the far seats in toward the middle until the outermost name is within reach (along the rail, x maps straight to the screen).</summary>
+    private void KeepFarSeatsInReach(Camera camera)
+    {
+        var outer = 0;
+        for (var seat = 1; seat < seats.Count; seat++)
+            if (seats[seat].ActiveSelf && MathF.Abs(seats[seat].Transform.Position.X) > MathF.Abs(seats[outer].Transform.Position.X)) outer = seat;
+        if (outer == 0) return;
+        var edge = seats[outer].Transform.Position;
+        var middle = Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(new Vector3(0, edge.Y, edge.Z)).Screen).X;
+        var reach = MathF.Abs(Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(edge).Screen).X - middle);
+        if (reach <= farNameReach) return;
+        var scale = farNameReach / reach;
+        for (var seat = 1; seat < seats.Count; seat++)
+        {
+            var p = seats[seat].Transform.Position;
+            seats[seat].Transform.Position = new Vector3(p.X * scale, p.Y, p.Z);
         }
     }
 

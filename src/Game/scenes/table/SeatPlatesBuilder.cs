@@ -56,12 +56,12 @@ public static class SeatPlatesBuilder
             // The plate's name in the interface: a small card over the plate (above it on the far rail, so the
             // rail still shows), lit with the plate.
             var label = UiKit.Node(names, "SeatName_" + i.ToString(CultureInfo.InvariantCulture));
-            label.Rect().Place(Vector2.Zero, new Vector2(166, 66), Vector2.Zero, new Vector2(0.5f, i == 0 ? 0.5f : 0.8f));
+            label.Rect().Place(Vector2.Zero, new Vector2(144, 62), Vector2.Zero, new Vector2(0.5f, i == 0 ? 0.5f : 0.8f));
             var card = label.Fill(look.Card.WithAlpha(0.88f), 14);
             card.OutlineColor = look.Accent.WithAlpha(0.6f);
             card.OutlineWidth = 2;
             card.RaycastTarget = false;
-            var name = UiKit.PlainText(label, "Name", "", 24, Theme.TextLight, bold: true);
+            var name = UiKit.PlainText(label, "Name", "", 22, Theme.TextLight, bold: true);
             name.Rect().Stretch(6, 4, 6, 26);
             var tag = UiKit.PlainText(label, "Tag", "", 19, Theme.TextMuted);
             tag.Rect().Stretch(6, 38, 6, 4);
