@@ -35,7 +35,7 @@ public class ComponentCopyCoverageTests
             if (!type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null && ComponentTypes.Create(type).GetType() != type)
                 faults.Add($"{type} is not made as itself");
         }
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class ComponentCopyCoverageTests
                     if (!comparer.Same(field.GetValue(reflectiveComponent), field.GetValue(generatedComponent), 0))
                         faults.Add($"{t}.{field.Name}");
         }
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     // Values that differ from a fresh component's and point into the template where a field can.

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using Quarnel.Platform.Core;
+using GameEngine = Quarnel.Platform.Core.Engine;
 
 namespace Quarnel.Tests.Engine;
 
@@ -19,7 +20,7 @@ internal static class ReflectiveTemplateCopy
         type.GetFields(Declared).Where(f => (f.IsInitOnly && f.FieldType.IsValueType) || !f.IsDefined(typeof(NotCopiedAttribute)));
 
     /// <summary>Copies the template as the reflective walker did.</summary>
-    public static GameObject Copy(Engine engine, GameObject template)
+    public static GameObject Copy(GameEngine engine, GameObject template)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         GameObject copy;
@@ -32,7 +33,7 @@ internal static class ReflectiveTemplateCopy
         return copy;
     }
 
-    private static GameObject CopyObjects(Engine engine, GameObject source, GameObject? parent, Dictionary<object, object> map)
+    private static GameObject CopyObjects(GameEngine engine, GameObject source, GameObject? parent, Dictionary<object, object> map)
     {
         var target = engine.Create(source.Name, parent);
         map[source] = target;
