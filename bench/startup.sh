@@ -1,22 +1,47 @@
 #!/usr/bin/env bash
-# Median time from process start to the first drawn frame, five runs each, for the game's start window
-# and for a bare Raylib-cs window, in the same run under Xvfb.
+# Start-up of the game against a bare Raylib-cs window, side by side in one run under Xvfb: for each
+# program the median time from process start to the first drawn frame and the median peak resident memory
+# over RUNS runs (default 7), and each one's ratio to the bare window (run on the JIT, as every .NET
+# program starts). The game is measured as built for players (Release, precompiled ReadyToRun, on the JIT)
+# and as the native program (dotnet publish with PublishAot). BEFORE=path/to/Quarnel.dll adds another
+# build of the game (an older commit's) to the same run, for a before-and-after comparison.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build -c Release src/Desktop -v q -nologo >/dev/null  # precompiled code (ReadyToRun) in Release
+runs=${RUNS:-7}
+dotnet build -c Release src/Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
-game=src/Desktop/bin/Release/net10.0/Quarnel.dll
+dotnet publish src/Desktop -c Release -r linux-x64 -p:PublishAot=true -v q -nologo >/dev/null
+jit=src/Desktop/bin/Release/net10.0/Quarnel.dll
+native=src/Desktop/bin/Release/net10.0/linux-x64/publish/Quarnel
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 config=$(mktemp -d)
-median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-run() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" 2>/dev/null | sed -n 's/first frame after \([0-9]*\) ms/\1/p'; }
-dotnet "$game" --config-dir "$config" --frames 2 >/dev/null 2>&1 || true   # warm the disk cache
-g=(); b=()
-for i in 1 2 3 4 5; do
-  g+=("$(QUARNEL_REPORT_FIRST_FRAME=1 run dotnet "$game" --config-dir "$config" --frames 2)")
-  b+=("$(run dotnet "$bare")")
+results=$(mktemp -d)
+trap 'rm -rf "$config" "$results"' EXIT
+
+# One run: "<first-frame ms> <peak KiB>" on a display of its own.
+measure() {
+  xvfb-run -a -s "-screen 0 1280x720x24" /usr/bin/time -f "peak %M" "$@" 2>&1 |
+    awk '/first frame after/ {ms = $4} /^peak / {kib = $2} END {print ms, kib}'
+}
+programs=(bare jit native)
+declare -A command=(
+  [bare]="dotnet $bare"
+  [jit]="dotnet $jit --config-dir $config --frames 2"
+  [native]="$native --config-dir $config --frames 2"
+)
+if [ -n "${BEFORE:-}" ]; then programs+=(before); command[before]="dotnet $BEFORE --config-dir $config --frames 2"; fi
+for p in "${programs[@]}"; do QUARNEL_REPORT_FIRST_FRAME=1 measure ${command[$p]} >/dev/null; done   # warm the disk cache
+for i in $(seq "$runs"); do
+  for p in "${programs[@]}"; do QUARNEL_REPORT_FIRST_FRAME=1 measure ${command[$p]} >>"$results/$p"; done
 done
-gm=$(printf '%s\n' "${g[@]}" | median); bm=$(printf '%s\n' "${b[@]}" | median)
-echo "game start window: ${g[*]} ms, median $gm ms"
-echo "bare window:       ${b[*]} ms, median $bm ms"
-awk -v g="$gm" -v b="$bm" 'BEGIN {printf "ratio: %.2f\n", g / b}'
+
+median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+bare_ms=$(cut -d' ' -f1 "$results/bare" | median)
+bare_kib=$(cut -d' ' -f2 "$results/bare" | median)
+printf '%-8s %-40s %9s %7s %9s %7s\n' program "first frame, ms (each run)" median ratio "peak MiB" ratio
+for p in "${programs[@]}"; do
+  ms=$(cut -d' ' -f1 "$results/$p" | median)
+  kib=$(cut -d' ' -f2 "$results/$p" | median)
+  awk -v p="$p" -v all="$(cut -d' ' -f1 "$results/$p" | tr '\n' ' ')" -v ms="$ms" -v kib="$kib" -v bms="$bare_ms" -v bkib="$bare_kib" \
+    'BEGIN {printf "%-8s %-40s %9d %7.2f %9.0f %7.2f\n", p, all, ms, ms / bms, kib / 1024, kib / bkib}'
+done

@@ -84,11 +84,7 @@ public sealed partial class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Component AddComponent(Type type)
-    {
-        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component.");
-        return Attach((Component)Activator.CreateInstance(type)!);
-    }
+    public Component AddComponent(Type type) => Attach(ComponentTypes.Create(type));
 
     internal Component Attach(Component component)
     {

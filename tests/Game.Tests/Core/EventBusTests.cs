@@ -169,7 +169,7 @@ public sealed class EventBusTests
         Assert.Empty(_calls);
     }
 
-    private sealed class Recorder : EventsListener_Component
+    internal sealed class Recorder : EventsListener_Component
     {
         public List<string> calls = new();
         public string? name;

@@ -25,16 +25,20 @@ internal static class ProgramRunner
         }
     }
 
+    /// <summary>The native program as the README's publish command leaves it (there only once it has been published).</summary>
+    public static string NativeProgramPath =>
+        Path.Combine(RepositoryRoot, "src", "Desktop", "bin", "Release", "net10.0", "linux-x64", "publish", "Quarnel");
+
     /// <summary>
-    /// Runs the program to its end. With <paramref name="underXvfb"/> it gets a virtual display of its own;
+    /// Runs the program to its end (<paramref name="native"/>: the natively compiled one). With <paramref name="underXvfb"/> it gets a virtual display of its own;
     /// <paramref name="workingDirectory"/> (default: the repository) is where relative paths it writes land.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) Run(
         IEnumerable<string> arguments, bool underXvfb = false, int timeoutSeconds = 120, string? workingDirectory = null,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, bool native = false)
     {
         using var display = underXvfb ? VirtualDisplay.Start() : null;
-        var start = new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
+        var start = native ? new ProcessStartInfo(NativeProgramPath) : new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
         foreach (var a in arguments) start.ArgumentList.Add(a);
         if (display != null) start.Environment["DISPLAY"] = display.Name;
         // The game's data and (unless the test names one) configuration folders go under a folder of this run's own.

@@ -113,7 +113,7 @@ public class HierarchyTests
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    private sealed class DestroyOnUpdate : Component
+    internal sealed class DestroyOnUpdate : Component
     {
         public GameObject? Target;
 
@@ -123,7 +123,7 @@ public class HierarchyTests
         }
     }
 
-    private sealed class Witness : Component
+    internal sealed class Witness : Component
     {
         public GameObject? Target;
         public bool SawItStillThere;

@@ -125,14 +125,14 @@ public class LifecycleTests
         Assert.Contains("Fine.update", w.Journal);
     }
 
-    private sealed class WiredProbe : Probe
+    internal sealed class WiredProbe : Probe
     {
         public GameObject? Partner;
 
         protected override void Awake() => Note("awake sees " + (Partner?.Name ?? "nothing"));
     }
 
-    private sealed class SpawnChildOnFirstUpdate : Component
+    internal sealed class SpawnChildOnFirstUpdate : Component
     {
         private bool _done;
 
@@ -144,7 +144,7 @@ public class LifecycleTests
         }
     }
 
-    private sealed class CopyOnAwake : Probe
+    internal sealed class CopyOnAwake : Probe
     {
         public GameObject? Template;
 
@@ -156,7 +156,7 @@ public class LifecycleTests
         }
     }
 
-    private sealed class ThrowsOnAwake : Component
+    internal sealed class ThrowsOnAwake : Component
     {
         protected override void Awake() => throw new InvalidOperationException("broken on purpose");
     }

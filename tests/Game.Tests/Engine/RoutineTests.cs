@@ -274,7 +274,7 @@ public class RoutineTests
         throw new InvalidOperationException("broken on purpose");
     }
 
-    private sealed class RoutineHost : Component
+    internal sealed class RoutineHost : Component
     {
         public Action? OnUpdate;
 

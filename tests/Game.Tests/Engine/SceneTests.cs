@@ -87,14 +87,14 @@ public class SceneTests
         dealer.Felt = felt;
     }
 
-    private sealed class Dealer : Probe
+    internal sealed class Dealer : Probe
     {
         public GameObject? Felt;
 
         protected override void Awake() => Note("awake sees " + (Felt?.Name ?? "nothing"));
     }
 
-    private sealed class Ticker : Component
+    internal sealed class Ticker : Component
     {
         public int Ticks;
 

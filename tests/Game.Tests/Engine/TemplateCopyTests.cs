@@ -136,7 +136,7 @@ public class TemplateCopyTests
         Assert.True(source.IsPlaying);
     }
 
-    private sealed class Block : Component
+    internal sealed class Block : Component
     {
         public int Score;
         public string Label = "";
@@ -156,7 +156,7 @@ public class TemplateCopyTests
         protected override void Awake() => IconSeenAtAwake = Icon;
     }
 
-    private sealed class Counter : Component
+    internal sealed class Counter : Component
     {
         public int Count;
 

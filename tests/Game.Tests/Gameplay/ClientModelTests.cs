@@ -115,7 +115,7 @@ public sealed class ClientModelTests
         Assert.Equal(("", "", "", "3", "True"), (table.Round.roundType, table.Round.bider, table.Round.bet, table.Round.roundId, table.Round.split));
     }
 
-    private sealed class CountingList : JsonData_Manager
+    internal sealed class CountingList : JsonData_Manager
     {
         public int Handed;
         public override void SetNewData(System.Text.Json.Nodes.JsonNode newData) => Handed++;

@@ -27,7 +27,7 @@ public sealed class FunModePlayThroughTests(ITestOutputHelper output)
     private const float PressSeconds = 0.8f;
     private const float DiceSeconds = 3f;
 
-    private sealed class StandIn : Component
+    internal sealed class StandIn : Component
     {
         public void After(float seconds, Action action) => StartRoutine(Later(seconds, action));
 

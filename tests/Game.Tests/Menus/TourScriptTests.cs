@@ -5,9 +5,17 @@ namespace Quarnel.Tests.Menus;
 
 public sealed class TourScriptTests
 {
-    [Fact]
-    public void The_fun_mode_tour_passes_in_a_real_window()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fun_mode_tour_passes_in_a_real_window(bool native)
     {
+        if (native && !File.Exists(ProgramRunner.NativeProgramPath))
+        {
+            // CI publishes the native program first and asks for it; elsewhere it is there once published.
+            Assert.True(Environment.GetEnvironmentVariable("QUARNEL_REQUIRE_NATIVE") is null, "The native program was not published.");
+            return;
+        }
         if (!ProgramRunner.HasXvfb)
         {
             // CI installs Xvfb; a developer machine without it cannot open a window here.
@@ -19,7 +27,7 @@ public sealed class TourScriptTests
         var config = Path.Combine(folder, "config");
         var script = Path.Combine(ProgramRunner.RepositoryRoot, "scripts", "fun-mode-tour.txt");
         var arguments = new[] { "--config-dir", config, "--no-intro", "--script", script };
-        var (code, output, errors) = ProgramRunner.Run(arguments, underXvfb: true, workingDirectory: folder);
+        var (code, output, errors) = ProgramRunner.Run(arguments, underXvfb: true, workingDirectory: folder, native: native);
         Assert.True(code == 0, output + errors);
         Assert.True(File.Exists(Path.Combine(folder, "quarnel-tour", "07-back-to-menu.png")), output + errors);
     }
