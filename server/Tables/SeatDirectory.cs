@@ -11,6 +11,9 @@ namespace Quarnel.Server.Tables;
 /// </summary>
 public sealed class SeatDirectory(IAccountStore accounts, IGrainFactory grains)
 {
+    // Only a shortcut: past this many players remembered it starts afresh rather than grow with every account ever seen.
+    private const int MostRemembered = 100_000;
+
     private readonly ConcurrentDictionary<long, long> _tableOf = new();
 
     /// <summary>
@@ -32,6 +35,7 @@ public sealed class SeatDirectory(IAccountStore accounts, IGrainFactory grains)
             _tableOf.TryRemove(accountId, out _);
             return null;
         }
+        if (_tableOf.Count >= MostRemembered) _tableOf.Clear();
         _tableOf[accountId] = found;
         return found == asked ? null : await ask(grains.GetGrain<ITableGrain>(found));
     }
