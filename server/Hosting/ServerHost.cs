@@ -112,6 +112,7 @@ public static class ServerHost
         }
         services.AddSingleton(_ => new PasswordHasher(settings.PasswordIterations));
         services.AddSingleton<TableSeating>();
+        services.AddSingleton<SeatDirectory>();
     }
 
     /// <summary>The tables' state store, chosen by the "GrainStorage" setting; a cluster's silos must share it.</summary>

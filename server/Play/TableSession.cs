@@ -113,10 +113,16 @@ public sealed partial class TableSession
     public long CoinsAddedByRefills => _refillsBefore + _table.CoinsAddedByRefills;
 
     /// <summary>The game status document of this moment, with the seconds left for the awaited action.</summary>
-    public string Status()
+    public string Status() => _writer.GetGameStatus(TurnSecondsLeft);
+
+    /// <summary>Whole seconds left for the awaited action, as the status document shows them; -1 when nothing is awaited.</summary>
+    public long TurnSecondsLeft
     {
-        FollowTurn();
-        return _writer.GetGameStatus(_clock.SecondsLeft ?? -1);
+        get
+        {
+            FollowTurn();
+            return _clock.SecondsLeft ?? -1;
+        }
     }
 
     private bool IsBot(string playerId) =>

@@ -5,8 +5,8 @@ public interface ITokenStore
 {
     Task SaveAsync(byte[] tokenHash, long accountId, DateTimeOffset expiresAt);
 
-    /// <summary>The account of a token that has not expired at <paramref name="now"/>, or null.</summary>
-    Task<long?> FindAccountAsync(byte[] tokenHash, DateTimeOffset now);
+    /// <summary>The account and expiry of a token that has not expired at <paramref name="now"/>, or null.</summary>
+    Task<LiveToken?> FindAsync(byte[] tokenHash, DateTimeOffset now);
 
     Task DeleteExpiredAsync(DateTimeOffset now);
 
@@ -19,6 +19,8 @@ public interface ITokenStore
     /// </summary>
     Task KeepNewestAsync(long accountId, byte[] newest, int keep);
 }
+
+public sealed record LiveToken(long AccountId, DateTimeOffset ExpiresAt);
 
 /// <summary>SQL both token stores share; SQLite and PostgreSQL bind "@name" alike.</summary>
 internal static class TokenCommands

@@ -12,7 +12,7 @@ public sealed class SqliteAccountStore(SqliteDatabase database, TimeProvider tim
 
     public Task<long?> CreateAsync(NewAccount account)
     {
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var transaction = connection.BeginTransaction();
         using (var taken = connection.Command("SELECT 1 FROM accounts WHERE email_key = $key", transaction).With("$key", account.EmailKey))
             if (taken.ExecuteScalar() != null) return Task.FromResult<long?>(null);

@@ -18,6 +18,11 @@ public sealed class SqliteDatabase
     private readonly string _connectionString;
     private readonly Lazy<bool> _created;
 
+    // SQLite lets one writer at a time into the file and answers another "busy", which its driver meets
+    // with a sleep of 150 ms before it tries again; the server's own writers therefore queue here instead,
+    // each waiting only as long as the one before it writes.
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
     public SqliteDatabase(string dataDirectory)
     {
         Path = System.IO.Path.Combine(dataDirectory, FileName);
@@ -49,9 +54,26 @@ public sealed class SqliteDatabase
         return OpenConnection();
     }
 
-    private SqliteConnection OpenConnection()
+    /// <summary>A connection for a change: this process's other writers wait until it is disposed.</summary>
+    public SqliteConnection OpenForWrite()
     {
-        var connection = new SqliteConnection(_connectionString);
+        _ = _created.Value;
+        _writer.Wait();
+        try
+        {
+            return Prepared(new WriterConnection(_connectionString, _writer));
+        }
+        catch
+        {
+            _writer.Release();
+            throw;
+        }
+    }
+
+    private SqliteConnection OpenConnection() => Prepared(new SqliteConnection(_connectionString));
+
+    private static SqliteConnection Prepared(SqliteConnection connection)
+    {
         connection.Open();
         using var pragma = connection.CreateCommand();
         // WAL survives a killed process with every committed transaction; NORMAL syncs at checkpoints only.
@@ -71,6 +93,24 @@ public sealed class SqliteDatabase
             using (new FileStream(Path, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = OwnerOnly })) { }
         foreach (var file in SideFileEndings.Select(ending => Path + ending).Prepend(Path))
             if (File.Exists(file) && File.GetUnixFileMode(file) != OwnerOnly) File.SetUnixFileMode(file, OwnerOnly);
+    }
+
+    /// <summary>Lets the next writer in once the connection is done with.</summary>
+    private sealed class WriterConnection(string connectionString, SemaphoreSlim writer) : SqliteConnection(connectionString)
+    {
+        private int _released;
+
+        protected override void Dispose(bool disposing)
+        {
+            try
+            {
+                base.Dispose(disposing);
+            }
+            finally
+            {
+                if (Interlocked.Exchange(ref _released, 1) == 0) writer.Release();
+            }
+        }
     }
 
     private void CreateSchema()

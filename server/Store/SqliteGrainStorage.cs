@@ -35,7 +35,7 @@ public sealed class SqliteGrainStorage(SqliteDatabase database) : IGrainStorage
     {
         var etag = Guid.NewGuid().ToString("N");
         var data = JsonSerializer.Serialize(grainState.State, Json);
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var command = grainState.ETag == null
             ? connection.Command("INSERT INTO grain_state (state_name, grain_id, etag, data) VALUES ($name, $id, $etag, $data) ON CONFLICT DO NOTHING")
             : connection.Command("UPDATE grain_state SET etag = $etag, data = $data WHERE state_name = $name AND grain_id = $id AND etag = $old")
@@ -50,7 +50,7 @@ public sealed class SqliteGrainStorage(SqliteDatabase database) : IGrainStorage
 
     public Task ClearStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var command = connection.Command("DELETE FROM grain_state WHERE state_name = $name AND grain_id = $id AND etag = $old")
             .With("$name", stateName).With("$id", grainId.ToString()).With("$old", grainState.ETag ?? "");
         if (grainState.ETag != null && command.ExecuteNonQuery() != 1)

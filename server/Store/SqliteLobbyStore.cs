@@ -6,7 +6,7 @@ public sealed class SqliteLobbyStore(SqliteDatabase database, TimeProvider time)
 {
     public Task<LobbyTable> CreateAsync(bool virtualMoney, long minBet)
     {
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var command = connection.Command(
                 "INSERT INTO lobby_tables (virtual, min_bet, seats, created_at) VALUES ($virtual, $min, 0, $now) RETURNING id")
             .With("$virtual", virtualMoney ? 1 : 0).With("$min", minBet).With("$now", time.GetUtcNow().ToUnixTimeSeconds());
@@ -45,7 +45,7 @@ public sealed class SqliteLobbyStore(SqliteDatabase database, TimeProvider time)
 
     public Task SetSeatsAsync(long tableId, int seats)
     {
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var command = connection.Command("UPDATE lobby_tables SET seats = $seats WHERE id = $id").With("$seats", seats).With("$id", tableId);
         command.ExecuteNonQuery();
         return Task.CompletedTask;
@@ -53,7 +53,7 @@ public sealed class SqliteLobbyStore(SqliteDatabase database, TimeProvider time)
 
     public Task RemoveAsync(long tableId)
     {
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var command = connection.Command("DELETE FROM lobby_tables WHERE id = $id").With("$id", tableId);
         command.ExecuteNonQuery();
         return Task.CompletedTask;

@@ -13,7 +13,7 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
     public Task<JoinDebit> DebitForJoinAsync(long accountId, long tableId, bool virtualMoney, long minBet, long largestBuyIn)
     {
         var column = BalanceColumn(virtualMoney);
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var transaction = connection.BeginTransaction();
         long balance;
         using (var read = connection.Command($"SELECT {column}, table_id FROM accounts WHERE id = $id", transaction).With("$id", accountId))
@@ -37,7 +37,7 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
 
     public Task MarkSeatedAsync(string joinId)
     {
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var command = connection.Command("UPDATE transfers SET status = $seated WHERE id = $id AND status = $pending")
             .With("$seated", Seated).With("$id", joinId).With("$pending", Pending);
         command.ExecuteNonQuery();
@@ -66,7 +66,7 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
         bool refund)
     {
         var column = BalanceColumn(virtualMoney);
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var transaction = connection.BeginTransaction();
         JoinTransfer stored;
         string status;
@@ -119,7 +119,7 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
 
     public Task ReleaseStaleSeatAsync(long accountId, long tableId)
     {
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         using var command = connection.Command(
                 """
                 UPDATE accounts SET table_id = NULL WHERE id = $id AND table_id = $table AND NOT EXISTS (

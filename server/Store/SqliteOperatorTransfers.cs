@@ -4,7 +4,7 @@ public sealed class SqliteOperatorTransfers(SqliteDatabase database, TimeProvide
 {
     public Task<OperatorResult> RecordAsync(string emailKey, long cents, string operatorName, string note)
     {
-        using var connection = database.Open();
+        using var connection = database.OpenForWrite();
         // Taken for writing at once, so that a join on the server cannot move the balance between the read and the change.
         using var transaction = connection.BeginTransaction(deferred: false);
         long id, balance;

@@ -1,5 +1,4 @@
 using Quarnel.Server.Http;
-using Quarnel.Server.Store;
 
 namespace Quarnel.Server.Tables;
 
@@ -12,29 +11,27 @@ public static class GameEndpoints
     {
         var game = app.MapGroup("").RequireCaller();
         game.MapGet("/game", Status);
-        foreach (var action in Actions) game.MapPost("/" + action, (HttpContext http, IAccountStore accounts, IGrainFactory grains) => Act(http, accounts, grains, action));
+        foreach (var action in Actions) game.MapPost("/" + action, (HttpContext http, SeatDirectory seats) => Act(http, seats, action));
     }
 
-    private static async Task<IResult> Status(HttpContext http, IAccountStore accounts, IGrainFactory grains)
+    private static async Task<IResult> Status(HttpContext http, SeatDirectory seats)
     {
-        var accountId = http.AccountId();
-        var table = (await accounts.FindByIdAsync(accountId))?.TableId;
-        var document = table == null ? null : await grains.GetGrain<ITableGrain>(table.Value).Status(accountId);
+        var document = await seats.AskAsync(http.AccountId(), table => table.Status(http.AccountId()), found => found is null);
         return document == null
             ? Answers.Error(StatusCodes.Status404NotFound, "You are not seated at a table.")
-            : Results.Text(document, "application/json; charset=utf-8");
+            : Results.Bytes(document.Utf8, "application/json; charset=utf-8");
     }
 
-    private static async Task<IResult> Act(HttpContext http, IAccountStore accounts, IGrainFactory grains, string action)
+    private static async Task<IResult> Act(HttpContext http, SeatDirectory seats, string action)
     {
         var body = await FormBody.ReadAsync(http.Request);
         if (body == null) return Answers.Error(StatusCodes.Status413PayloadTooLarge, "The form is too long for a table action.");
         var accountId = http.AccountId();
-        var table = (await accounts.FindByIdAsync(accountId))?.TableId;
-        if (table == null) return Answers.Error(StatusCodes.Status404NotFound, "You are not seated at a table.");
-        var answer = await grains.GetGrain<ITableGrain>(table.Value).Act(accountId, action, body);
-        return answer.Code switch
+        // A table that does not seat the player changes nothing for him, so asking the next one is safe.
+        var answer = await seats.AskAsync(accountId, table => table.Act(accountId, action, body), found => found.Code == TableAnswerCode.NotSeated);
+        return answer?.Code switch
         {
+            null => Answers.Error(StatusCodes.Status404NotFound, "You are not seated at a table."),
             TableAnswerCode.Ok => Answers.Empty(),
             TableAnswerCode.Rejected => Answers.Unprocessable(answer.Reason),
             _ => Answers.Error(StatusCodes.Status404NotFound, answer.Reason),

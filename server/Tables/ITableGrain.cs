@@ -22,7 +22,7 @@ public interface ITableGrain : IGrainWithIntegerKey
     Task<TableAnswer> Act(long accountId, string endPoint, string formBody);
 
     /// <summary>The status document for a seated player, or null; counts as a sign of life of his client.</summary>
-    Task<string?> Status(long accountId);
+    Task<StatusDocument?> Status(long accountId);
 
     /// <summary>Nothing but activation: a woken table settles what a restart left open and watches for idle players.</summary>
     Task Wake();
@@ -48,6 +48,13 @@ public sealed record JoinTicket(
 {
     public JoinTransfer Transfer => new(TransferId, AccountId, TableId, VirtualMoney, Chips);
 }
+
+/// <summary>
+/// A status document as the UTF-8 bytes that go out. The table hands every poller the same array until its
+/// state or the seconds left change; nobody writes to it, so a call within the silo passes it on uncopied.
+/// </summary>
+[GenerateSerializer, Immutable]
+public sealed record StatusDocument([property: Id(0)] byte[] Utf8, [property: Id(1)] long SecondsLeft);
 
 [GenerateSerializer]
 public enum TableAnswerCode

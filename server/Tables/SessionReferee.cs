@@ -46,6 +46,9 @@ public sealed class SessionReferee
 
     public string Status() => _session.Status();
 
+    /// <summary>The seconds left that <see cref="Status"/> would show now; -1 when nothing is awaited.</summary>
+    public long TurnSecondsLeft => _session.TurnSecondsLeft;
+
     /// <summary>When the awaited action is due, or null when the table waits for nobody.</summary>
     public DateTimeOffset? TurnDeadline => _session.TurnDeadline;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
 using Quarnel.Server.Lobby;
@@ -29,6 +30,10 @@ public sealed class TableGrain(
     private IGrainTimer? _turnTimer;
     private bool _failed;
 
+    // The last status document handed out, good until the next save or until the turn's deadline or seconds left move.
+    private StatusDocument? _document;
+    private DateTimeOffset? _documentDeadline;
+
     private long TableId => this.GetPrimaryKeyLong();
     private TableGrainState Saved => state.State;
 
@@ -46,7 +51,7 @@ public sealed class TableGrain(
         Saved.VirtualMoney = virtualMoney;
         Saved.MinBet = minBet;
         Saved.Session = _session.SnapshotJson();
-        await state.WriteStateAsync();
+        await SaveAsync();
     });
 
     /// <summary>
@@ -81,19 +86,25 @@ public sealed class TableGrain(
         var (ok, reason) = _session.Act(accountId, endPoint, formBody);
         if (!ok) return TableAnswer.Rejected(reason);
         Saved.Session = _session.SnapshotJson();
-        await state.WriteStateAsync();
+        await SaveAsync();
         ArmTurnClock();
         if (endPoint == "bots") await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
         return TableAnswer.Ok;
     });
 
-    public async Task<string?> Status(long accountId)
+    public async Task<StatusDocument?> Status(long accountId)
     {
         if (_failed || _session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return null;
         if (_session.TurnDeadline is { } due && time.GetUtcNow() >= due) await Guarded(PlayOverdueTurns);
         if (_session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return null;
         Touch(accountId);
-        return _session.Status();
+        var seconds = _session.TurnSecondsLeft;
+        if (_document?.SecondsLeft != seconds || _documentDeadline != _session.TurnDeadline)
+        {
+            _document = new StatusDocument(Encoding.UTF8.GetBytes(_session.Status()), seconds);
+            _documentDeadline = _session.TurnDeadline;
+        }
+        return _document;
     }
 
     public Task Wake() => Task.CompletedTask;
@@ -105,7 +116,7 @@ public sealed class TableGrain(
         if (!closeIfDeserted) return new TableListing(true, _session.PlayerCount, true);
         log.LogInformation("Table {Table}: nobody ever sat down or is about to; the table is closed.", TableId);
         Saved.Closed = true;
-        await state.WriteStateAsync();
+        await SaveAsync();
         await FinishClosing(mendLobby: false);
         return new TableListing(false, 0, true);
     });
@@ -119,7 +130,7 @@ public sealed class TableGrain(
         {
             foreach (var payout in Saved.PendingPayouts) await PayOut(payout);
             Saved.PendingPayouts.Clear();
-            await state.WriteStateAsync();
+            await SaveAsync();
         }
         foreach (var join in await money.UnconfirmedJoinsAsync(TableId))
         {
@@ -167,7 +178,7 @@ public sealed class TableGrain(
         }
         Saved.SeatJoins[key] = join.Id;
         Saved.Session = _session.SnapshotJson();
-        await state.WriteStateAsync();
+        await SaveAsync();
         await money.MarkSeatedAsync(join.Id);
         await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
         Touch(join.AccountId);
@@ -189,10 +200,10 @@ public sealed class TableGrain(
         Saved.PendingPayouts.Add(payout);
         Saved.Session = _session.SnapshotJson();
         if (_session.RealPlayers.Count == 0) Saved.Closed = true;
-        await state.WriteStateAsync();
+        await SaveAsync();
         await PayOut(payout);
         Saved.PendingPayouts.Remove(payout);
-        await state.WriteStateAsync();
+        await SaveAsync();
         _lastSeen.Remove(accountId);
         if (Saved.Closed)
         {
@@ -232,7 +243,7 @@ public sealed class TableGrain(
         {
             log.LogInformation("Table {Table}: player {Player} let his turn run out; the table played it for him.", TableId, overdue.PlayerId);
             Saved.Session = _session.SnapshotJson();
-            await state.WriteStateAsync();
+            await SaveAsync();
             if (!overdue.Unseat || !Saved.SeatJoins.ContainsKey(Key(overdue.PlayerId))) continue;
             log.LogInformation("Table {Table}: player {Player} missed two turns in a row and was taken off the table.", TableId, overdue.PlayerId);
             await Settle(overdue.PlayerId);
@@ -255,6 +266,13 @@ public sealed class TableGrain(
             _turnTimer = this.RegisterGrainTimer(() => Guarded(PlayOverdueTurns), new GrainTimerCreationOptions(wait, Timeout.InfiniteTimeSpan) { KeepAlive = true });
         else
             _turnTimer.Change(wait, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>Saves the table's state; the status document handed out so far no longer shows it.</summary>
+    private Task SaveAsync()
+    {
+        _document = null;
+        return state.WriteStateAsync();
     }
 
     /// <summary>A payout the store refuses names no join of the player here: it pays nothing, and is struck off all the same.</summary>

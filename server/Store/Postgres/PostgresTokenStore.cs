@@ -10,12 +10,13 @@ public sealed class PostgresTokenStore(PostgresDatabase database) : ITokenStore
         await command.ExecuteNonQueryAsync();
     }
 
-    public async Task<long?> FindAccountAsync(byte[] tokenHash, DateTimeOffset now)
+    public async Task<LiveToken?> FindAsync(byte[] tokenHash, DateTimeOffset now)
     {
         await using var connection = await database.OpenConnectionAsync();
-        await using var command = connection.Command("SELECT account_id FROM tokens WHERE hash = @hash AND expires_at > @now")
+        await using var command = connection.Command("SELECT account_id, expires_at FROM tokens WHERE hash = @hash AND expires_at > @now")
             .With("hash", tokenHash).With("now", now.ToUnixTimeMilliseconds());
-        return await command.ExecuteScalarAsync() is long id ? id : null;
+        await using var reader = await command.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? new LiveToken(reader.GetInt64(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1))) : null;
     }
 
     public async Task DeleteExpiredAsync(DateTimeOffset now)
