@@ -70,17 +70,17 @@ public sealed class SceneManager
     {
         if (!_builders.TryGetValue(name, out var builder))
             throw new ArgumentException($"No scene is registered as \"{name}\".", nameof(name));
-        ReplaceScene(name);
+        DestroyScene();
+        ActiveSceneName = name;
         using (_engine.Lifecycle.BeginBuild())
             foreach (var _ in builder(_engine)) { }
         SceneLoaded?.Invoke(name);
     }
 
-    private void ReplaceScene(string name)
+    private void DestroyScene()
     {
         foreach (var root in _engine.Roots.ToArray())
             if (!root.KeptAcrossLoads) _engine.DestroyImmediate(root);
-        ActiveSceneName = name;
     }
 
     /// <summary>Starts a load that completes over the next frames; the returned load reports its progress.</summary>
@@ -106,7 +106,7 @@ public sealed class SceneManager
                 load.Progress = 0.9f * waited * load.FramesWaited / LoadFrames;
                 return;
             }
-            ReplaceScene(load.SceneName);
+            DestroyScene();
             // The scope stays open over the steps: what the first steps make wakes only with the last.
             load.BuildScope = _engine.Lifecycle.BeginBuild();
             load.Steps = _builders[load.SceneName](_engine).GetEnumerator();
@@ -128,6 +128,8 @@ public sealed class SceneManager
             return;
         }
         Finish(load);
+        // Named only once whole: whoever asks which scene is on sees it built and awake.
+        ActiveSceneName = load.SceneName;
         SceneLoaded?.Invoke(load.SceneName);
         load.Progress = 1f;
         load.IsDone = true;

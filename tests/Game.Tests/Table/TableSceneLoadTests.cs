@@ -32,6 +32,8 @@ public class TableSceneLoadTests
         // The bar moves on every frame of the load, the build's own steps included.
         Assert.True(progress.Count >= 5, string.Join(" ", progress));
         Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second > p.First), string.Join(" ", progress));
+        Assert.Equal(0.9f, progress[^1], 4); // the loader shows a full bar before the table takes over
+        Assert.Equal(scene, inSteps.Engine.Scenes.ActiveSceneName);
         Assert.Equal(Tree(atOnce.Engine, "Table_" + skin), Tree(inSteps.Engine, "Table_" + skin));
     }
 

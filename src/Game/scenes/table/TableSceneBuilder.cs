@@ -128,6 +128,8 @@ public static class TableSceneBuilder
 
         var hud = TableHudBuilder.Build(root, look, machine, collector);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
+        // A full bar for a frame before the table wakes, as after any load.
+        yield return 1f;
     }
 
     private static GameObject Child(GameObject parent, string name) => parent.Engine.Create(name, parent);
