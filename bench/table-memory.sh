@@ -33,7 +33,7 @@ median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 field() { sed -n "$2" "$out"/$1-*.txt | median; }
 report() {  # prefix label
   local m2 m10 worst p99 med
-  m2=$(field "$1" 's/.*minute 2 \([0-9]*\) MB.*/\1/p'); m10=$(field "$1" 's/.*minute 10 \([0-9]*\) MB.*/\1/p')
+  m2=$(field "$1" '/resident/s/.*minute 2 \([0-9]*\) MB.*/\1/p'); m10=$(field "$1" '/resident/s/.*minute 10 \([0-9]*\) MB.*/\1/p')
   echo "$2: resident minute 2 ${m2:-?} MB, minute 10 ${m10:-?} MB (medians of $copies)"
   if [ "$1" != bare ]; then
     worst=$(field "$1" 's/.*worst \([0-9.]*\) ms.*/\1/p'); p99=$(field "$1" 's/.*p99 \([0-9.]*\) ms, worst.*/\1/p')
