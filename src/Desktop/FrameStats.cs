@@ -6,7 +6,7 @@ namespace Quarnel.Desktop;
 /// <summary>
 /// Frame statistics of a window run, for soak runs (QUARNEL_FRAME_STATS=1): the time between drawn frames,
 /// the bytes the main thread allocates per frame once the first minute is over, the collections by
-/// generation, the resident memory at minutes 2 and 10, and the frame rate while dice are thrown.
+/// generation, the resident memory and the managed heap at minutes 2 and 10, and the frame rate while dice are thrown.
 /// </summary>
 public sealed class FrameStats(Func<bool> throwInProgress)
 {
@@ -23,6 +23,8 @@ public sealed class FrameStats(Func<bool> throwInProgress)
     private int[]? _collectionsAtSteady;
     private long? _rssMinute2;
     private long? _rssMinute10;
+    private (long Heap, long Committed)? _managedMinute2;
+    private (long Heap, long Committed)? _managedMinute10;
 
     public static bool Wanted => Environment.GetEnvironmentVariable("QUARNEL_FRAME_STATS") is { Length: > 0 };
 
@@ -43,8 +45,8 @@ public sealed class FrameStats(Func<bool> throwInProgress)
                 _steadyBytes.Add(bytes - _lastBytes);
             }
         }
-        if (_rssMinute2 == null && now >= 120_000) _rssMinute2 = Resident();
-        if (_rssMinute10 == null && now >= 600_000) _rssMinute10 = Resident();
+        if (_rssMinute2 == null && now >= 120_000) (_rssMinute2, _managedMinute2) = (Resident(), Managed());
+        if (_rssMinute10 == null && now >= 600_000) (_rssMinute10, _managedMinute10) = (Resident(), Managed());
         _last = now;
         _lastBytes = bytes;
     }
@@ -66,6 +68,10 @@ public sealed class FrameStats(Func<bool> throwInProgress)
             all[0], all[1], all[2], all[0] - since[0], all[1] - since[1], all[2] - since[2]));
         output.WriteLine(string.Format(inv, "resident memory: minute 2 {0}, minute 10 {1}, at the end {2}",
             Megabytes(_rssMinute2), Megabytes(_rssMinute10), Megabytes(Resident())));
+        var end = Managed();
+        output.WriteLine(string.Format(inv, "managed heap (committed): minute 2 {0} ({1}), minute 10 {2} ({3}), at the end {4} ({5})",
+            Megabytes(_managedMinute2?.Heap), Megabytes(_managedMinute2?.Committed), Megabytes(_managedMinute10?.Heap),
+            Megabytes(_managedMinute10?.Committed), Megabytes(end.Heap), Megabytes(end.Committed)));
     }
 
     public static double Percentile(List<double> values, double percent)
@@ -83,6 +89,13 @@ public sealed class FrameStats(Func<bool> throwInProgress)
     {
         using var process = Process.GetCurrentProcess();
         return process.WorkingSet64;
+    }
+
+    /// <summary>The managed heap after the last collection, and what the collector holds committed for it.</summary>
+    private static (long Heap, long Committed) Managed()
+    {
+        var info = GC.GetGCMemoryInfo();
+        return (info.HeapSizeBytes, info.TotalCommittedBytes);
     }
 
     private static string Megabytes(long? bytes) =>

@@ -34,8 +34,15 @@ public sealed class TextureCache : IDisposable
         }
         else if (entry.Version != texture.Version)
         {
-            fixed (byte* pixels = texture.Rgba) RL.UpdateTexture(entry.Gpu, pixels);
-            if (entry.Gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref entry.Gpu);
+            if (entry.Gpu.Mipmaps > 1)
+            {
+                RL.UnloadTexture(entry.Gpu);
+                entry.Gpu = Upload(texture);
+            }
+            else
+            {
+                fixed (byte* pixels = texture.Rgba) RL.UpdateTexture(entry.Gpu, pixels);
+            }
             entry.Version = texture.Version;
         }
         entry.LastUsed = _frame;
@@ -60,28 +67,23 @@ public sealed class TextureCache : IDisposable
 
     private static unsafe Texture2D Upload(EngineTexture texture)
     {
+        // Table felt and dice faces are seen at a slant and shrunk: mipmaps keep them from shimmering. They are
+        // made here rather than by the driver, whose first set costs a software renderer a shader compile.
+        var pixelsWithMips = texture.Mipmaps ? MipChain.Build(texture.Rgba, texture.Width, texture.Height) : texture.Rgba;
         Texture2D gpu;
-        fixed (byte* pixels = texture.Rgba)
+        fixed (byte* pixels = pixelsWithMips)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = texture.Mipmaps ? MipChain.Levels(texture.Width, texture.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = RL.LoadTextureFromImage(image);
         }
-        if (!texture.Mipmaps)
-        {
-            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            return gpu;
-        }
-        // Table felt and dice faces are seen at a slant and shrunk: mipmaps keep them from shimmering.
-        // Software drivers take tens of milliseconds for the first set, so only textures that ask get them.
-        RL.GenTextureMipmaps(ref gpu);
-        RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        RL.SetTextureFilter(gpu, texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return gpu;
     }
 

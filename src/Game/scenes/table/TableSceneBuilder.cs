@@ -60,12 +60,24 @@ public static class TableSceneBuilder
 
     public static void Register(Engine engine, Values values)
     {
-        foreach (var skin in Skins) engine.Scenes.Register(SceneName(skin), e => Build(e, skin, values));
+        foreach (var skin in Skins) engine.Scenes.RegisterInSteps(SceneName(skin), e => BuildInSteps(e, skin, values));
     }
 
     public static GameObject Build(Engine engine, string skin, Values values)
     {
+        GameObject? root = null;
+        foreach (var _ in BuildInSteps(engine, skin, values, r => root = r)) { }
+        return root!;
+    }
+
+    /// <summary>
+    /// The table in three parts, the model, the 3D world and the interface, each worth a frame of its own
+    /// on a slow machine: a load builds one a frame while the loader's bar moves.
+    /// </summary>
+    public static IEnumerable<float> BuildInSteps(Engine engine, string skin, Values values, Action<GameObject>? built = null)
+    {
         var root = engine.Create("Table_" + skin);
+        built?.Invoke(root);
 
         // The model first, so that the state machine and the requests find it wired when they wake.
         var players = Child(root, "PlayersData");
@@ -107,13 +119,18 @@ public static class TableSceneBuilder
         // Low balance and inactivity leave through this builder.
         leave.AddComponent<CollectorDataForRequest_LeaveTable>();
 
+        yield return 0.2f;
+
         // What the player sees: the skin's table with cup and dice, and the table's interface over it.
         var look = SkinLook.For(skin);
         var world = TableWorldBuilder.Build(root, look, machine);
+        yield return 0.6f;
+
         var hud = TableHudBuilder.Build(root, look, machine, collector);
         SeatPlatesBuilder.Build(world.Root, hud, look, machine);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
-        return root;
+        // A full bar for a frame before the table wakes, as after any load.
+        yield return 1f;
     }
 
     private static GameObject Child(GameObject parent, string name) => parent.Engine.Create(name, parent);

@@ -1,0 +1,53 @@
+#!/usr/bin/env bash
+# Resident memory and frame times of window autoplay at a fun-mode table beside a bare Raylib-cs window,
+# all in one run under one private Xvfb: COPIES copies of each program run side by side and the medians
+# are printed. An optional second build of the game (the folder holding its Quarnel.dll, for instance
+# one built from main) runs beside them, so before and after are measured on the same machine at once.
+#   bench/table-memory.sh [FRAMES] [COPIES] [OTHER_BUILD_DIR]     (default 36000 frames = ten minutes, 3 copies)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+frames=${1:-36000}; copies=${2:-3}; other=${3:-}
+dotnet build -c Release src/Desktop -v q -nologo >/dev/null
+dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
+game=src/Desktop/bin/Release/net10.0/Quarnel.dll
+bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
+out=$(mktemp -d)
+Xvfb -displayfd 3 -nolisten tcp -screen 0 1280x720x24 3>"$out/display" 2>/dev/null &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null || true' EXIT
+until [ -s "$out/display" ]; do sleep 0.1; done
+export DISPLAY=:$(cat "$out/display")
+play() {  # name dll
+  local home; home=$(mktemp -d)
+  XDG_DATA_HOME=$home/data XDG_CONFIG_HOME=$home/config XDG_CACHE_HOME=$home/cache QUARNEL_FRAME_STATS=1 \
+    dotnet "$2" --config-dir "$home/config" --autoplay --frames "$frames" >"$out/$1.txt" 2>&1
+}
+pids=()
+for i in $(seq "$copies"); do
+  play "game-$i" "$game" & pids+=($!)
+  [ -n "$other" ] && { play "other-$i" "$other/Quarnel.dll" & pids+=($!); }
+  dotnet "$bare" "$frames" >"$out/bare-$i.txt" 2>&1 & pids+=($!)
+done
+wait "${pids[@]}"
+median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+field() { sed -n "$2" "$out"/$1-*.txt | median; }
+report() {  # prefix label
+  local m2 m10 worst p99 med
+  m2=$(field "$1" '/resident/s/.*minute 2 \([0-9]*\) MB.*/\1/p'); m10=$(field "$1" '/resident/s/.*minute 10 \([0-9]*\) MB.*/\1/p')
+  echo "$2: resident minute 2 ${m2:-?} MB, minute 10 ${m10:-?} MB (medians of $copies)"
+  if [ "$1" != bare ]; then
+    worst=$(field "$1" 's/.*worst \([0-9.]*\) ms.*/\1/p'); p99=$(field "$1" 's/.*p99 \([0-9.]*\) ms, worst.*/\1/p')
+    med=$(field "$1" 's/.*frame time median \([0-9.]*\) ms.*/\1/p')
+    echo "$2: frame time median $med ms, p99 $p99 ms, worst $worst ms (medians of $copies)"
+  fi
+}
+report game "game"
+[ -n "$other" ] && report other "other build"
+report bare "bare window"
+for p in game ${other:+other}; do
+  for f in "$out"/$p-*.txt; do
+    awk -v p="$p" -v f="$(basename "$f")" '/minute 2/ {print f, $0}' "$f"
+  done
+done
+grep -h "resident" "$out"/bare-*.txt | sed 's/^/bare: /'
+echo "raw output in $out"
