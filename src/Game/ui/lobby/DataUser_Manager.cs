@@ -40,22 +40,16 @@ public sealed class DataUser_Manager : JsonData_Manager
         if (parameters == null) return;
         var virtualMode = parameters.VirtualMode;
         var balanceKey = virtualMode ? "virtualBalance" : "balance";
-        if (newData is not JsonObject user || !user.ContainsKey("id") || !user.ContainsKey("name") || !user.ContainsKey(balanceKey))
+        if (UserDataAnswer.Read(newData, new[] { balanceKey }, out var why) is not { } user)
         {
-            Refuse("it is not an object with \"id\", \"name\" and \"" + balanceKey + "\"");
+            Refuse(why);
             return;
         }
-        var balanceText = JsonText.Of(user[balanceKey]);
-        if (!int.TryParse(balanceText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount))
-        {
-            Refuse($"the balance \"{balanceText}\" is not a whole number");
-            return;
-        }
-        parameters.UserId = JsonText.Of(user["id"]);
-        SetText(text_Name, JsonText.Of(user["name"]));
+        parameters.UserId = user.Id;
+        SetText(text_Name, user.Name);
         label_Balance?.GetComponent<TextComponent>()?.SetKeyJson(virtualMode ? "userData_VirtualBalance" : "userData_Balance");
-        parameters.BalanceUserForTable = amount;
-        SetText(text_Balance, MoneyConverter.Euros(amount));
+        parameters.BalanceUserForTable = user.Balances[balanceKey];
+        SetText(text_Balance, MoneyConverter.Euros(user.Balances[balanceKey]));
     }
 
     private void Refuse(string why)
