@@ -47,19 +47,20 @@ public static class LobbyWindowsBuilder
         var panel = UiKit.Node(card, "DataUserBalances");
         var manager = panel.AddComponent<DataUserBalances_Manager>();
         UiKit.Label(panel, "Label_LoggedInAs", "modeSelection_LoggedInAs", Theme.SmallSize, Theme.TextMuted).At(0.5f, 0, 760, 40, 0, 170);
-        manager.text_Name = UiKit.PlainText(panel, "Text_Name", "", Theme.BodySize, Theme.TextLight, bold: true).At(0.5f, 0, 760, 52, 0, 214);
+        manager.text_Name = UiKit.PlainText(panel, "Text_UserName", "", Theme.BodySize, Theme.TextLight, bold: true).At(0.5f, 0, 760, 52, 0, 214);
         manager.text_Name.GetComponent<Text>()!.Wrap = false;
-        manager.text_Balance = BalanceTile(panel, "Tile_RealBalance", "modeSelection_RealBalance", -195);
-        manager.text_VirtualBalance = BalanceTile(panel, "Tile_VirtualBalance", "modeSelection_VirtualBalance", 195);
+        manager.text_Balance = BalanceTile(panel, "RealBalance", "modeSelection_RealBalance", -195);
+        manager.text_VirtualBalance = BalanceTile(panel, "VirtualBalance", "modeSelection_VirtualBalance", 195);
     }
 
+    /// <summary>A tile "Tile_" + name with its caption and the amount "Text_" + name, which is returned.</summary>
     private static GameObject BalanceTile(GameObject panel, string name, string captionKey, float x)
     {
-        var tile = UiKit.Node(panel, name).At(0.5f, 0, 370, 104, x, 318).Mirrored();
+        var tile = UiKit.Node(panel, "Tile_" + name).At(0.5f, 0, 370, 104, x, 318).Mirrored();
         tile.Fill(Color.Hex("#FFFFFF0D"), 18).RaycastTarget = false;
         UiKit.Label(tile, "Caption", captionKey, Theme.SmallSize, Theme.TextMuted).At(0.5f, 0, 340, 40, 0, 30)
             .GetComponent<Text>()!.Wrap = false;
-        var amount = UiKit.PlainText(tile, "Text_Amount", "", Theme.BodySize + 4, Theme.Gold, bold: true).At(0.5f, 0, 340, 52, 0, 70);
+        var amount = UiKit.PlainText(tile, "Text_" + name, "", Theme.BodySize + 4, Theme.Gold, bold: true).At(0.5f, 0, 340, 52, 0, 70);
         amount.GetComponent<Text>()!.Wrap = false;
         return amount;
     }
