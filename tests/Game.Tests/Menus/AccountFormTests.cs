@@ -16,7 +16,7 @@ public sealed class AccountFormTests
     [Fact]
     public void The_login_form_starts_in_the_email_tabs_to_a_masked_password_and_enter_logs_in()
     {
-        using var net = new NetFixture(_ => new Answer(200, "{\"access_token\":\"t\",\"playerId\":\"12\"}"));
+        using var net = new NetFixture(r => new Answer(200, r.Path == "/login/v2" ? "{\"access_token\":\"t\",\"playerId\":\"12\"}" : "{}"));
         var game = net.Game;
         Assert.True(game.Host.Click("Button_Login"));
         var email = game.Object("Window_Login").Find("Card/Field_Email")!.GetComponent<InputField>()!;
@@ -33,7 +33,8 @@ public sealed class AccountFormTests
         game.Host.Injector.Key(EditKey.Enter);
         game.Host.Flush();
         Assert.True(game.StepUntil(() => game.Shown("Window_ModeSelection")));
-        var login = Assert.Single(net.Server.Received);
+        // The login, then the user data the mode selection asks for.
+        var login = net.Server.Received[0];
         Assert.Equal(("POST", "/login/v2", "email=ann%40example.com&password=secret1"), (login.Method, login.Path, login.Body));
     }
 
