@@ -26,17 +26,26 @@ public static class AccountFormsBuilder
         return window;
     }
 
+    /// <summary>Two columns of three rows, each field with room under it for what is wrong with it.</summary>
     public static GameObject Signup(GameObject layoutObject)
     {
         var window = UiKit.Window(layoutObject, "Window_Signup");
-        var card = UiKit.Card(window, "Card", 1180, 780);
+        var card = UiKit.Card(window, "Card", 1180, 930);
         UiKit.Label(card, "Title", "signup_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 1000, 90, 0, 80);
         var first = FieldRow(card, "Field_FirstName", "signup_FirstNameLabel", "signup_FirstNamePlaceholder", false, 180, -280, 500);
         var last = FieldRow(card, "Field_LastName", "signup_LastNameLabel", "signup_LastNamePlaceholder", false, 180, 280, 500);
-        var email = FieldRow(card, "Field_Email", "signup_EmailLabel", "signup_EmailPlaceholder", false, 320, -280, 500);
-        var birth = FieldRow(card, "Field_DateOfBirth", "signup_DateOfBirthLabel", "signup_DateOfBirthPlaceholder", false, 320, 280, 500);
-        var password = FieldRow(card, "Field_Password", "signup_PasswordLabel", "signup_PasswordPlaceholder", true, 460, -280, 500);
-        var confirm = FieldRow(card, "Field_ConfirmPassword", "signup_ConfirmPasswordLabel", "signup_ConfirmPasswordPlaceholder", true, 460, 280, 500);
+        var email = FieldRow(card, "Field_Email", "signup_EmailLabel", "signup_EmailPlaceholder", false, 390, -280, 500);
+        var birth = FieldRow(card, "Field_DateOfBirth", "signup_DateOfBirthLabel", "signup_DateOfBirthPlaceholder", false, 390, 280, 500);
+        var password = FieldRow(card, "Field_Password", "signup_PasswordLabel", "signup_PasswordPlaceholder", true, 600, -280, 500);
+        var confirm = FieldRow(card, "Field_ConfirmPassword", "signup_ConfirmPasswordLabel", "signup_ConfirmPasswordPlaceholder", true, 600, 280, 500);
+        var fields = new[] { first, last, email, birth, password, confirm };
+        var errors = window.AddComponent<SignupFieldErrors>();
+        foreach (var field in fields)
+        {
+            ErrorLine(field);
+            errors.fields.Add(field.GameObject);
+            field.ValueChanged += _ => errors.Clear(field.GameObject);
+        }
         var signup = window.AddComponent<CollectorDataForRequest_Signup>();
         signup.input_FirstName = first.GameObject;
         signup.input_LastName = last.GameObject;
@@ -44,10 +53,22 @@ public static class AccountFormsBuilder
         signup.input_DateBirth = birth.GameObject;
         signup.input_Password = password.GameObject;
         signup.input_ConfirmPassword = confirm.GameObject;
+        signup.fieldErrors = errors;
         signup.EnableWaitingWindowForRequest();
-        Submit(window, card, "Button_SignupSubmit", "signup_Submit", "Click - Sign up submit", signup.CollectDataForRequest,
-            first, last, email, birth, password, confirm);
+        Submit(window, card, "Button_SignupSubmit", "signup_Submit", "Click - Sign up submit", signup.CollectDataForRequest, fields);
         return window;
+    }
+
+    /// <summary>The line under a field that says what is wrong with it; hidden until a check marks the field.</summary>
+    private static void ErrorLine(InputField field)
+    {
+        // Two lines of room: the longer reasons wrap within the field's width.
+        var line = UiKit.Label(field.GameObject, "Error", "", Theme.SmallSize - 4, Theme.Error, HorizontalAlignment.Left);
+        line.Rect().Place(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(0, 72), new System.Numerics.Vector2(0, 6),
+            new System.Numerics.Vector2(0, 0));
+        line.Rect().AnchorMax = new System.Numerics.Vector2(1, 1);
+        line.GetComponent<Text>()!.VerticalAlignment = VerticalAlignment.Top;
+        line.SetActive(false);
     }
 
     private static InputField FieldRow(GameObject card, string name, string labelKey, string placeholderKey, bool password,

@@ -32,6 +32,9 @@ public sealed class CollectorDataForRequest_Login : CollectorDataForRequest
         AddField("password", password);
         MakeRequestHttpPost();
     }
+
+    /// <summary>The server refuses a login with 422 when the address or the password does not match an account.</summary>
+    public override Key_Event RefusalKey(long status) => status == 422 ? Key_Event.Error_LoginWrong : base.RefusalKey(status);
 }
 
 /// <summary>The start-up login of a game inside a web page: no credentials of its own.</summary>

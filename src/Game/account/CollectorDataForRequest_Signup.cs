@@ -15,45 +15,44 @@ public sealed class CollectorDataForRequest_Signup : CollectorDataForRequest
     public GameObject input_Password = null!;
     public GameObject input_ConfirmPassword = null!;
 
+    /// <summary>Where the form's checks show what is wrong, beside each field.</summary>
+    public SignupFieldErrors fieldErrors = null!;
+
     protected override void CreateMapEvents()
     {
         base.CreateMapEvents();
         Handle(Key_Event.Request_EmailUnique_Successful, Register);
     }
 
+    /// <summary>
+    /// Checks every field at once and marks each one in error beside it; only a form without a mark asks the
+    /// server whether the e-mail is free.
+    /// </summary>
     public override void CollectDataForRequest()
     {
-        var inputs = new[] { input_FirstName, input_LastName, input_Email, input_DateBirth, input_Password, input_ConfirmPassword };
-        if (inputs.Any(i => GetTextFromInput(i).Length == 0))
-        {
-            Raise(Key_Event.Error_Signup);
-            return;
-        }
-        var email = GetTextFromInput(input_Email);
         var validator = Validator;
         if (validator == null) return;
-        if (!validator.CheckEmail(email))
-        {
-            Raise(Key_Event.Error_ValidEmail);
-            return;
-        }
-        if (!validator.CheckIfDataBirthHaveAgeEighteen(GetTextFromInput(input_DateBirth))) return;
-        if (!validator.CheckPasswordLength(GetTextFromInput(input_Password)))
-        {
-            Raise(Key_Event.Error_PasswordLenght);
-            return;
-        }
-        if (GetTextFromInput(input_Password) != GetTextFromInput(input_ConfirmPassword))
-        {
-            Raise(Key_Event.Error_PasswordConfirm);
-            return;
-        }
+        fieldErrors.ClearAll();
+        foreach (var input in Inputs())
+            if (GetTextFromInput(input).Length == 0) fieldErrors.Mark(input, "errorRequired");
+        var email = GetTextFromInput(input_Email);
+        if (email.Length > 0 && !validator.CheckEmail(email)) fieldErrors.Mark(input_Email, "errorValidEmail");
+        var birth = GetTextFromInput(input_DateBirth);
+        if (birth.Length > 0 && validator.BirthDateError(birth) is { } dateError)
+            fieldErrors.Mark(input_DateBirth, dateError == Key_Event.Error_Date ? "errorDate" : "errorAge");
+        var password = GetTextFromInput(input_Password);
+        if (password.Length > 0 && !validator.CheckPasswordLength(password)) fieldErrors.Mark(input_Password, "errorPasswordLenght");
+        var confirm = GetTextFromInput(input_ConfirmPassword);
+        if (confirm.Length > 0 && confirm != password) fieldErrors.Mark(input_ConfirmPassword, "errorPasswordConfirm");
+        if (fieldErrors.FocusFirstMarked()) return;
         // The address goes into the path: escaped as one segment, so "/", "?" or "#" cannot change the request.
         endPoint = "is-unique/" + Uri.EscapeDataString(email);
         key_EventSuccessful = Key_Event.Request_EmailUnique_Successful;
         CreateDataForm();
         MakeRequestHttpGet();
     }
+
+    private GameObject[] Inputs() => new[] { input_FirstName, input_LastName, input_Email, input_DateBirth, input_Password, input_ConfirmPassword };
 
     public void Register()
     {
@@ -66,7 +65,8 @@ public sealed class CollectorDataForRequest_Signup : CollectorDataForRequest
         }
         if (JsonText.Of(body["unique"]) != "True")
         {
-            Raise(Key_Event.Error_EmailUnique);
+            fieldErrors.Mark(input_Email, "errorEmailUnique");
+            fieldErrors.FocusFirstMarked();
             return;
         }
         endPoint = "register/v2";

@@ -21,17 +21,19 @@ public sealed partial class Validator : EventsListener_Component
 
     public bool CheckIfDataBirthHaveAgeEighteen(string data)
     {
-        if (ParseBirthDate(data) is not { } birth)
-        {
-            this.Locator?.EventsManager.TrigerEvent(Key_Event.Error_Date);
-            return false;
-        }
+        if (BirthDateError(data) is not { } error) return true;
+        this.Locator?.EventsManager.TrigerEvent(error);
+        return false;
+    }
+
+    /// <summary>What is wrong with a date of birth: <see cref="Key_Event.Error_Date"/>, <see cref="Key_Event.Error_Age"/>, or nothing.</summary>
+    public Key_Event? BirthDateError(string data)
+    {
+        if (ParseBirthDate(data) is not { } birth) return Key_Event.Error_Date;
         var now = today();
         var age = now.Year - birth.Year;
         if (now.Month < birth.Month || (now.Month == birth.Month && now.Day < birth.Day)) age--;
-        if (age > 17) return true;
-        this.Locator?.EventsManager.TrigerEvent(Key_Event.Error_Age);
-        return false;
+        return age > 17 ? null : Key_Event.Error_Age;
     }
 
     public bool CheckPasswordLength(string password) => password.Length > 5;

@@ -79,11 +79,16 @@ public sealed class Request_Http : Component
 
     private ResponseFromServer? Response() => this.Locator?.Network?.GetComponent<Network>()?.GetResponseFromServer();
 
+    /// <summary>
+    /// A refusal (401 or 422) opens the error window; the builder that sent names the message, since a login
+    /// refused means a wrong password where a table refused may mean an empty account.
+    /// </summary>
     public void CheckError(string dataError)
     {
         var bar = dataError.IndexOf('|');
         var status = bar < 0 ? dataError : dataError[..bar];
-        if (status.Contains("401") || status.Contains("422"))
-            this.Locator?.EventsManager.TrigerEvent(Key_Event.Error_DataLogin);
+        long? refusal = status.Contains("422") ? 422 : status.Contains("401") ? 401 : null;
+        if (refusal is { } code)
+            this.Locator?.EventsManager.TrigerEvent(Response()?.sender?.RefusalKey(code) ?? Key_Event.Error_DataLogin);
     }
 }

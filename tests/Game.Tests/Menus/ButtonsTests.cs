@@ -16,7 +16,9 @@ public sealed class ButtonsTests
     public void The_virtual_money_button_announces_its_window_then_plays_the_click_then_reports_then_turns_virtual_mode_on()
     {
         var analytics = new RecordingAnalytics();
-        using var game = new GameFixture(analytics: analytics).Start();
+        // A server that answers: the mode selection asks for the user's data, and without one the error window would cover it.
+        using var net = new Quarnel.Tests.Net.NetFixture(_ => new Quarnel.Tests.Net.Answer(200, "{}"), analytics: analytics);
+        var game = net.Game;
         game.Locator.Parameters.AccessToken = "t";
         game.Bus.TrigerEvent(Key_Event.User_LoggedOn);
         var order = new List<string>();

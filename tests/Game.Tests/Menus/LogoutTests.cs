@@ -17,10 +17,15 @@ public sealed class LogoutTests
         Assert.True(game.StepUntil(() => game.Shown("Window_ModeSelection")));
     }
 
+    /// <summary>
+    /// Back on the mode selection, the first window of a session, leads to the start window of a player not
+    /// logged in, so it ends the session as the log-out control does.
+    /// </summary>
     [Theory]
-    [InlineData(200)]
-    [InlineData(404)]
-    public void The_log_out_control_revokes_the_token_and_the_next_login_uses_its_own(int logoutStatus)
+    [InlineData("Button_LogOut", 200)]
+    [InlineData("Button_LogOut", 404)]
+    [InlineData("Button_Back", 200)]
+    public void Log_out_and_back_on_the_mode_selection_revoke_the_token_forget_it_and_show_the_start_window(string control, int logoutStatus)
     {
         var logins = 0;
         using var net = new NetFixture(r => r.Path switch
@@ -31,20 +36,23 @@ public sealed class LogoutTests
         });
         var game = net.Game;
         LogIn(net, type: true);
+        Assert.True(game.StepUntil(() => game.TextOf("Text_UserName") == "Ann"));
+        Assert.True(game.Shown("Button_Back"));
 
-        Assert.True(game.Host.Click("Button_LogOut"));
+        Assert.True(game.Host.Click(control));
         // A server without the end point (404) still lets the player go: the game forgets the session at once.
         Assert.True(game.StepUntil(() => game.Shown("Window_StartMenu")));
-        Assert.True(net.WaitForRequests(2));
-        var logout = net.Server.Received[1];
-        Assert.Equal(("POST", "/logout", "Bearer token1"), (logout.Method, logout.Path, logout.Headers["Authorization"]));
         Assert.True(string.IsNullOrEmpty(net.Parameters.AccessToken));
-        Assert.False(game.Object("Layout_MainMenu").Find("Button_Back")!.ActiveSelf);
+        Assert.True(game.StepUntil(() => net.Server.Received.Any(r => r.Path == "/logout")));
+        var logout = net.Server.Received.Single(r => r.Path == "/logout");
+        Assert.Equal(("POST", "Bearer token1"), (logout.Method, logout.Headers["Authorization"]));
+        Assert.False(game.Shown("Button_Back"));
         Assert.False(game.Object("Layout_Error").ActiveSelf);
+        Assert.Equal("", game.TextOf("Text_UserName"));
 
+        var before = net.Server.Received.Count;
         LogIn(net, type: false);
-        Assert.True(game.Host.Click("Button_RealMoney"));
-        Assert.True(game.StepUntil(() => net.Server.Received.Any(r => r.Path == "/user")));
-        Assert.Equal("Bearer token2", net.Server.Received.First(r => r.Path == "/user").Headers["Authorization"]);
+        Assert.True(game.StepUntil(() => net.Server.Received.Skip(before).Any(r => r.Path == "/user")));
+        Assert.Equal("Bearer token2", net.Server.Received.Skip(before).First(r => r.Path == "/user").Headers["Authorization"]);
     }
 }

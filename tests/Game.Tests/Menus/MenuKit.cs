@@ -45,4 +45,14 @@ public static class MenuKit
     }
 
     public static GameObject Child(this GameObject parent, string name) => parent.Engine.Create(name, parent);
+
+    public static readonly string[] SignupFields = { "Field_FirstName", "Field_LastName", "Field_Email", "Field_DateOfBirth", "Field_Password", "Field_ConfirmPassword" };
+
+    /// <summary>Opens the sign-up form and types the given texts into its fields, in tab order (null leaves a field empty).</summary>
+    public static void FillSignup(this GameFixture game, params string?[] texts)
+    {
+        Xunit.Assert.True(game.Host.Click("Button_Signup"));
+        for (var i = 0; i < texts.Length; i++)
+            if (texts[i] is { } text) Xunit.Assert.True(game.Host.Type(SignupFields[i], text));
+    }
 }

@@ -11,7 +11,7 @@ using Engine = Quarnel.Platform.Core.Engine;
 
 public sealed class WindowSequenceTests
 {
-    private const string A = "Window_Login", B = "Window_Signup", C = "Window_ModeSelection";
+    private const string A = "Window_Login", B = "Window_Signup", C = "Window_NewTable";
 
     private static string[] Showing(LayoutUI_MainMenu layout) =>
         layout.windowsGUI.Where(w => w.ActiveSelf).Select(w => w.Name).ToArray();
@@ -56,6 +56,7 @@ public sealed class WindowSequenceTests
         Assert.Equal(loadsTable ? 1 : 0, loads());
         Assert.Equal(!loadsTable, game.Shown("Window_ModeSelection"));
         Assert.False(game.Shown("Window_StartMenu"));
-        Assert.False(game.Shown("Button_Back"));
+        // The mode selection is the first window of a session; its back control leads out of it.
+        Assert.Equal(!loadsTable, game.Shown("Button_Back"));
     }
 }

@@ -69,8 +69,8 @@ public sealed class ServerFailureTests
                 net.Builder<CollectorDataForRequest_Login>(("input_Email", "ann@example.com"), ("input_Password", "secret1")).CollectDataForRequest();
                 break;
             case "signup":
-                net.Builder<CollectorDataForRequest_Signup>(("input_FirstName", "Ann"), ("input_LastName", "Lee"), ("input_Email", "ann@example.com"),
-                    ("input_DateBirth", "01-02-2000"), ("input_Password", "secret1"), ("input_ConfirmPassword", "secret1")).CollectDataForRequest();
+                net.Game.FillSignup("Ann", "Lee", "ann@example.com", "01-02-2000", "secret1", "secret1");
+                Assert.True(net.Game.Host.Click("Button_SignupSubmit"));
                 break;
             case "user":
                 net.Builder<CollectorDataForRequest_DataUser>();
@@ -117,7 +117,8 @@ public sealed class ServerFailureTests
     [MemberData(nameof(Bodies))]
     public void A_login_answer_that_cannot_be_read_closes_the_waiting_window_and_says_so(string _, Answer answer, bool readable)
     {
-        using var net = new NetFixture(r => answer);
+        // Only the login gets the answer under test; the user data the mode selection then asks for is an empty object.
+        using var net = new NetFixture(r => r.Path == "/login/v2" ? answer : new Answer(200, "{}"));
         var unreadable = net.Game.Count(Key_Event.Error_AnswerUnreadable);
         var loggedOn = net.Game.Count(Key_Event.User_LoggedOn);
         var login = net.Builder<CollectorDataForRequest_Login>(("input_Email", "ann@example.com"), ("input_Password", "secret1"));
@@ -140,7 +141,7 @@ public sealed class ServerFailureTests
     public void A_refusal_with_a_body_over_1_MB_is_still_the_refusal()
     {
         using var net = new NetFixture(_ => new Answer(422, "", Bytes: Big));
-        var refused = net.Game.Count(Key_Event.Error_DataLogin);
+        var refused = net.Game.Count(Key_Event.Error_LoginWrong);
         net.Builder<CollectorDataForRequest_Login>(("input_Email", "ann@example.com"), ("input_Password", "secret1")).CollectDataForRequest();
         Assert.True(net.Game.StepUntil(() => refused() == 1));
     }

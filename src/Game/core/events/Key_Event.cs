@@ -163,4 +163,6 @@ public enum Key_Event
     Error_ServerUnreachable = 157,
     Error_AnswerUnreadable = 158,
     Request_Logout_Successful = 159,
+    Error_LoginWrong = 160,
+    Error_NoRealMoney = 161,
 }

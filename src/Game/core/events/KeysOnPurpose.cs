@@ -19,5 +19,9 @@ public static class KeysOnPurpose
     public static readonly IReadOnlyDictionary<Enum, string> HandledOnly = new Dictionary<Enum, string>
     {
         [Key_Event.UpdatedData_BalanceAmount] = "the balance view also reads the balance whenever it becomes active; the key is its way in for a later change",
+        [Key_Event.Error_Signup] = "the sign-up form marks this beside its field instead of opening the error window, which keeps the message for any other sender",
+        [Key_Event.Error_EmailUnique] = "the sign-up form marks this beside its field instead of opening the error window, which keeps the message for any other sender",
+        [Key_Event.Error_PasswordLenght] = "the sign-up form marks this beside its field instead of opening the error window, which keeps the message for any other sender",
+        [Key_Event.Error_PasswordConfirm] = "the sign-up form marks this beside its field instead of opening the error window, which keeps the message for any other sender",
     };
 }

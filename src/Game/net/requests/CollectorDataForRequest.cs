@@ -58,6 +58,9 @@ public abstract class CollectorDataForRequest : EventsListener_Component
 
     protected virtual void OnRequestFailed(long status) { }
 
+    /// <summary>The error key of the message for this builder's request refused by the server (401 or 422).</summary>
+    public virtual Key_Event RefusalKey(long status) => Key_Event.Error_DataLogin;
+
     /// <summary>Whether the player is told of the failure just handed in; a cycle that retries tells only the first of a run.</summary>
     public virtual bool TellsOfThisFailure => true;
 

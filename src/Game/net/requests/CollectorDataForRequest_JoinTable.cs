@@ -28,7 +28,7 @@ public sealed class CollectorDataForRequest_JoinTable : CollectorDataForRequest
         }
         if ((Parameters?.BalanceUserForTable ?? 0) < minBet)
         {
-            Raise(Key_Event.Error_Balance);
+            Raise(CollectorDataForRequest_CreateTable.NoRealMoney(Parameters) ? Key_Event.Error_NoRealMoney : Key_Event.Error_Balance);
             return false;
         }
         if (players > 5)

@@ -14,28 +14,55 @@ public static class LobbyWindowsBuilder
     public static readonly int[] MinBets = { 100, 500, 1000, 5000 };
     public const int DefaultMinBet = 500;
 
+    /// <summary>
+    /// The choice of money, under who is logged in and what each money holds; back and log out both end the
+    /// session here, since before this window there is only the start window.
+    /// </summary>
     public static GameObject ModeSelection(GameObject layoutObject, LayoutUI_MainMenu layout)
     {
         var window = UiKit.Window(layoutObject, "Window_ModeSelection");
         window.AddComponent<Window_ModeSelection>();
-        var card = UiKit.Card(window, "Card", 860, 770);
+        var card = UiKit.Card(window, "Card", 860, 880);
         UiKit.Label(card, "Title", "modeSelection_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 800, 90, 0, 95);
+        UserPanel(window, card);
         UiKit.Button<ButtonRealMoney>(card, "Button_RealMoney", "button_RealMoney", ButtonStyle.Primary,
             () => layout.OpenWindow("Window_TablesList"), "Click - Real Money", b => b.nameOfWindow = "Window_TablesList")
-            .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 250);
+            .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 445);
         UiKit.Button<ButtonVirtualMoney>(card, "Button_VirtualMoney", "button_VirtualMoney", ButtonStyle.Secondary,
             () => layout.OpenWindow("Window_TablesList"), "Click - Virtual Money", b => b.nameOfWindow = "Window_TablesList")
-            .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 380);
+            .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 560);
         UiKit.Button<ButtonWindowFunMode>(card, "Button_PlayFunMode", "button_FunMode", ButtonStyle.Quiet,
             () => layout.OpenWindow(FunModeWindowBuilder.WindowName), "Click - Fun Mode", b => (b.nameOfWindow, b.keyEventWithData) = (FunModeWindowBuilder.WindowName, Key_Event_Data.OpenLayoutMenuName))
-            .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 510);
-        var logout = window.AddComponent<CollectorDataForRequest_Logout>();
-        UiKit.Button(card, "Button_LogOut", "button_LogOut", ButtonStyle.Quiet, () =>
-        {
-            logout.CollectDataForRequest();
-            layout.OpenStartMenu();
-        }, "Click - Log out").At(0.5f, 0, 560, Theme.ButtonHeight, 0, 640);
+            .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 675);
+        layout.logout = window.AddComponent<CollectorDataForRequest_Logout>();
+        UiKit.Button(card, "Button_LogOut", "button_LogOut", ButtonStyle.Quiet, layout.LogOut, "Click - Log out")
+            .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 790);
         return window;
+    }
+
+    /// <summary>"Logged in as", the name, and a tile per money with its balance; asked for whenever the window opens.</summary>
+    private static void UserPanel(GameObject window, GameObject card)
+    {
+        window.AddComponent<CollectorDataForRequest_DataUser>();
+        var panel = UiKit.Node(card, "DataUserBalances");
+        var manager = panel.AddComponent<DataUserBalances_Manager>();
+        UiKit.Label(panel, "Label_LoggedInAs", "modeSelection_LoggedInAs", Theme.SmallSize, Theme.TextMuted).At(0.5f, 0, 760, 40, 0, 170);
+        manager.text_Name = UiKit.PlainText(panel, "Text_UserName", "", Theme.BodySize, Theme.TextLight, bold: true).At(0.5f, 0, 760, 52, 0, 214);
+        manager.text_Name.GetComponent<Text>()!.Wrap = false;
+        manager.text_Balance = BalanceTile(panel, "RealBalance", "modeSelection_RealBalance", -195);
+        manager.text_VirtualBalance = BalanceTile(panel, "VirtualBalance", "modeSelection_VirtualBalance", 195);
+    }
+
+    /// <summary>A tile "Tile_" + name with its caption and the amount "Text_" + name, which is returned.</summary>
+    private static GameObject BalanceTile(GameObject panel, string name, string captionKey, float x)
+    {
+        var tile = UiKit.Node(panel, "Tile_" + name).At(0.5f, 0, 370, 104, x, 318).Mirrored();
+        tile.Fill(Color.Hex("#FFFFFF0D"), 18).RaycastTarget = false;
+        UiKit.Label(tile, "Caption", captionKey, Theme.SmallSize, Theme.TextMuted).At(0.5f, 0, 340, 40, 0, 30)
+            .GetComponent<Text>()!.Wrap = false;
+        var amount = UiKit.PlainText(tile, "Text_" + name, "", Theme.BodySize + 4, Theme.Gold, bold: true).At(0.5f, 0, 340, 52, 0, 70);
+        amount.GetComponent<Text>()!.Wrap = false;
+        return amount;
     }
 
     public static GameObject TablesList(GameObject layoutObject, LayoutUI_MainMenu layout)

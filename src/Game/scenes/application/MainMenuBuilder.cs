@@ -34,7 +34,7 @@ public static class MainMenuBuilder
         layout.windowsGUI.Add(LobbyWindowsBuilder.NewTable(layoutObject));
         layout.windowsGUI.Add(FunModeWindowBuilder.Build(layoutObject));
 
-        layout.button_Back = UiKit.Button<ButtonBackMenu>(layoutObject, "Button_Back", "button_Back", ButtonStyle.Quiet, layout.GoToPreviousWindow,
+        layout.button_Back = UiKit.Button<ButtonBackMenu>(layoutObject, "Button_Back", "button_Back", ButtonStyle.Quiet, layout.Back,
             "Click - Back").At(0, 0, 220, 84, 150, 80).Mirrored();
         UiKit.Button<ButtonSettings>(layoutObject, "Button_Settings", "button_Settings", ButtonStyle.Quiet, layout.OpenSettingLayout,
             "Click - Settings", SettingsWindow).At(1, 0, 300, 84, -190, 80).Mirrored();

@@ -30,6 +30,8 @@ public sealed class ErrorWindow : EventsListener_Component
     public void ErrorAge() => SetKey("errorAge");
     public void ErrorAfk() => SetKey("errorAfk");
     public void ErrorAnswerUnreadable() => SetKey("errorAnswerUnreadable");
+    public void ErrorLoginWrong() => SetKey("errorLoginWrong");
+    public void ErrorNoRealMoney() => SetKey("errorNoRealMoney");
 
     /// <summary>Names the server the game tried, so the player can tell a wrong address from a server that is down.</summary>
     public void ErrorServerUnreachable()

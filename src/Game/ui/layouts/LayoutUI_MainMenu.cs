@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
 using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
@@ -11,6 +12,9 @@ public sealed class LayoutUI_MainMenu : LayoutsUI
 {
     public GameObject? button_Site;
     public GameObject? dataUser;
+
+    /// <summary>The log-out request of the mode selection, which the back control also uses there.</summary>
+    public CollectorDataForRequest_Logout? logout;
 
     protected override void OnEnable()
     {
@@ -52,6 +56,26 @@ public sealed class LayoutUI_MainMenu : LayoutsUI
         CreateSequenceOpenedWindows();
         OpenWindow("Window_StartMenu");
     }
+
+    /// <summary>For the log-out controls: the session ends (the server is told where it listens) and the start window opens.</summary>
+    public void LogOut()
+    {
+        logout?.CollectDataForRequest();
+        OpenStartMenu();
+    }
+
+    /// <summary>
+    /// For the back control. The mode selection is the first window of a session, and what lies before it is the
+    /// start window of a player not logged in: going back from it logs out.
+    /// </summary>
+    public void Back()
+    {
+        if (ShowingWindow == "Window_ModeSelection") LogOut();
+        else GoToPreviousWindow();
+    }
+
+    public override void CheckStateButtonBack() =>
+        button_Back?.SetActive(sequenceOpenedWindows is { Count: > 1 } || ShowingWindow == "Window_ModeSelection");
 
     public override void Activate()
     {

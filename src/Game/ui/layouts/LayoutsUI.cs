@@ -58,7 +58,10 @@ public abstract class LayoutsUI : EventsListener_Component
         ShowWindow(sequenceOpenedWindows[^1]);
     }
 
-    public void CheckStateButtonBack() => button_Back?.SetActive(sequenceOpenedWindows is { Count: > 1 });
+    public virtual void CheckStateButtonBack() => button_Back?.SetActive(sequenceOpenedWindows is { Count: > 1 });
+
+    /// <summary>The name of the window showing, the last one opened; null before any.</summary>
+    public string? ShowingWindow => sequenceOpenedWindows is { Count: > 0 } sequence ? sequence[^1] : null;
 
     public void CreateSequenceOpenedWindows()
     {

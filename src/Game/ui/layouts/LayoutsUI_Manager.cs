@@ -68,6 +68,8 @@ public sealed class LayoutsUI_Manager_Permanent : LayoutsUI_Manager
         Error(Key_Event.Error_Afk, w => w.ErrorAfk());
         Error(Key_Event.Error_ServerUnreachable, w => w.ErrorServerUnreachable());
         Error(Key_Event.Error_AnswerUnreadable, w => w.ErrorAnswerUnreadable());
+        Error(Key_Event.Error_LoginWrong, w => w.ErrorLoginWrong());
+        Error(Key_Event.Error_NoRealMoney, w => w.ErrorNoRealMoney());
     }
 
     private void Error(Key_Event key, Action<ErrorWindow> show) => Handle(key, () =>

@@ -16,6 +16,10 @@ public static class Theme
     public static readonly Color Card = Color.Hex("#0B1F19E6");
     public static readonly Color CardOutline = Color.Hex("#E8B94955");
     public static readonly Color Field = Color.Hex("#06140FF0");
+    public static readonly Color FieldOutline = Color.Hex("#A9BBB055");
+
+    /// <summary>What is wrong with a field: its outline and the message under it.</summary>
+    public static readonly Color Error = Color.Hex("#FF9180");
     public static readonly Color Dim = Color.Hex("#000000A8");
     public static readonly Color FeltCentre = Color.Hex("#17573F");
     public static readonly Color FeltEdge = Color.Hex("#05170F");

@@ -136,7 +136,7 @@ public static class UiKit
     {
         var o = Node(parent, name);
         var image = o.Fill(Theme.Field, 16);
-        image.OutlineColor = Color.Hex("#A9BBB055");
+        image.OutlineColor = Theme.FieldOutline;
         image.OutlineWidth = 2;
         var field = o.AddComponent<InputField>();
         field.TargetGraphic = image;
