@@ -25,4 +25,7 @@ public static class StatusKeys
     public const string ThrowingPlayers = "throwingPlayers";
     public const string RollAnimations = "rollAnimations";
     public const string Winner = "winner";
+
+    /// <summary>Whole seconds left for the awaited action, when the server keeps a turn deadline.</summary>
+    public const string TurnSecondsLeft = "turn_seconds_left";
 }

@@ -14,6 +14,10 @@ public static class TableModel
 
     public static ActionData? Action(GameObject? gameplayManager) => Machine(gameplayManager)?.GameplayDataManager()?.ActionData();
 
+    /// <summary>A player's name as the table's texts show it, the empty text for nobody.</summary>
+    public static string ShownName(GameObject? gameplayManager, string? playerId) =>
+        string.IsNullOrEmpty(playerId) ? "" : Presentation.PlayerNames.Shown(playerId, Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
+
     /// <summary>Coins as the table shows them; an amount that does not read shows as zero rather than breaking the view.</summary>
     public static string Euros(string coins) => Euros(AmountText.TryRead(coins, out var value) ? value : 0);
 

@@ -111,6 +111,10 @@ public static class TableSceneBuilder
         TableWorldBuilder.Build(root, look, machine);
         var hud = TableHudBuilder.Build(root, look, machine, collector);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
+        RoundStripBuilder.Build(hud, look, machine);
+        TurnClockBuilder.Build(hud, look, machine);
+        // Last, so that the question is drawn over everything else on the table.
+        LeaveConfirmationBuilder.Build(hud, look, machine);
         return root;
     }
 

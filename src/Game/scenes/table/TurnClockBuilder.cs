@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quarnel.Game.Gameplay;
+using Quarnel.Game.Presentation;
+using Quarnel.Game.UI;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.UI;
+
+namespace Quarnel.Game.Scenes.Skins;
+
+/// <summary>The turn clock: a ring over the players list and the user's bar just over the action panel.</summary>
+public static class TurnClockBuilder
+{
+    /// <summary>The ring stands a little outside the 40-unit role badge it surrounds, within the 58-unit line.</summary>
+    public const float RingSize = 56;
+
+    /// <summary>The bar spans the action panel, with the seconds at its end.</summary>
+    public const float BarWidth = 940;
+
+    /// <summary>From the bottom edge: in the gap between the action panel (up to 200) and the chips (from 330).</summary>
+    public const float BarBottom = 214;
+
+    public static GameObject Build(GameObject canvas, SkinLook look, GameObject machine)
+    {
+        var holder = UiKit.Node(canvas, "TurnClock");
+        var clock = holder.AddComponent<TurnClock>();
+        clock.gameplayManager = machine;
+        clock.color_Running = look.Accent;
+        clock.color_Warning = PlayerBlock.ColorLoser;
+        clock.userBarWidth = BarWidth;
+
+        // The ring lies on the list's card, after its lines, so it is drawn over them.
+        var card = canvas.Find("Layout_PlayersList")!;
+        clock.playersList = card.Find("PlayersList");
+        var ring = UiKit.Node(card, "TurnRing");
+        ring.Rect().Place(Vector2.Zero, new Vector2(RingSize, RingSize), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        clock.ring = ring.AddComponent<Ring>();
+        clock.ring.Thickness = 5;
+        clock.ring.TrackColor = Color.Hex("#FFFFFF26");
+
+        var bar = UiKit.Node(holder, "UserBar");
+        clock.userBar = bar;
+        bar.Rect().Place(new Vector2(0.5f, 1), new Vector2(BarWidth + 110, 30), new Vector2(0, -BarBottom), new Vector2(0.5f, 1));
+        bar.Mirrored();
+        var track = UiKit.Node(bar, "Track");
+        track.Rect().Place(new Vector2(0, 0.5f), new Vector2(BarWidth, 12), Vector2.Zero, new Vector2(0, 0.5f));
+        track.Fill(Color.Hex("#00000088"), 6).RaycastTarget = false;
+        track.Mirrored();
+        // The filled part shrinks toward the bar's start: it is anchored there, in either reading direction.
+        var fill = UiKit.Node(track, "Fill");
+        fill.Rect().Place(new Vector2(0, 0.5f), new Vector2(BarWidth, 12), Vector2.Zero, new Vector2(0, 0.5f));
+        clock.userBarFill = fill.Fill(look.Accent, 6);
+        clock.userBarFill.RaycastTarget = false;
+        fill.Mirrored();
+        var seconds = UiKit.PlainText(bar, "Seconds", "", 26, look.Accent, HorizontalAlignment.Right, bold: true);
+        seconds.Rect().Place(new Vector2(1, 0.5f), new Vector2(100, 30), Vector2.Zero, new Vector2(1, 0.5f));
+        seconds.Mirrored();
+        clock.userSeconds = seconds.GetComponent<Text>();
+        return holder;
+    }
+}
