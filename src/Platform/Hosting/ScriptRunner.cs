@@ -61,7 +61,7 @@ public sealed class ScriptRunner
                     while (_host.Injector.HasPending) yield return true;
                     break;
                 case "key":
-                    if (!Enum.TryParse<EditKey>(rest, ignoreCase: true, out var key) || !Enum.IsDefined(key))
+                    if (rest.Length == 0 || !char.IsLetter(rest[0]) || !Enum.TryParse<EditKey>(rest, ignoreCase: true, out var key) || !Enum.IsDefined(key))
                     { failure = $"no key named \"{rest}\" (keys: {string.Join(", ", Enum.GetNames<EditKey>())})"; break; }
                     _host.Injector.Key(key);
                     while (_host.Injector.HasPending) yield return true;

@@ -240,10 +240,10 @@ public static class TableHudBuilder
             p.AddComponent<T>().gameplayManager = machine;
             return p;
         }
-        void Amount<TView>(GameObject panel, string labelKey, float x, float width = 220) where TView : TextFieldsWithDataForGameplay_View, new()
+        void Amount<TView>(GameObject panel, string labelKey, float x, float width = 220, float size = 38) where TView : TextFieldsWithDataForGameplay_View, new()
         {
             UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, width, 36, x, -30);
-            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", 38, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14);
+            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", size, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14);
             amount.AddComponent<TView>().gameplayManager = machine;
         }
         void Steps(GameObject panel)
@@ -269,7 +269,7 @@ public static class TableHudBuilder
         Steps(biderWithBank);
         // Between the steps (which end at 442) and the answers, which are narrower here so the bank has room:
         // the bank reads 452 to 628, the bet control starts at 635.
-        Amount<BankAmount_View>(biderWithBank, "table_Bank", 540, 176);
+        Amount<BankAmount_View>(biderWithBank, "table_Bank", 540, 176, 34);
         Answer<ButtonBetBiderWithBank>(biderWithBank, "Button_Bet", "button_Bet", ButtonStyle.Primary, requests.MakeBetOffer, -320, 210);
         Answer<ButtonBetPassBiderWithBank>(biderWithBank, "Button_Pass", "button_Pass", ButtonStyle.Secondary, requests.MakePass, -110, 190);
 
