@@ -13,7 +13,7 @@ public static class RoundStripBuilder
     /// <summary>As wide as the gap between the two top controls allows.</summary>
     public const float Width = 1180;
 
-    public const float Height = 64;
+    public const float Height = 68;
 
     /// <summary>From the top edge: level with the two controls beside it.</summary>
     public const float Top = 16;
@@ -42,7 +42,7 @@ public static class RoundStripBuilder
 
     private static GameObject Cell(GameObject card, string name, float from, Color color)
     {
-        var cell = UiKit.Label(card, name, "", 24, color, bold: true);
+        var cell = UiKit.Label(card, name, "", 27, color, bold: true);
         var rect = cell.Rect();
         rect.AnchorMin = new Vector2(from, 0);
         rect.AnchorMax = new Vector2(from + 0.5f, 1);

@@ -91,7 +91,7 @@ public static class TableHudBuilder
     {
         var box = Card(canvas, "Layout_MessagesGameplay", look);
         // Under the round strip, and narrow enough to clear the players list and the dice result beside it.
-        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 120), new Vector2(0, 90), new Vector2(0.5f, 0));
+        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 120), new Vector2(0, 94), new Vector2(0.5f, 0));
         var actions = UiKit.Node(box, "Block_Actions");
         var actionText = UiKit.Label(actions, "Text_Message", "", 34, Theme.TextLight);
         actionText.Rect().Stretch(30, 0, 30, 0);
