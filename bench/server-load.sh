@@ -4,7 +4,7 @@
 #   bench/server-load.sh           one server with its own SQLite data folder
 #   bench/server-load.sh cluster   two servers started with --cluster on the PostgreSQL database named by
 #                                  QUARNEL__POSTGRESCONNECTION, the load spread over both front ends
-# Needs curl, ss and wrk (apt-get install -y wrk). Options through the environment: DURATION (default 20s),
+# Needs curl, ss, openssl (cluster) and wrk (apt-get install -y wrk). Options through the environment: DURATION (default 20s),
 # THREADS (4), CONNECTIONS (64). The servers take ports nobody listens on, so they never meet another one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -55,8 +55,15 @@ if [ "$mode" = single ]; then
   urls=("$(cat "$work/single.url")")
   title="one silo (SQLite)"
 else
-  start_server a --data-dir "$work/a" --cluster
-  start_server b --data-dir "$work/b" --cluster
+  # The members' mutual TLS: an authority of this run and one certificate for both members.
+  openssl req -x509 -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -days 2 -subj /CN=bench-authority \
+    -keyout "$work/authority.key" -out "$work/authority.pem" 2>/dev/null
+  openssl req -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -subj /CN=bench-member -keyout "$work/member.key" -out "$work/member.csr" 2>/dev/null
+  openssl x509 -req -in "$work/member.csr" -CA "$work/authority.pem" -CAkey "$work/authority.key" -CAcreateserial -days 2 -out "$work/member.pem" \
+    -extfile <(printf 'basicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
+  tls=(--Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem")
+  start_server a --data-dir "$work/a" --cluster "${tls[@]}"
+  start_server b --data-dir "$work/b" --cluster "${tls[@]}"
   urls=("$(cat "$work/a.url")" "$(cat "$work/b.url")")
   title="two silos (PostgreSQL), wrk threads split over both front ends"
 fi

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.Presentation;
-using Quarnel.Game.Scenes.Skins;
+using Quarnel.Game.Scenes.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
 

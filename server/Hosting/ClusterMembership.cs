@@ -14,10 +14,34 @@ public static class ClusterMembership
     public static string[] ExpandOption(string[] args) =>
         args.Select(a => string.Equals(a, Option, StringComparison.OrdinalIgnoreCase) ? $"--{ServerSettings.Section}:{nameof(ServerSettings.Cluster)}=true" : a).ToArray();
 
+    /// <summary>
+    /// One server alone: the web front end and the grains share the process, so the silo opens no gateway for
+    /// Orleans clients, and its own port listens on the loopback address only.
+    /// </summary>
+    public static void UseSingleSilo(this ISiloBuilder silo, ServerSettings settings)
+    {
+        var endpoint = new IPEndPoint(IPAddress.Loopback, settings.SiloPort);
+        silo.UseDevelopmentClustering(endpoint);
+        silo.Configure<ClusterOptions>(options =>
+        {
+            options.ClusterId = "quarnel-local";
+            options.ServiceId = "quarnel";
+        });
+        silo.Configure<EndpointOptions>(options =>
+        {
+            options.AdvertisedIPAddress = IPAddress.Loopback;
+            options.SiloPort = settings.SiloPort;
+            options.SiloListeningEndpoint = endpoint;
+            options.GatewayPort = 0;
+            options.GatewayListeningEndpoint = null;
+        });
+    }
+
     public static void UseClusterMembership(this ISiloBuilder silo, ServerSettings settings)
     {
         if (!IPAddress.TryParse(settings.AdvertisedAddress, out var address))
-            throw new InvalidOperationException($"The advertised address \"{settings.AdvertisedAddress}\" is not an IP address.");
+            throw new InvalidOperationException(
+                $"{ServerSettings.Section}:{nameof(settings.AdvertisedAddress)} must be an IP address, not \"{settings.AdvertisedAddress}\".");
         silo.Configure<ClusterOptions>(options =>
         {
             options.ClusterId = settings.ClusterId;

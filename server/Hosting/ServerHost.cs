@@ -24,10 +24,7 @@ public static class ServerHost
     public static WebApplication Build(string[] args, Action<IServiceCollection>? services = null)
     {
         var builder = WebApplication.CreateBuilder(ClusterMembership.ExpandOption(args));
-        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
-        var dataDir = builder.Configuration["data-dir"] is { Length: > 0 } fromOption ? fromOption
-            : settings.DataDir.Length > 0 ? settings.DataDir : DataFolder.Default();
-        settings.DataDir = Path.GetFullPath(dataDir);
+        var settings = ReadSettings(builder.Configuration);
 
         if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey])) builder.WebHost.UseUrls(DefaultUrl);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 64 * 1024);
@@ -35,13 +32,22 @@ public static class ServerHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Polly", LogLevel.Warning);
 
+        AddValidatedSettings(builder.Services, builder.Configuration, settings);
         AddServices(builder.Services, settings);
         builder.UseOrleans(silo =>
         {
-            if (settings.Cluster) silo.UseClusterMembership(settings);
-            else silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort, serviceId: "quarnel", clusterId: "quarnel-local");
+            if (settings.Cluster)
+            {
+                silo.UseClusterMembership(settings);
+                silo.UseClusterTls(settings);
+            }
+            else
+            {
+                silo.UseSingleSilo(settings);
+            }
             AddGrainStorage(silo.Services, settings);
         });
+        builder.Services.AddHostedService<LobbyMendingAtStart>();
         builder.Services.AddHostedService<TableWakeUp>();
         services?.Invoke(builder.Services);
 
@@ -52,13 +58,37 @@ public static class ServerHost
         return app;
     }
 
+    /// <summary>The "Quarnel" settings as the configuration gives them, the data folder made absolute ("--data-dir" first).</summary>
+    public static ServerSettings ReadSettings(IConfiguration configuration)
+    {
+        var settings = configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        var dataDir = configuration["data-dir"] is { Length: > 0 } fromOption ? fromOption
+            : settings.DataDir.Length > 0 ? settings.DataDir : DataFolder.Default();
+        settings.DataDir = Path.GetFullPath(dataDir);
+        return settings;
+    }
+
+    /// <summary>
+    /// The settings every service is given, checked when the host starts: a wrong one stops the start, named.
+    /// The silo's set-up reads some of them while the host is built, so they are checked then already.
+    /// </summary>
+    private static void AddValidatedSettings(IServiceCollection services, IConfiguration configuration, ServerSettings settings)
+    {
+        var check = new ServerSettingsValidation().Validate(Options.DefaultName, settings);
+        if (check.Failed) throw new OptionsValidationException(Options.DefaultName, typeof(ServerSettings), check.Failures);
+        services.AddSingleton<IValidateOptions<ServerSettings>, ServerSettingsValidation>();
+        services.AddOptions<ServerSettings>()
+            .Bind(configuration.GetSection(ServerSettings.Section))
+            .PostConfigure(bound => bound.DataDir = settings.DataDir)
+            .ValidateOnStart();
+    }
+
     /// <summary>The addresses the server listens on, once started (a port 0 in --urls is resolved here).</summary>
     public static IReadOnlyCollection<string> ListeningAddresses(this WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
 
     private static void AddServices(IServiceCollection services, ServerSettings settings)
     {
-        services.AddSingleton(Options.Create(settings));
         services.AddSingleton(TimeProvider.System);
         // Opened on first use, after the host has started logging; the schema is made then if missing.
         services.AddSingleton(_ => PostgresDatabase.OpenAsync(settings.PostgresConnection).GetAwaiter().GetResult());
@@ -77,7 +107,7 @@ public static class ServerHost
             services.AddSingleton<IMoneyStore, SqliteMoneyStore>();
             services.AddSingleton<ILobbyStore, SqliteLobbyStore>();
         }
-        services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
+        services.AddSingleton(_ => new PasswordHasher(settings.PasswordIterations));
         services.AddSingleton(sp => new AccessTokens(sp.GetRequiredService<ITokenStore>(), sp.GetRequiredService<TimeProvider>(), settings.TokenLifetime));
         // The failure counts stay in each server's memory, also in a cluster: a guesser spreading his tries
         // over n servers gets n times the allowance per window.

@@ -29,6 +29,12 @@ public sealed class ServerSettings
     /// <summary>A player whose client has not asked for the table for this long is taken to have left.</summary>
     public TimeSpan InactivityTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// The time a player has for the action the table awaits from him, the game client's own limit; after it
+    /// the table plays the turn for him, and after two such turns in a row takes him off the table.
+    /// </summary>
+    public TimeSpan TurnTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     public int PasswordIterations { get; set; } = 210_000;
 
     public TimeSpan LoginWindow { get; set; } = TimeSpan.FromMinutes(15);
@@ -50,6 +56,15 @@ public sealed class ServerSettings
 
     /// <summary>The address the other silos of a cluster reach this one at; the silo listens on it too.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>
+    /// A cluster member's certificate and its private key (PEM files), and the certificate of the authority
+    /// that issued every member's (PEM): silo and gateway connections are mutual TLS, and only a peer whose
+    /// certificate that authority issued gets in. A cluster does not start without them.
+    /// </summary>
+    public string ClusterCertificate { get; set; } = "";
+    public string ClusterCertificateKey { get; set; } = "";
+    public string ClusterAuthority { get; set; } = "";
 
     /// <summary>Silos with the same cluster id form one cluster; the service id names the game's stored state.</summary>
     public string ClusterId { get; set; } = "quarnel";

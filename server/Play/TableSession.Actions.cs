@@ -38,7 +38,9 @@ public sealed partial class TableSession
             actor = form.BotId;
         }
 
-        return endPoint switch
+        // A request that changes nothing ("game" once started, "bots" once seated) starts no new turn.
+        var before = _writer.GetGameStatus();
+        var result = endPoint switch
         {
             "game" => StartGame(),
             "bots" => AddBots(),
@@ -50,6 +52,8 @@ public sealed partial class TableSession
             "banks/take" => TakeBank(actor),
             _ => Roll(actor, form.Value),
         };
+        if (result.Ok && _writer.GetGameStatus() != before) RoundChangedBy(actorId);
+        return result;
     }
 
     /// <summary>The action end points and the one field each reads besides "bot_id" (null: none).</summary>
@@ -68,9 +72,9 @@ public sealed partial class TableSession
 
     private ActionResult StartGame()
     {
-        if (table.roundType.Length != 0) return ActionResult.Done;
-        if (table.players.Count < 2) return ActionResult.Rejected("A game needs at least two players.");
-        table.StartRoundDraw();
+        if (_table.roundType.Length != 0) return ActionResult.Done;
+        if (_table.players.Count < 2) return ActionResult.Rejected("A game needs at least two players.");
+        _table.StartRoundDraw();
         return ActionResult.Done;
     }
 
@@ -78,14 +82,14 @@ public sealed partial class TableSession
     private ActionResult AddBots()
     {
         if (!VirtualMoney) return ActionResult.Rejected("There are no bots at a real-money table.");
-        var free = Table.MaxPlayers - table.players.Count;
-        if (free == 0 || table.players.Keys.Any(IsBot)) return ActionResult.Done;
-        var bots = Math.Min(free, Math.Max(1, SeatsFilledByBots - table.players.Count));
+        var free = Table.MaxPlayers - _table.players.Count;
+        if (free == 0 || _table.players.Keys.Any(IsBot)) return ActionResult.Done;
+        var bots = Math.Min(free, Math.Max(1, SeatsFilledByBots - _table.players.Count));
         // The rules seat the bots 1 to n - 1 of an n-seat table; the account ids of the people never meet theirs.
-        table.PlayersCountForFunModeServer = bots + 1;
-        table.AddBotsToDictionaryPlayers();
-        if (table.roundType == RoundTypes.Draw)
-            foreach (var id in table.players.Keys.Where(IsBot).ToList()) table.SetPlayerToPass(id);
+        _table.PlayersCountForFunModeServer = bots + 1;
+        _table.AddBotsToDictionaryPlayers();
+        if (_table.roundType == RoundTypes.Draw)
+            foreach (var id in _table.players.Keys.Where(IsBot).ToList()) _table.SetPlayerToPass(id);
         return ActionResult.Done;
     }
 
@@ -101,8 +105,8 @@ public sealed partial class TableSession
         if (cover.Length != 0) return ActionResult.Rejected(cover);
 
         var text = Text(amount);
-        if (split) table.MakeSplitBet(text);
-        else table.MakeBet(text);
+        if (split) _table.MakeSplitBet(text);
+        else _table.MakeBet(text);
         return ActionResult.Done;
     }
 
@@ -111,7 +115,7 @@ public sealed partial class TableSession
         if (!IsOpen(SeatActions.Accept)) return ActionResult.Rejected("No offer waits for an answer.");
         if (!MayDo(actor, SeatActions.Accept)) return ActionResult.Rejected("Only the approver answers the offer.");
         // Both stake the bet now; it was checked against both when offered, and no balance of theirs moves in between.
-        table.ApproveBet();
+        _table.ApproveBet();
         return ActionResult.Done;
     }
 
@@ -120,7 +124,7 @@ public sealed partial class TableSession
         if (!IsOpen(SeatActions.Regular)) return ActionResult.Rejected("\"Regular\" answers an offer against a standing bank.");
         if (!MayDo(actor, SeatActions.Regular)) return ActionResult.Rejected("Only the approver answers the offer.");
         // Both stake the bank now; the bidder's offer, at least the bank, was already checked against his coins.
-        table.RegularBet();
+        _table.RegularBet();
         return ActionResult.Done;
     }
 
@@ -140,11 +144,11 @@ public sealed partial class TableSession
         }
         if (phase != RoundPhase.Decided)
         {
-            table.Pass();
+            _table.Pass();
             return ActionResult.Done;
         }
-        if (!VirtualMoney && !NoBalanceBelowZeroAfter(s => s.PayBank(s.table.Pass))) return ActionResult.Rejected("The winner cannot stake the whole bank again.");
-        PayBank(table.Pass);
+        if (!VirtualMoney && !NoBalanceBelowZeroAfter(s => s.PayBank(s._table.Pass))) return ActionResult.Rejected("The winner cannot stake the whole bank again.");
+        PayBank(_table.Pass);
         return ActionResult.Done;
     }
 
@@ -152,7 +156,7 @@ public sealed partial class TableSession
     {
         if (!IsOpen(SeatActions.TakeBank)) return ActionResult.Rejected("No bank has been won.");
         if (!MayDo(actor, SeatActions.TakeBank)) return ActionResult.Rejected("Only the winner takes the bank.");
-        PayBank(table.TakeBank);
+        PayBank(_table.TakeBank);
         return ActionResult.Done;
     }
 
@@ -161,14 +165,14 @@ public sealed partial class TableSession
         if (!IsOpen(SeatActions.Roll)) return ActionResult.Rejected("No throw is awaited now.");
         if (!MayDo(actor, SeatActions.Roll)) return ActionResult.Rejected("It is not your throw.");
         if (!RollAnimationName.IsValid(name)) return ActionResult.Rejected("That is not a throw's roll animation name.");
-        table.MakeRollAnimation(name);
+        _table.MakeRollAnimation(name);
         return ActionResult.Done;
     }
 
     /// <summary>The action fits the phase, whoever makes it: a refusal then names the role instead of the moment.</summary>
-    private bool IsOpen(SeatActions action) => RoundTurns.Open(table).HasFlag(action);
+    private bool IsOpen(SeatActions action) => RoundTurns.Open(_table).HasFlag(action);
 
-    private bool MayDo(string actor, SeatActions action) => RoundTurns.ActionsOf(table, actor).HasFlag(action);
+    private bool MayDo(string actor, SeatActions action) => RoundTurns.ActionsOf(_table, actor).HasFlag(action);
 
     /// <summary>
     /// Why bidder and approver cannot both stake <paramref name="amount"/>, or the empty text when they can.
@@ -178,8 +182,8 @@ public sealed partial class TableSession
     /// </summary>
     private string StakeCover(long amount)
     {
-        if (!VirtualMoney && amount > table.GetBalance(table.bider)) return "The bidder cannot cover that amount.";
-        if (amount > table.GetBalance(table.approver) + Amount.ReadOrZero(table.bank)) return "The approver cannot cover that amount.";
+        if (!VirtualMoney && amount > _table.GetBalance(_table.bider)) return "The bidder cannot cover that amount.";
+        if (amount > _table.GetBalance(_table.approver) + Amount.ReadOrZero(_table.bank)) return "The approver cannot cover that amount.";
         return "";
     }
 
@@ -189,10 +193,10 @@ public sealed partial class TableSession
     /// </summary>
     private void PayBank(Action pay)
     {
-        var winner = table.winner;
-        var paidIn = CoinsOnTable - table.CoinsAddedByRefills;
+        var winner = _table.winner;
+        var paidIn = CoinsOnTable - _table.CoinsAddedByRefills;
         pay();
-        var unpaid = paidIn - (CoinsOnTable - table.CoinsAddedByRefills);
+        var unpaid = paidIn - (CoinsOnTable - _table.CoinsAddedByRefills);
         if (unpaid == 1) Credit(winner, unpaid);
     }
 
@@ -204,7 +208,7 @@ public sealed partial class TableSession
     {
         var copy = FromSnapshot(ToSnapshot(), new FixedDice());
         action(copy);
-        return copy.table.players.Keys.All(id => copy.table.GetBalance(id) >= 0);
+        return copy._table.players.Keys.All(id => copy._table.GetBalance(id) >= 0);
     }
 
     /// <summary>Dice for a trial copy of the table: the money an action moves never depends on the dice it draws.</summary>

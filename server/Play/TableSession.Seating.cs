@@ -3,17 +3,11 @@ using Quarnel.Rules;
 namespace Quarnel.Server.Play;
 
 /// <summary>
-/// Joining and leaving. A leaver takes his balance with him, after the table has settled what it owes him
-/// and what he owes it, so that every coin stays someone's:
-/// <list type="bullet">
-/// <item>A decided round he played in is paid as if its winner took the bank: the winner gets what he won,
-/// and only loses the choice of letting the bank stand.</item>
-/// <item>A bank being thrown for, with him as bidder or approver, is abandoned: each of the two gets his
-/// stake back (half the bank) and nobody wins.</item>
-/// <item>An offer he made or was made is withdrawn.</item>
-/// <item>A standing bank is its holder's stake (he is the approver): it goes back to him if he leaves, and
-/// stands on for him if the bidder leaves.</item>
-/// </list>
+/// Joining and leaving. A leaver takes his balance with him, after the rules have settled his part in the
+/// round (<see cref="Table.LeaveRound"/>): a bank being thrown for with him as bidder or approver is folded,
+/// his stake going to the other party; a decided bank is paid as if its winner took it; an offer is
+/// withdrawn or passed on; a standing bank goes back to its holder. So leaving never pays better than
+/// playing on, and every coin stays someone's.
 /// Then the table goes on for those who stay: his part in the round passes to the next player after his
 /// seat, under a new round id so that every client starts the stage afresh; an opening draw he was in is
 /// thrown again from the start; and with fewer than two players left the table goes back to waiting for a
@@ -29,15 +23,16 @@ public sealed partial class TableSession
     public SeatResult Seat(string playerId, string displayName, long chips)
     {
         if (!IsAccountId(playerId)) return SeatResult.Refused("A player is seated under his account number, " + FirstAccountId + " or more.");
-        if (table.players.ContainsKey(playerId)) return SeatResult.Again;
-        if (table.players.Count >= Table.MaxPlayers) return SeatResult.Refused("The table is full.");
+        if (_table.players.ContainsKey(playerId)) return SeatResult.Again;
+        if (_table.players.Count >= Table.MaxPlayers) return SeatResult.Refused("The table is full.");
         if (chips < MinBet) return SeatResult.Refused("At least " + Text(MinBet) + " coins are needed at this table.");
         if (chips > int.MaxValue - CoinsOnTable) return SeatResult.Refused("The table cannot hold that many coins.");
 
-        table.AddPlayerToDictionaryPlayers(playerId, DisplayName.Escape(displayName), Table.False);
-        table.SetBalance(playerId, chips);
+        _table.AddPlayerToDictionaryPlayers(playerId, DisplayName.Escape(displayName), Table.False);
+        _table.SetBalance(playerId, chips);
         // A draw under way counts its throwers as they come; a newcomer sits it out and plays from the first round.
-        if (table.roundType == RoundTypes.Draw) table.SetPlayerToPass(playerId);
+        if (_table.roundType == RoundTypes.Draw) _table.SetPlayerToPass(playerId);
+        FollowTurn();
         return SeatResult.Done;
     }
 
@@ -45,52 +40,32 @@ public sealed partial class TableSession
     public LeaveResult Unseat(string playerId)
     {
         if (!IsRealPlayer(playerId)) return LeaveResult.NotSeated;
-        var seat = table.players.IndexOf(playerId);
-        var drawing = table.roundType == RoundTypes.Draw;
+        var seat = _table.players.IndexOf(playerId);
+        var drawing = _table.roundType == RoundTypes.Draw;
 
-        if (Phase == RoundPhase.Decided && HasRole(playerId)) PayBank(table.TakeBank);
-        if (Phase == RoundPhase.Throwing && HasRole(playerId)) ReturnStakes();
-        var role = HasRole(playerId);
-        var wasBidder = table.bider == playerId;
-        if (role)
-        {
-            table.BetReset();
-            table.SplitBetReset();
-            if (!wasBidder && table.bank.Length != 0) ReturnStandingBank();
-        }
+        PayBank(() => _table.LeaveRound(playerId));
+        var role = _table.HasRoundPart(playerId);
+        var wasBidder = _table.bider == playerId;
 
-        var chips = table.GetBalance(playerId);
-        table.players.Remove(playerId);
+        var chips = _table.GetBalance(playerId);
+        _table.players.Remove(playerId);
 
-        if (table.players.Count < 2) ReturnToWaiting();
+        if (_table.players.Count < 2) ReturnToWaiting();
         else if (drawing) RestartDraw();
         else if (role) GiveRoleToNextSeat(seat, wasBidder);
+        _clock.Forget(playerId);
+        _turns++;
+        FollowTurn();
         return new LeaveResult(true, chips);
-    }
-
-    private bool HasRole(string playerId) => IsBettingRound && (table.bider == playerId || table.approver == playerId);
-
-    /// <summary>An abandoned bank: bidder and approver each staked the bet, half the bank, and each gets it back.</summary>
-    private void ReturnStakes()
-    {
-        var bank = Amount.ReadOrZero(table.bank);
-        var half = bank / 2;
-        Credit(table.bider, half);
-        Credit(table.approver, bank - half);
-        table.BankReset();
-        table.BetReset();
-        table.SplitBetReset();
-        table.WinnerReset();
-        table.ThrowsReset();
     }
 
     /// <summary>A standing bank goes back to its holder, the approver.</summary>
     private void ReturnStandingBank()
     {
-        Credit(table.approver, Amount.ReadOrZero(table.bank));
-        table.BankReset();
-        table.BetReset();
-        table.SplitBetReset();
+        Credit(_table.approver, Amount.ReadOrZero(_table.bank));
+        _table.BankReset();
+        _table.BetReset();
+        _table.SplitBetReset();
     }
 
     /// <summary>
@@ -99,44 +74,43 @@ public sealed partial class TableSession
     /// </summary>
     private void GiveRoleToNextSeat(int vacatedSeat, bool wasBidder)
     {
-        var count = table.players.Count;
-        var before = table.players.GetAt((vacatedSeat - 1 + count) % count).Key;
-        var keeper = wasBidder ? table.approver : table.bider;
-        var next = table.FindNextPlayerWhoNotInPass(before);
-        if (next == keeper) next = table.FindNextPlayerWhoNotInPass(keeper);
-        if (wasBidder) table.bider = next;
-        else table.approver = next;
-        table.WinnerReset();
-        table.ThrowsReset();
-        table.IncreaseRoundId();
+        var count = _table.players.Count;
+        var before = _table.players.GetAt((vacatedSeat - 1 + count) % count).Key;
+        var keeper = wasBidder ? _table.approver : _table.bider;
+        var next = _table.FindNextPlayerWhoNotInPass(before);
+        if (next == keeper) next = _table.FindNextPlayerWhoNotInPass(keeper);
+        if (wasBidder) _table.bider = next;
+        else _table.approver = next;
+        _table.WinnerReset();
+        _table.ThrowsReset();
+        _table.IncreaseRoundId();
     }
 
     /// <summary>The opening draw thrown again by those still seated, from the first seat.</summary>
     private void RestartDraw()
     {
-        table.RemoveAllPlayersFromPassForRoundDraw();
-        table.WinnerReset();
-        table.ThrowsReset();
-        table.StartRoundDraw();
+        _table.RemoveAllPlayersFromPassForRoundDraw();
+        _table.WinnerReset();
+        _table.ThrowsReset();
+        _table.StartRoundDraw();
     }
 
     /// <summary>No game for fewer than two: every bank is settled, the round cleared, and the table waits for a game again.</summary>
     private void ReturnToWaiting()
     {
-        if (Phase == RoundPhase.Decided) PayBank(table.TakeBank);
-        if (Phase == RoundPhase.Throwing) ReturnStakes();
-        if (table.bank.Length != 0) ReturnStandingBank();
-        table.RoundTypeReset();
-        table.RoundIdReset();
-        table.BiderReset();
-        table.ApproverReset();
-        table.SplitBetReset();
-        table.BetReset();
-        table.WinnerReset();
-        table.ThrowsReset();
-        table.CreateDictionaryResultsDicesRoundDraw();
-        table.RemoveAllPlayersFromPassForRoundDraw();
+        // The leaver's part was settled; what is left is a bank that stood for the one who stays.
+        if (_table.bank.Length != 0) ReturnStandingBank();
+        _table.RoundTypeReset();
+        _table.RoundIdReset();
+        _table.BiderReset();
+        _table.ApproverReset();
+        _table.SplitBetReset();
+        _table.BetReset();
+        _table.WinnerReset();
+        _table.ThrowsReset();
+        _table.CreateDictionaryResultsDicesRoundDraw();
+        _table.RemoveAllPlayersFromPassForRoundDraw();
     }
 
-    private void Credit(string playerId, long coins) => table.SetBalance(playerId, table.GetBalance(playerId) + coins);
+    private void Credit(string playerId, long coins) => _table.SetBalance(playerId, _table.GetBalance(playerId) + coins);
 }

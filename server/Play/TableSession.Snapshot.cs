@@ -14,13 +14,16 @@ public sealed partial class TableSession
             MinBet = MinBet,
             CoinsAddedByRefills = CoinsAddedByRefills,
         };
-        table.SaveState(snapshot);
+        _table.SaveState(snapshot);
         return snapshot;
     }
 
-    /// <summary>The session the snapshot was taken of, throwing its dice from <paramref name="random"/>.</summary>
+    /// <summary>
+    /// The session the snapshot was taken of, throwing its dice from <paramref name="random"/>. Its turn clock
+    /// starts afresh: the awaited action gets the whole limit again.
+    /// </summary>
     /// <exception cref="InvalidDataException">The snapshot is of another version or does not describe a table.</exception>
-    public static TableSession FromSnapshot(TableSnapshot snapshot, IRandomSource random)
+    public static TableSession FromSnapshot(TableSnapshot snapshot, IRandomSource random, TimeProvider? time = null, TimeSpan? turnLimit = null)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
         ArgumentNullException.ThrowIfNull(random);
@@ -28,7 +31,7 @@ public sealed partial class TableSession
 
         var table = NewTable(snapshot.VirtualMoney, snapshot.MinBet, random);
         table.RestoreState(snapshot);
-        return new TableSession(snapshot.TableId, snapshot.VirtualMoney, snapshot.MinBet, table, snapshot.CoinsAddedByRefills);
+        return new TableSession(snapshot.TableId, snapshot.VirtualMoney, snapshot.MinBet, table, snapshot.CoinsAddedByRefills, NewClock(time, turnLimit));
     }
 
     /// <summary>Refuses what no session could have saved, rather than playing on from it.</summary>

@@ -21,30 +21,41 @@ public sealed partial class TableSession
     /// </summary>
     private const int NeverRefill = int.MinValue;
 
-    private readonly Table table;
-    private readonly GameStatusWriter writer;
+    private readonly Table _table;
+    private readonly GameStatusWriter _writer;
+    private readonly TurnClock _clock;
 
     /// <summary>Refills counted before this session was restored; the table counts from zero again.</summary>
-    private readonly long refillsBefore;
+    private readonly long _refillsBefore;
 
-    private TableSession(string tableId, bool virtualMoney, long minBet, Table table, long refillsBefore)
+    private TableSession(string tableId, bool virtualMoney, long minBet, Table table, long refillsBefore, TurnClock clock)
     {
         TableId = tableId;
         VirtualMoney = virtualMoney;
         MinBet = minBet;
-        this.table = table;
-        this.refillsBefore = refillsBefore;
-        writer = new GameStatusWriter(table);
+        _table = table;
+        _refillsBefore = refillsBefore;
+        _clock = clock;
+        _writer = new GameStatusWriter(_table);
+        FollowTurn();
     }
 
-    /// <summary>An empty table with no game. The minimum bet is at least one coin and small enough to be doubled into a bank.</summary>
-    public static TableSession Create(string tableId, bool virtualMoney, long minBet, IRandomSource random)
+    /// <summary>
+    /// An empty table with no game. The minimum bet is at least one coin and small enough to be doubled into a
+    /// bank. The turn clock runs on <paramref name="time"/> with <paramref name="turnLimit"/> for each awaited
+    /// action (<see cref="TurnClock.DefaultLimit"/> when not given); without a time source it does not run.
+    /// </summary>
+    public static TableSession Create(string tableId, bool virtualMoney, long minBet, IRandomSource random,
+        TimeProvider? time = null, TimeSpan? turnLimit = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(tableId);
         ArgumentNullException.ThrowIfNull(random);
         CheckMinBet(minBet);
-        return new TableSession(tableId, virtualMoney, minBet, NewTable(virtualMoney, minBet, random), 0);
+        return new TableSession(tableId, virtualMoney, minBet, NewTable(virtualMoney, minBet, random), 0, NewClock(time, turnLimit));
     }
+
+    private static TurnClock NewClock(TimeProvider? time, TimeSpan? turnLimit) =>
+        new(time, turnLimit ?? TurnClock.DefaultLimit);
 
     private static void CheckMinBet(long minBet)
     {
@@ -63,7 +74,7 @@ public sealed partial class TableSession
     public long MinBet { get; }
 
     /// <summary>Everyone seated, bots included.</summary>
-    public int PlayerCount => table.players.Count;
+    public int PlayerCount => _table.players.Count;
 
     /// <summary>No real player is seated; bots alone do not keep a table.</summary>
     public bool IsEmpty => FirstRealPlayer.Length == 0;
@@ -74,53 +85,57 @@ public sealed partial class TableSession
         get
         {
             var ids = new List<string>();
-            foreach (var id in table.players.Keys)
+            foreach (var id in _table.players.Keys)
                 if (!IsBot(id)) ids.Add(id);
             return ids;
         }
     }
 
-    public bool IsSeated(string playerId) => table.players.ContainsKey(playerId);
+    public bool IsSeated(string playerId) => _table.players.ContainsKey(playerId);
 
     /// <summary>A seated player's chips outside the bank; 0 for anyone not seated.</summary>
-    public long BalanceOf(string playerId) => table.GetBalance(playerId);
+    public long BalanceOf(string playerId) => _table.GetBalance(playerId);
 
-    public RoundPhase Phase => RoundPhases.Of(table);
+    public RoundPhase Phase => RoundPhases.Of(_table);
 
     /// <summary>Every coin at the table: all balances and the bank.</summary>
     public long CoinsOnTable
     {
         get
         {
-            var coins = Amount.ReadOrZero(table.bank);
-            foreach (var id in table.players.Keys) coins += table.GetBalance(id);
+            var coins = Amount.ReadOrZero(_table.bank);
+            foreach (var id in _table.players.Keys) coins += _table.GetBalance(id);
             return coins;
         }
     }
 
     /// <summary>Coins handed out by refills over the table's life; always 0 at a real-money table.</summary>
-    public long CoinsAddedByRefills => refillsBefore + table.CoinsAddedByRefills;
+    public long CoinsAddedByRefills => _refillsBefore + _table.CoinsAddedByRefills;
 
-    /// <summary>The game status document of this moment.</summary>
-    public string Status() => writer.GetGameStatus();
+    /// <summary>The game status document of this moment, with the seconds left for the awaited action.</summary>
+    public string Status()
+    {
+        FollowTurn();
+        return _writer.GetGameStatus(_clock.SecondsLeft ?? -1);
+    }
 
     private bool IsBot(string playerId) =>
-        table.players.TryGetValue(playerId, out var seat) && seat.TryGetValue(Table.EntryBot, out var bot) && bot == Table.True;
+        _table.players.TryGetValue(playerId, out var seat) && seat.TryGetValue(Table.EntryBot, out var bot) && bot == Table.True;
 
-    private bool IsRealPlayer(string playerId) => table.players.ContainsKey(playerId) && !IsBot(playerId);
+    private bool IsRealPlayer(string playerId) => _table.players.ContainsKey(playerId) && !IsBot(playerId);
 
     /// <summary>The earliest-seated real player still seated: his client plays the bots. Empty when there is none.</summary>
     private string FirstRealPlayer
     {
         get
         {
-            foreach (var id in table.players.Keys)
+            foreach (var id in _table.players.Keys)
                 if (!IsBot(id)) return id;
             return "";
         }
     }
 
-    private bool IsBettingRound => RoundTypes.IsBetting(table.roundType);
+    private bool IsBettingRound => RoundTypes.IsBetting(_table.roundType);
 
     private static bool IsAccountId(string playerId) =>
         playerId.Length is > 0 and <= 18 && playerId[0] != '0'

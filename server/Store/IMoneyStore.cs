@@ -32,11 +32,21 @@ public interface IMoneyStore
     /// <summary>The table has the player seated and has saved it: the join needs no more attention.</summary>
     Task MarkSeatedAsync(string joinId);
 
-    /// <summary>The table refused the player: the chips go back and the seat mark is cleared. Idempotent.</summary>
-    Task RefundAsync(JoinTransfer join);
+    /// <summary>The join of that id, account, table and money while the table has not seated it yet; else null.</summary>
+    Task<JoinTransfer?> FindPendingJoinAsync(string joinId);
 
-    /// <summary>Pays a leaving player's chips into the account and closes the join. Idempotent by the payout's id.</summary>
-    Task PayOutAsync(Payout payout);
+    /// <summary>
+    /// The table refused the player: the chips the join took go back and the seat mark is cleared. Idempotent.
+    /// False, and nothing paid, when the store holds no such join of that account, table, money and amount.
+    /// </summary>
+    Task<bool> RefundAsync(JoinTransfer join);
+
+    /// <summary>
+    /// Pays a leaving player's chips into the account and closes the join. Idempotent by the payout's id, and
+    /// a join is paid out once. False, and nothing paid, when the store holds no join of that account, table
+    /// and money under the payout's join id.
+    /// </summary>
+    Task<bool> PayOutAsync(Payout payout);
 
     /// <summary>Joins of a table whose seat the table has not confirmed yet.</summary>
     Task<IReadOnlyList<JoinTransfer>> UnconfirmedJoinsAsync(long tableId);

@@ -13,5 +13,12 @@ internal static class JoinStatus
     /// A join is settled once, by its refund or by its payout: a refund only while the join is pending, a
     /// payout unless the join was refunded or paid out already, so two tellings of one leave never pay twice.
     /// </summary>
-    public static bool MaySettle(string? joinStatus, bool refund) => refund ? joinStatus == Pending : joinStatus is not (Refunded or Closed);
+    public static bool MaySettle(string joinStatus, bool refund) => refund ? joinStatus == Pending : joinStatus is Pending or Seated;
+
+    /// <summary>
+    /// The join row a settlement names belongs to the same account, table and money; a refund gives back
+    /// exactly what the join took, while a payout brings what the player holds when he leaves.
+    /// </summary>
+    public static bool Matches(JoinTransfer stored, long accountId, long tableId, bool virtualMoney, long chips, bool refund) =>
+        stored.AccountId == accountId && stored.TableId == tableId && stored.VirtualMoney == virtualMoney && (!refund || stored.Chips == chips);
 }

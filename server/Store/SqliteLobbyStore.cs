@@ -33,6 +33,16 @@ public sealed class SqliteLobbyStore(SqliteDatabase database, TimeProvider time)
         return Task.FromResult<IReadOnlyList<LobbyTable>>(tables);
     }
 
+    public Task<IReadOnlyList<ListedTable>> ListAllAsync()
+    {
+        using var connection = database.Open();
+        using var command = connection.Command("SELECT id, seats, created_at FROM lobby_tables ORDER BY id");
+        using var reader = command.ExecuteReader();
+        var tables = new List<ListedTable>();
+        while (reader.Read()) tables.Add(new ListedTable(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2)));
+        return Task.FromResult<IReadOnlyList<ListedTable>>(tables);
+    }
+
     public Task SetSeatsAsync(long tableId, int seats)
     {
         using var connection = database.Open();

@@ -44,23 +44,43 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
         return Task.CompletedTask;
     }
 
+    public Task<JoinTransfer?> FindPendingJoinAsync(string joinId)
+    {
+        using var connection = database.Open();
+        using var command = connection.Command(
+                "SELECT id, account_id, table_id, virtual, amount FROM transfers WHERE id = $id AND kind = 'join' AND status = $pending")
+            .With("$id", joinId).With("$pending", Pending);
+        using var reader = command.ExecuteReader();
+        return Task.FromResult(reader.Read() ? ReadJoin(reader) : null);
+    }
+
     /// <summary>Only a join the table never seated can be refunded; one that was seated is settled by its payout.</summary>
-    public Task RefundAsync(JoinTransfer join) =>
-        Settle("refund:" + join.Id, "refund", join.AccountId, join.TableId, join.VirtualMoney, join.Chips, join.Id, Refunded, onlyPending: true);
+    public Task<bool> RefundAsync(JoinTransfer join) =>
+        Settle("refund:" + join.Id, "refund", join.AccountId, join.TableId, join.VirtualMoney, join.Chips, join.Id, Refunded, refund: true);
 
-    public Task PayOutAsync(Payout payout) =>
-        Settle(payout.Id, "payout", payout.AccountId, payout.TableId, payout.VirtualMoney, payout.Chips, payout.JoinId, Closed, onlyPending: false);
+    public Task<bool> PayOutAsync(Payout payout) =>
+        Settle(payout.Id, "payout", payout.AccountId, payout.TableId, payout.VirtualMoney, payout.Chips, payout.JoinId, Closed, refund: false);
 
-    /// <summary>One credit: the transfer row first, so that a second run finds it and does nothing.</summary>
-    private Task Settle(string id, string kind, long accountId, long tableId, bool virtualMoney, long chips, string joinId, string joinStatus,
-        bool onlyPending)
+    /// <summary>One credit against a join the store holds: the transfer row first, so that a second run finds it and does nothing.</summary>
+    private Task<bool> Settle(string id, string kind, long accountId, long tableId, bool virtualMoney, long chips, string joinId, string joinStatus,
+        bool refund)
     {
         var column = BalanceColumn(virtualMoney);
         using var connection = database.Open();
         using var transaction = connection.BeginTransaction();
-        using (var status = connection.Command("SELECT status FROM transfers WHERE id = $join", transaction).With("$join", joinId))
-            if (!JoinStatus.MaySettle(status.ExecuteScalar() as string, refund: onlyPending)) return Task.CompletedTask;
-        if (!Insert(connection, transaction, id, kind, accountId, tableId, virtualMoney, chips, Done, joinId)) return Task.CompletedTask;
+        JoinTransfer stored;
+        string status;
+        using (var read = connection.Command(
+                   "SELECT id, account_id, table_id, virtual, amount, status FROM transfers WHERE id = $join AND kind = 'join'", transaction)
+               .With("$join", joinId))
+        using (var reader = read.ExecuteReader())
+        {
+            if (!reader.Read()) return Task.FromResult(false);
+            (stored, status) = (ReadJoin(reader), reader.GetString(5));
+        }
+        if (!JoinStatus.Matches(stored, accountId, tableId, virtualMoney, chips, refund)) return Task.FromResult(false);
+        if (!JoinStatus.MaySettle(status, refund)) return Task.FromResult(true);
+        if (!Insert(connection, transaction, id, kind, accountId, tableId, virtualMoney, chips, Done, joinId)) return Task.FromResult(true);
         using (var credit = connection.Command(
                    $"UPDATE accounts SET {column} = {column} + $chips, table_id = CASE WHEN table_id = $table THEN NULL ELSE table_id END WHERE id = $id",
                    transaction)
@@ -70,7 +90,7 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
                    .With("$status", joinStatus).With("$join", joinId))
             close.ExecuteNonQuery();
         transaction.Commit();
-        return Task.CompletedTask;
+        return Task.FromResult(true);
     }
 
     public Task<IReadOnlyList<JoinTransfer>> UnconfirmedJoinsAsync(long tableId)
@@ -81,8 +101,7 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
             .With("$table", tableId).With("$pending", Pending);
         using var reader = command.ExecuteReader();
         var joins = new List<JoinTransfer>();
-        while (reader.Read())
-            joins.Add(new JoinTransfer(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3) != 0, reader.GetInt64(4)));
+        while (reader.Read()) joins.Add(ReadJoin(reader));
         return Task.FromResult<IReadOnlyList<JoinTransfer>>(joins);
     }
 
@@ -125,6 +144,10 @@ public sealed class SqliteMoneyStore(SqliteDatabase database, TimeProvider time)
             .With("$now", time.GetUtcNow().ToUnixTimeMilliseconds());
         return insert.ExecuteNonQuery() == 1;
     }
+
+    /// <summary>A join from the columns id, account_id, table_id, virtual, amount.</summary>
+    private static JoinTransfer ReadJoin(SqliteDataReader reader) =>
+        new(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3) != 0, reader.GetInt64(4));
 
     private static Task<JoinDebit> Refused(DebitRefusal refusal) => Task.FromResult(new JoinDebit(null, refusal));
 

@@ -52,6 +52,18 @@ internal static class SqliteSchema
         );
         CREATE INDEX IF NOT EXISTS transfers_open ON transfers (table_id, status);
 
+        -- Real money an operator put on or took off an account, with who did it and why; nothing else
+        -- changes a real balance outside play.
+        CREATE TABLE IF NOT EXISTS operator_transfers (
+            id TEXT PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            amount INTEGER NOT NULL,
+            operator TEXT NOT NULL,
+            note TEXT NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS operator_transfers_account ON operator_transfers (account_id);
+
         CREATE TABLE IF NOT EXISTS grain_state (
             state_name TEXT NOT NULL,
             grain_id TEXT NOT NULL,

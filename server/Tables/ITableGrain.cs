@@ -1,3 +1,4 @@
+using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
 
 namespace Quarnel.Server.Tables;
@@ -25,6 +26,12 @@ public interface ITableGrain : IGrainWithIntegerKey
 
     /// <summary>Nothing but activation: a woken table settles what a restart left open and watches for idle players.</summary>
     Task Wake();
+
+    /// <summary>
+    /// How the table stands for the lobby's list. An open table that nobody sits at or is joining is
+    /// closed when <paramref name="closeIfDeserted"/> is set: its creator never sat down.
+    /// </summary>
+    Task<TableListing> Listing(bool closeIfDeserted);
 
     /// <summary>The address of the silo this table's activation runs on: which server of a cluster hosts it.</summary>
     Task<string> HostingSilo();

@@ -15,12 +15,12 @@ public sealed class SessionReferee
 
     private SessionReferee(TableSession session) => _session = session;
 
-    public static SessionReferee Create(long tableId, bool virtualMoney, long minBet, IRandomSource random) =>
-        new(TableSession.Create(tableId.ToString(CultureInfo.InvariantCulture), virtualMoney, minBet, random));
+    public static SessionReferee Create(long tableId, bool virtualMoney, long minBet, IRandomSource random, TimeProvider time, TimeSpan turnLimit) =>
+        new(TableSession.Create(tableId.ToString(CultureInfo.InvariantCulture), virtualMoney, minBet, random, time, turnLimit));
 
-    public static SessionReferee Restore(string snapshotJson, IRandomSource random) =>
+    public static SessionReferee Restore(string snapshotJson, IRandomSource random, TimeProvider time, TimeSpan turnLimit) =>
         new(TableSession.FromSnapshot(JsonSerializer.Deserialize<TableSnapshot>(snapshotJson)
-                                      ?? throw new InvalidOperationException("The table's saved snapshot is empty."), random));
+                                      ?? throw new InvalidOperationException("The table's saved snapshot is empty."), random, time, turnLimit));
 
     public string SnapshotJson() => JsonSerializer.Serialize(_session.ToSnapshot());
 
@@ -45,6 +45,13 @@ public sealed class SessionReferee
     }
 
     public string Status() => _session.Status();
+
+    /// <summary>When the awaited action is due, or null when the table waits for nobody.</summary>
+    public DateTimeOffset? TurnDeadline => _session.TurnDeadline;
+
+    /// <summary>Plays an overdue turn for its holder; the player it was counted against and whether he is to be unseated, or null.</summary>
+    public (long PlayerId, bool Unseat)? PlayOverdueTurn() =>
+        _session.PlayOverdueTurn() is { } overdue ? (Id(overdue.PlayerId), overdue.Unseat) : null;
 
     private static string Key(long accountId) => accountId.ToString(CultureInfo.InvariantCulture);
 

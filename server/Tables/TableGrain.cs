@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
+using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
 
 namespace Quarnel.Server.Tables;
@@ -17,6 +18,7 @@ public sealed class TableGrain(
     ILobbyStore lobby,
     IAccountStore accounts,
     IOptions<ServerSettings> settings,
+    TimeProvider time,
     ILogger<TableGrain> log) : Grain, ITableGrain
 {
     public const string StorageName = "tables";
@@ -24,6 +26,7 @@ public sealed class TableGrain(
     private readonly Dictionary<long, long> _lastSeen = new();
     private SessionReferee? _session;
     private IGrainTimer? _idleWatch;
+    private IGrainTimer? _turnTimer;
     private bool _failed;
 
     private long TableId => this.GetPrimaryKeyLong();
@@ -31,14 +34,14 @@ public sealed class TableGrain(
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
-        if (Saved.Opened && !Saved.Closed) _session = SessionReferee.Restore(Saved.Session, SecureRandomSource.Instance);
+        if (Saved.Opened && !Saved.Closed) _session = SessionReferee.Restore(Saved.Session, SecureRandomSource.Instance, time, settings.Value.TurnTimeout);
         await Guarded(FinishOpenMoves);
     }
 
     public Task Open(bool virtualMoney, long minBet) => Guarded(async () =>
     {
         if (Saved.Opened) return;
-        _session = SessionReferee.Create(TableId, virtualMoney, minBet, SecureRandomSource.Instance);
+        _session = SessionReferee.Create(TableId, virtualMoney, minBet, SecureRandomSource.Instance, time, settings.Value.TurnTimeout);
         Saved.Opened = true;
         Saved.VirtualMoney = virtualMoney;
         Saved.MinBet = minBet;
@@ -46,7 +49,22 @@ public sealed class TableGrain(
         await state.WriteStateAsync();
     });
 
-    public Task<TableAnswer> Join(JoinTicket ticket) => Guarded(() => Seat(ticket.Transfer, ticket.DisplayName));
+    /// <summary>
+    /// Seats only against a join the money store holds, still unseated, for this account and table with these
+    /// chips: a ticket made up by a caller of the grain brings no coin and changes nothing.
+    /// </summary>
+    public Task<TableAnswer> Join(JoinTicket ticket) => Guarded(async () =>
+    {
+        if (Saved.SeatJoins.TryGetValue(Key(ticket.AccountId), out var seatedBy) && seatedBy == ticket.TransferId) return TableAnswer.Ok;
+        var join = await money.FindPendingJoinAsync(ticket.TransferId);
+        if (join == null || join != ticket.Transfer || join.TableId != TableId)
+        {
+            log.LogWarning("Table {Table}: a join of player {Player} named transfer {Transfer}, which the money store does not hold for them; refused.",
+                TableId, ticket.AccountId, ticket.TransferId);
+            return TableAnswer.Rejected("There is no such join.");
+        }
+        return await Seat(join, ticket.DisplayName);
+    });
 
     public Task<TableAnswer> Leave(long accountId) => Guarded(async () =>
     {
@@ -57,24 +75,40 @@ public sealed class TableGrain(
 
     public Task<TableAnswer> Act(long accountId, string endPoint, string formBody) => Guarded(async () =>
     {
+        await PlayOverdueTurns();
         if (_session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return TableAnswer.NotSeated;
         Touch(accountId);
         var (ok, reason) = _session.Act(accountId, endPoint, formBody);
         if (!ok) return TableAnswer.Rejected(reason);
         Saved.Session = _session.SnapshotJson();
         await state.WriteStateAsync();
+        ArmTurnClock();
         if (endPoint == "bots") await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
         return TableAnswer.Ok;
     });
 
-    public Task<string?> Status(long accountId)
+    public async Task<string?> Status(long accountId)
     {
-        if (_failed || _session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return Task.FromResult<string?>(null);
+        if (_failed || _session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return null;
+        if (_session.TurnDeadline is { } due && time.GetUtcNow() >= due) await Guarded(PlayOverdueTurns);
+        if (_session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return null;
         Touch(accountId);
-        return Task.FromResult<string?>(_session.Status());
+        return _session.Status();
     }
 
     public Task Wake() => Task.CompletedTask;
+
+    public Task<TableListing> Listing(bool closeIfDeserted) => Guarded(async () =>
+    {
+        if (!Saved.Opened || Saved.Closed || _session == null) return new TableListing(false, 0, false);
+        if (_session.RealPlayers.Count > 0 || Saved.SeatJoins.Count > 0) return new TableListing(true, _session.PlayerCount, false);
+        if (!closeIfDeserted) return new TableListing(true, _session.PlayerCount, true);
+        log.LogInformation("Table {Table}: nobody ever sat down or is about to; the table is closed.", TableId);
+        Saved.Closed = true;
+        await state.WriteStateAsync();
+        await FinishClosing(mendLobby: false);
+        return new TableListing(false, 0, true);
+    });
 
     public Task<string> HostingSilo() => Task.FromResult(GrainContext.Address.SiloAddress!.ToParsableString());
 
@@ -83,7 +117,7 @@ public sealed class TableGrain(
     {
         if (Saved.PendingPayouts.Count > 0)
         {
-            foreach (var payout in Saved.PendingPayouts) await money.PayOutAsync(payout);
+            foreach (var payout in Saved.PendingPayouts) await PayOut(payout);
             Saved.PendingPayouts.Clear();
             await state.WriteStateAsync();
         }
@@ -97,10 +131,17 @@ public sealed class TableGrain(
             var account = await accounts.FindByIdAsync(join.AccountId);
             await Seat(join, account?.DisplayName ?? "Player " + join.AccountId.ToString(CultureInfo.InvariantCulture));
         }
+        // A stop between closing and taking the table off the list: finish it now that every payout is made.
+        if (Saved.Opened && Saved.Closed && state.RecordExists)
+        {
+            await FinishClosing(mendLobby: true);
+            return;
+        }
         if (_session != null)
         {
             foreach (var player in _session.RealPlayers) Touch(player);
             WatchIdlePlayers();
+            ArmTurnClock();
         }
     }
 
@@ -131,6 +172,7 @@ public sealed class TableGrain(
         await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
         Touch(join.AccountId);
         WatchIdlePlayers();
+        ArmTurnClock();
         return TableAnswer.Ok;
     }
 
@@ -148,22 +190,79 @@ public sealed class TableGrain(
         Saved.Session = _session.SnapshotJson();
         if (_session.RealPlayers.Count == 0) Saved.Closed = true;
         await state.WriteStateAsync();
-        await money.PayOutAsync(payout);
+        await PayOut(payout);
         Saved.PendingPayouts.Remove(payout);
         await state.WriteStateAsync();
         _lastSeen.Remove(accountId);
         if (Saved.Closed)
         {
-            await lobby.RemoveAsync(TableId);
-            _idleWatch?.Dispose();
-            _idleWatch = null;
-            _session = null;
-            DeactivateOnIdle();
+            await FinishClosing(mendLobby: true);
         }
         else
         {
             await lobby.SetSeatsAsync(TableId, _session.PlayerCount);
+            ArmTurnClock();
         }
+    }
+
+    /// <summary>
+    /// A closed table whose payouts are all made leaves the list and storage; then the list is mended
+    /// for whatever a crash may have left behind elsewhere.
+    /// </summary>
+    private async Task FinishClosing(bool mendLobby)
+    {
+        await lobby.RemoveAsync(TableId);
+        _idleWatch?.Dispose();
+        _idleWatch = null;
+        _turnTimer?.Dispose();
+        _turnTimer = null;
+        _session = null;
+        if (Saved.PendingPayouts.Count == 0) await state.ClearStateAsync();
+        if (mendLobby) await GrainFactory.GetGrain<ILobbyMenderGrain>(0).MendSoon();
+        DeactivateOnIdle();
+    }
+
+    /// <summary>
+    /// Plays the turn whose time has run out for its holder, saved like any action, and takes off the table
+    /// a player who let two turns in a row run out.
+    /// </summary>
+    private async Task PlayOverdueTurns()
+    {
+        while (_session?.PlayOverdueTurn() is { } overdue)
+        {
+            log.LogInformation("Table {Table}: player {Player} let his turn run out; the table played it for him.", TableId, overdue.PlayerId);
+            Saved.Session = _session.SnapshotJson();
+            await state.WriteStateAsync();
+            if (!overdue.Unseat || !Saved.SeatJoins.ContainsKey(Key(overdue.PlayerId))) continue;
+            log.LogInformation("Table {Table}: player {Player} missed two turns in a row and was taken off the table.", TableId, overdue.PlayerId);
+            await Settle(overdue.PlayerId);
+        }
+        ArmTurnClock();
+    }
+
+    /// <summary>Sets the turn timer to go off when the awaited action is due; with nothing awaited it stops.</summary>
+    private void ArmTurnClock()
+    {
+        if (_session?.TurnDeadline is not { } due)
+        {
+            _turnTimer?.Dispose();
+            _turnTimer = null;
+            return;
+        }
+        var wait = due - time.GetUtcNow();
+        if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
+        if (_turnTimer == null)
+            _turnTimer = this.RegisterGrainTimer(() => Guarded(PlayOverdueTurns), new GrainTimerCreationOptions(wait, Timeout.InfiniteTimeSpan) { KeepAlive = true });
+        else
+            _turnTimer.Change(wait, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>A payout the store refuses names no join of the player here: it pays nothing, and is struck off all the same.</summary>
+    private async Task PayOut(Payout payout)
+    {
+        if (!await money.PayOutAsync(payout))
+            log.LogError("Table {Table}: payout {Payout} of {Chips} to player {Player} names join {Join}, which the money store does not hold for them; nothing was paid.",
+                TableId, payout.Id, payout.Chips, payout.AccountId, payout.JoinId);
     }
 
     private void Touch(long accountId) => _lastSeen[accountId] = Environment.TickCount64;

@@ -1,3 +1,4 @@
+using Quarnel.Game.Autoplay;
 using Quarnel.Game.Core;
 using Quarnel.Game.Scenes;
 using Quarnel.Platform.Audio;
@@ -86,19 +87,19 @@ public static class Launcher
     /// <summary>With QUARNEL_REPORT_FIRST_FRAME set, prints the milliseconds from process start to the first drawn frame.</summary>
     public static void ReportFirstFrame()
     {
-        FirstFrameClock = System.Diagnostics.Stopwatch.StartNew();
+        _firstFrameClock = System.Diagnostics.Stopwatch.StartNew();
         if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FIRST_FRAME") is not { Length: > 0 }) return;
         var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
         Console.WriteLine(FormattableString.Invariant($"first frame after {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms"));
     }
 
-    private static System.Diagnostics.Stopwatch? FirstFrameClock;
+    private static System.Diagnostics.Stopwatch? _firstFrameClock;
 
     /// <summary>With QUARNEL_REPORT_FPS set, prints the frames drawn after the first per second of wall time.</summary>
     public static void ReportFrameRate(int framesDrawn)
     {
-        if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FPS") is not { Length: > 0 } || FirstFrameClock == null) return;
-        Console.WriteLine(FormattableString.Invariant($"{framesDrawn - 1} frames in {FirstFrameClock.Elapsed.TotalSeconds:F2} s: {(framesDrawn - 1) / FirstFrameClock.Elapsed.TotalSeconds:F1} frames per second"));
+        if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FPS") is not { Length: > 0 } || _firstFrameClock == null) return;
+        Console.WriteLine(FormattableString.Invariant($"{framesDrawn - 1} frames in {_firstFrameClock.Elapsed.TotalSeconds:F2} s: {(framesDrawn - 1) / _firstFrameClock.Elapsed.TotalSeconds:F1} frames per second"));
     }
 
     public static void PrintControls(Engine engine)

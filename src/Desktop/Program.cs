@@ -1,4 +1,5 @@
 using Quarnel.Desktop;
+using Quarnel.Game.Core;
 using Quarnel.Game.Scenes;
 using Quarnel.Platform.Audio;
 using Quarnel.Platform.Hosting;

@@ -19,6 +19,7 @@ public sealed class DesktopHost : IHost
 
     private readonly Queue<string> _screenshots = new();
     private bool _ran;
+    private bool _fullscreen;
 
     public DesktopHost(Engine engine, DesktopHostOptions? options = null)
     {
@@ -74,6 +75,8 @@ public sealed class DesktopHost : IHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(Math.Min(640, Options.Width), Math.Min(360, Options.Height));
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
+        Engine.Services.Application.Fullscreen = Options.Fullscreen;
+        _fullscreen = Options.Fullscreen;
         // Scene builders may read the window size before the first frame.
         if (RL.GetRenderWidth() > 0 && RL.GetRenderHeight() > 0) Engine.Screen = new ScreenSize(RL.GetRenderWidth(), RL.GetRenderHeight());
 
@@ -116,6 +119,7 @@ public sealed class DesktopHost : IHost
             // Read the devices every frame, so typed keys never queue up behind injected frames.
             var devices = RaylibInput.Read();
             var input = Injector.TryTake(out var injected) ? injected : devices;
+            FollowFullscreenWish();
             var (width, height) = (RL.GetRenderWidth(), RL.GetRenderHeight());
             if (width > 0 && height > 0) Engine.Screen = new ScreenSize(width, height);
 
@@ -128,6 +132,15 @@ public sealed class DesktopHost : IHost
             Options.FrameDrawn?.Invoke();
             if (Options.MaxFrames is > 0 and var max && FramesDrawn >= max) break;
         }
+    }
+
+    /// <summary>The game asks for full screen by a flag; the window is switched only when the wish changes.</summary>
+    private void FollowFullscreenWish()
+    {
+        var wanted = Engine.Services.Application.Fullscreen;
+        if (wanted == _fullscreen) return;
+        _fullscreen = wanted;
+        RL.ToggleBorderlessWindowed();
     }
 
     private void CloseAudio()

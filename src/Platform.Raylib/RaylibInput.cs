@@ -24,6 +24,7 @@ public static class RaylibInput
         (KeyboardKey.Down, EditKey.Down),
         (KeyboardKey.PageUp, EditKey.PageUp),
         (KeyboardKey.PageDown, EditKey.PageDown),
+        (KeyboardKey.F11, EditKey.F11),
     };
 
     /// <summary>

@@ -124,11 +124,15 @@ public sealed class UiRenderer
     private static float Roundness(float radius, Rectangle box) =>
         Math.Clamp(2 * radius / MathF.Min(box.Width, box.Height), 0, 1);
 
+    /// <summary>The smallest size a text is drawn at, in window pixels.</summary>
+    public const float MinimumTextPixels = 14;
+
     private void DrawText(Text text, UiNode node, Rect rect, float scale, int? caretIndex)
     {
         var color = text.Color.Multiply(text.Tint).ToRaylib(node.Alpha);
         if (color.A == 0 || (text.Value.Length == 0 && caretIndex == null)) return;
-        var pixels = text.FontSize * ObjectScale(node) * scale;
+        // In a small window the interface shrinks with it, but no text gets too small to read.
+        var pixels = MathF.Max(text.FontSize * scale, MinimumTextPixels) * ObjectScale(node);
         if (pixels < 1) return;
         var size = FontCache.BakedSize(pixels);
         var layout = Layout(text, size, rect.Width);

@@ -15,7 +15,10 @@ public sealed class GameStatusWriter(Table table)
     /// <summary>Enough for a full table of six, so a whole document is written without a pooled array.</summary>
     private const int StackChars = 1024;
 
-    public string GetGameStatus()
+    public string GetGameStatus() => GetGameStatus(-1);
+
+    /// <summary>The document with the seconds left for the awaited action last, when there is one (not negative).</summary>
+    public string GetGameStatus(long turnSecondsLeft)
     {
         var b = new DocumentBuffer(stackalloc char[StackChars]);
         b.Append('{');
@@ -31,6 +34,13 @@ public sealed class GameStatusWriter(Table table)
         WriteThrowingPlayers(ref b);
         WriteRollAnimation(ref b);
         WriteWinner(ref b);
+        if (turnSecondsLeft >= 0)
+        {
+            Key(ref b, StatusKeys.TurnSecondsLeft);
+            Span<char> digits = stackalloc char[20];
+            turnSecondsLeft.TryFormat(digits, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+            b.Append(digits[..written]);
+        }
         b.Append('}');
         return b.Finish();
     }

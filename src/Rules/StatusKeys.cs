@@ -26,6 +26,9 @@ public static class StatusKeys
     public const string RollAnimations = "rollAnimations";
     public const string Winner = "winner";
 
-    /// <summary>Whole seconds left for the awaited action, when the server keeps a turn deadline.</summary>
-    public const string TurnSecondsLeft = "turn_seconds_left";
+    /// <summary>
+    /// Whole seconds left for the awaited action before the game server plays it for the player; written
+    /// by the game server only, after every other key.
+    /// </summary>
+    public const string TurnSecondsLeft = "turnSecondsLeft";
 }

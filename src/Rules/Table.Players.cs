@@ -29,9 +29,14 @@ public sealed partial class Table
         AddUserToDictionaryPlayers();
     }
 
-    /// <summary>Closes the table: the offer, the bank and the round's roles and throws go; players and round type stay.</summary>
+    /// <summary>
+    /// Closes the table when the user leaves: his part in the round is settled as any leaver's is (a bank
+    /// being thrown for goes to the other party), then the offer, the bank and the round's roles and throws
+    /// go; players and round type stay.
+    /// </summary>
     public void FunModeDeactivate()
     {
+        LeaveRound(UserId);
         BetReset();
         BankReset();
         BiderReset();

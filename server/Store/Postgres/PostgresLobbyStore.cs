@@ -33,6 +33,16 @@ public sealed class PostgresLobbyStore(PostgresDatabase database, TimeProvider t
         return tables;
     }
 
+    public async Task<IReadOnlyList<ListedTable>> ListAllAsync()
+    {
+        await using var connection = await database.OpenConnectionAsync();
+        await using var command = connection.Command("SELECT id, seats, created_at FROM lobby_tables ORDER BY id");
+        await using var reader = await command.ExecuteReaderAsync();
+        var tables = new List<ListedTable>();
+        while (await reader.ReadAsync()) tables.Add(new ListedTable(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2)));
+        return tables;
+    }
+
     public async Task SetSeatsAsync(long tableId, int seats)
     {
         await using var connection = await database.OpenConnectionAsync();

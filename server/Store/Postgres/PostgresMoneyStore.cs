@@ -46,28 +46,48 @@ public sealed class PostgresMoneyStore(PostgresDatabase database, TimeProvider t
         await command.ExecuteNonQueryAsync();
     }
 
-    /// <summary>Only a join the table never seated can be refunded; one that was seated is settled by its payout.</summary>
-    public Task RefundAsync(JoinTransfer join) =>
-        SettleAsync("refund:" + join.Id, "refund", join.AccountId, join.TableId, join.VirtualMoney, join.Chips, join.Id, Refunded, onlyPending: true);
+    public async Task<JoinTransfer?> FindPendingJoinAsync(string joinId)
+    {
+        await using var connection = await database.OpenConnectionAsync();
+        await using var command = connection.Command(
+                "SELECT id, account_id, table_id, virtual, amount FROM transfers WHERE id = @id AND kind = 'join' AND status = @pending")
+            .With("id", joinId).With("pending", Pending);
+        await using var reader = await command.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? ReadJoin(reader) : null;
+    }
 
-    public Task PayOutAsync(Payout payout) =>
-        SettleAsync(payout.Id, "payout", payout.AccountId, payout.TableId, payout.VirtualMoney, payout.Chips, payout.JoinId, Closed, onlyPending: false);
+    /// <summary>Only a join the table never seated can be refunded; one that was seated is settled by its payout.</summary>
+    public Task<bool> RefundAsync(JoinTransfer join) =>
+        SettleAsync("refund:" + join.Id, "refund", join.AccountId, join.TableId, join.VirtualMoney, join.Chips, join.Id, Refunded, refund: true);
+
+    public Task<bool> PayOutAsync(Payout payout) =>
+        SettleAsync(payout.Id, "payout", payout.AccountId, payout.TableId, payout.VirtualMoney, payout.Chips, payout.JoinId, Closed, refund: false);
 
     /// <summary>
-    /// One credit: the join's row is locked first, so a refund and a payout of one join run one after the
-    /// other and only the first settles it; the transfer row makes a second run of either find it and do nothing.
+    /// One credit against a join the store holds: the join's row is locked first, so a refund and a payout of
+    /// one join run one after the other and only the first settles it; the transfer row makes a second run of
+    /// either find it and do nothing.
     /// </summary>
-    private async Task SettleAsync(string id, string kind, long accountId, long tableId, bool virtualMoney, long chips, string joinId,
-        string joinStatus, bool onlyPending)
+    private async Task<bool> SettleAsync(string id, string kind, long accountId, long tableId, bool virtualMoney, long chips, string joinId,
+        string joinStatus, bool refund)
     {
         var column = BalanceColumn(virtualMoney);
         await using var connection = await database.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
-        string? joinNow;
-        await using (var status = connection.Command("SELECT status FROM transfers WHERE id = @join FOR UPDATE", transaction).With("join", joinId))
-            joinNow = await status.ExecuteScalarAsync() as string;
-        if (!JoinStatus.MaySettle(joinNow, refund: onlyPending)) return;
-        if (!await InsertAsync(connection, transaction, id, kind, accountId, tableId, virtualMoney, chips, Done, joinId)) return;
+        JoinTransfer stored;
+        string status;
+        await using (var read = connection.Command(
+                         "SELECT id, account_id, table_id, virtual, amount, status FROM transfers WHERE id = @join AND kind = 'join' FOR UPDATE",
+                         transaction)
+                     .With("join", joinId))
+        await using (var reader = await read.ExecuteReaderAsync())
+        {
+            if (!await reader.ReadAsync()) return false;
+            (stored, status) = (ReadJoin(reader), reader.GetString(5));
+        }
+        if (!JoinStatus.Matches(stored, accountId, tableId, virtualMoney, chips, refund)) return false;
+        if (!JoinStatus.MaySettle(status, refund)) return true;
+        if (!await InsertAsync(connection, transaction, id, kind, accountId, tableId, virtualMoney, chips, Done, joinId)) return true;
         await using (var credit = connection.Command(
                          $"UPDATE accounts SET {column} = {column} + @chips, table_id = CASE WHEN table_id = @table THEN NULL ELSE table_id END WHERE id = @id",
                          transaction)
@@ -77,6 +97,7 @@ public sealed class PostgresMoneyStore(PostgresDatabase database, TimeProvider t
                          .With("status", joinStatus).With("join", joinId))
             await close.ExecuteNonQueryAsync();
         await transaction.CommitAsync();
+        return true;
     }
 
     public async Task<IReadOnlyList<JoinTransfer>> UnconfirmedJoinsAsync(long tableId)
@@ -87,8 +108,7 @@ public sealed class PostgresMoneyStore(PostgresDatabase database, TimeProvider t
             .With("table", tableId).With("pending", Pending);
         await using var reader = await command.ExecuteReaderAsync();
         var joins = new List<JoinTransfer>();
-        while (await reader.ReadAsync())
-            joins.Add(new JoinTransfer(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetBoolean(3), reader.GetInt64(4)));
+        while (await reader.ReadAsync()) joins.Add(ReadJoin(reader));
         return joins;
     }
 
@@ -130,6 +150,10 @@ public sealed class PostgresMoneyStore(PostgresDatabase database, TimeProvider t
             .With("now", time.GetUtcNow().ToUnixTimeMilliseconds());
         return await insert.ExecuteNonQueryAsync() == 1;
     }
+
+    /// <summary>A join from the columns id, account_id, table_id, virtual, amount.</summary>
+    private static JoinTransfer ReadJoin(NpgsqlDataReader reader) =>
+        new(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetBoolean(3), reader.GetInt64(4));
 
     private static JoinDebit Refused(DebitRefusal refusal) => new(null, refusal);
 

@@ -55,6 +55,18 @@ internal static class PostgresSchema
         CREATE INDEX IF NOT EXISTS transfers_open ON transfers (table_id, status);
 
         -- The tables' grain state, as the single server keeps it in its file: JSON with an etag per row.
+        -- Real money an operator put on or took off an account, with who did it and why; nothing else
+        -- changes a real balance outside play.
+        CREATE TABLE IF NOT EXISTS operator_transfers (
+            id TEXT PRIMARY KEY,
+            account_id BIGINT NOT NULL,
+            amount BIGINT NOT NULL,
+            operator TEXT NOT NULL,
+            note TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS operator_transfers_account ON operator_transfers (account_id);
+
         CREATE TABLE IF NOT EXISTS grain_state (
             state_name TEXT NOT NULL,
             grain_id TEXT NOT NULL,

@@ -3,6 +3,8 @@ using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Presentation;
+using Quarnel.Game.Scenes.Table;
+using Quarnel.Game.Table;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
@@ -116,7 +118,7 @@ public sealed class Autoplayer : Component
         string[] steps = { "Button_FunMode", settings.Players.ToString(CultureInfo.InvariantCulture),
             settings.MinBetCents.ToString(CultureInfo.InvariantCulture), "Button_StartFunMode" };
         if (_menuStep >= steps.Length) return false;
-        if (steps[_menuStep] == "Button_StartFunMode" && Application_Manager.instance is { } app) app.Settings.TableSkin = settings.Skin;
+        if (steps[_menuStep] == "Button_StartFunMode" && this.Locator is { } app) app.Settings.TableSkin = settings.Skin;
         if (!Click(steps[_menuStep])) return false;
         _menuStep++;
         return true;
@@ -177,7 +179,7 @@ public sealed class Autoplayer : Component
             _stepsStage = stage;
             _stepsTaken = 0;
         }
-        var mayDo = round == null ? SeatActions.None : RoundTurns.ActionsOf(round, Application_Manager.instance?.Parameters.UserId ?? "");
+        var mayDo = round == null ? SeatActions.None : RoundTurns.ActionsOf(round, this.Locator?.Parameters.UserId ?? "");
         var answers = DecisionControls.Where(d => mayDo.HasFlag(d.Action)).Select(d => (Name: d.Control, Found: Engine.Ui.FindControl(d.Control)))
             .Where(c => c.Found != null).ToList();
         if (answers.Count == 0) return false;
@@ -210,8 +212,8 @@ public sealed class Autoplayer : Component
         if (camera == null) return;
         var (from, cupVisible) = camera.WorldToScreenPoint(cup.Transform.Position);
         var landing = new Vector3(
-            (float)(_random.NextDouble() - 0.5) * (Scenes.Skins.TableWorldBuilder.FeltWidth - 1f), 0,
-            (float)(_random.NextDouble() - 0.5) * (Scenes.Skins.TableWorldBuilder.FeltDepth - 1f));
+            (float)(_random.NextDouble() - 0.5) * (Scenes.Table.TableWorldBuilder.FeltWidth - 1f), 0,
+            (float)(_random.NextDouble() - 0.5) * (Scenes.Table.TableWorldBuilder.FeltDepth - 1f));
         var (to, landingVisible) = camera.WorldToScreenPoint(landing);
         if (!cupVisible || !landingVisible) return;
         var injector = host!.Injector;

@@ -1,4 +1,4 @@
-using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Rules;
 
 namespace Quarnel.Game.Autoplay;

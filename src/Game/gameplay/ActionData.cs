@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Gameplay;
@@ -133,7 +134,7 @@ public sealed class ActionData : Component
     /// </summary>
     private long OwnCapAtRealMoneyTable()
     {
-        var parameters = Application_Manager.instance?.Parameters;
+        var parameters = this.Locator?.Parameters;
         if (parameters == null || parameters.VirtualMode) return long.MaxValue;
         return BalanceOf(parameters.UserId) ?? long.MaxValue;
     }
@@ -147,7 +148,7 @@ public sealed class ActionData : Component
         return AmountText.TryRead(players.GetBalancePlayer(playerId), out var balance) ? balance : null;
     }
 
-    private static int MinBetForTable => Application_Manager.instance?.Parameters.MinBetForTable ?? 0;
+    private int MinBetForTable => this.Locator?.Parameters.MinBetForTable ?? 0;
 
-    private static void Raise(Key_Event key) => Application_Manager.instance?.EventsManager.TrigerEvent(key);
+    private void Raise(Key_Event key) => this.Locator?.EventsManager.TrigerEvent(key);
 }

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Rules;
 
 namespace Quarnel.Game.Gameplay;
@@ -126,5 +127,5 @@ public sealed partial class BotActions_Manager
 
     private ActionData? Action => GameplayManager()?.GameplayDataManager()?.ActionData();
 
-    private static int MinBetForTable => Application_Manager.instance?.Parameters.MinBetForTable ?? 0;
+    private int MinBetForTable => this.Locator?.Parameters.MinBetForTable ?? 0;
 }

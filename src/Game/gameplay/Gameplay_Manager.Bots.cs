@@ -8,7 +8,7 @@ public sealed partial class Gameplay_Manager
     public void AddBots()
     {
         var action = Action!;
-        if (Application_Manager.instance?.Parameters is not { VirtualMode: true } || action.addBotsStage) return;
+        if (this.Locator?.Parameters is not { VirtualMode: true } || action.addBotsStage) return;
         Log.Log("START STAGE - ADD BOTS");
         action.addBotsStage = true;
         StopDelayLeaveTable();

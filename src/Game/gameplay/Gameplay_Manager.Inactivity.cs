@@ -12,7 +12,7 @@ public sealed partial class Gameplay_Manager
 
     public void StartDelayLeaveTable()
     {
-        if (Application_Manager.instance?.Parameters is { FunMode: true }) return;
+        if (this.Locator?.Parameters is { FunMode: true }) return;
         delay_LeaveTable = StartRoutine(MakeDelayLeaveTable());
         delay_LeaveTable_startedAt = Time.Time;
     }

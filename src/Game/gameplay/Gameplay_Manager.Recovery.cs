@@ -1,4 +1,3 @@
-using Quarnel.Game.Core;
 
 namespace Quarnel.Game.Gameplay;
 

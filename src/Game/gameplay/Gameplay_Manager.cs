@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.Presentation;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 
@@ -30,13 +32,13 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
 
     public GameplayData_Manager? GameplayDataManager() => data_Gameplay?.GetComponent<GameplayData_Manager>();
 
-    public void PlayMusic() => Application_Manager.instance?.soundsManager?.GetComponent<Sounds_Manager>()?.PlayMusicBackgroundTable();
+    public void PlayMusic() => this.Locator?.soundsManager?.GetComponent<Sounds_Manager>()?.PlayMusicBackgroundTable();
 
     /// <summary>One document: the model first, then the balance check and the stage.</summary>
     public void UpdateData()
     {
         // The body holder parses on every read, so the document is read once and handed to each step.
-        if (Application_Manager.instance?.ParcerJson.GetData() is not JsonObject document)
+        if (this.Locator?.ParcerJson.GetData() is not JsonObject document)
         {
             Log.Warning("data game rejected: the answer is not a JSON object.");
             return;
@@ -136,7 +138,7 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
         Raise(Key_Event.Request_Gameplay_StartGame_StopDelay);
         var action = Action!;
         action.throwStage = false;
-        var parameters = Application_Manager.instance?.Parameters;
+        var parameters = this.Locator?.Parameters;
         if (parameters is not { VirtualMode: true })
         {
             if (!CheckIfUserIsFirstRealPlayer()) return;
@@ -157,7 +159,7 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
     {
         Raise(Key_Event.MessageGameplay_Actions_WaitRoundDraw);
         if (!CheckIfUserIsFirstRealPlayer()) return;
-        if (Application_Manager.instance?.Parameters is { VirtualMode: true })
+        if (this.Locator?.Parameters is { VirtualMode: true })
         {
             if (CheckIfDoesntHaveBots())
             {
@@ -213,7 +215,7 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
 
     private ActionData? Action => GameplayDataManager()?.ActionData();
 
-    private static string UserId => Application_Manager.instance?.Parameters.UserId ?? "";
+    private string UserId => this.Locator?.Parameters.UserId ?? "";
 
-    private static int MinBetForTable => Application_Manager.instance?.Parameters.MinBetForTable ?? 0;
+    private int MinBetForTable => this.Locator?.Parameters.MinBetForTable ?? 0;
 }

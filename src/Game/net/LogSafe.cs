@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>Bodies as the debug log may show them: tokens and passwords replaced, everything else as it was.</summary>
 public static partial class LogSafe

@@ -1,6 +1,7 @@
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>The network object of the locator: the router and the response receiver.</summary>
 public sealed class Network : Component

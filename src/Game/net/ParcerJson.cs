@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>Holds the body of the last successful answer; every read parses it anew.</summary>
 public sealed class ParcerJson : Component

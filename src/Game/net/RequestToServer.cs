@@ -1,6 +1,8 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>Carries a request by end point to the local table server (fun mode) or to the HTTP runner.</summary>
 public sealed class RequestToServer : Component
@@ -9,7 +11,7 @@ public sealed class RequestToServer : Component
     public GameObject requestHeaders_Manager = null!;
     public GameObject requestUrl_Manager = null!;
 
-    private static bool FunMode => Application_Manager.instance?.Parameters.FunMode ?? false;
+    private bool FunMode => this.Locator?.Parameters.FunMode ?? false;
 
     public void MakeRequest(string endPoint)
     {

@@ -1,8 +1,9 @@
 using System.Collections;
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>
 /// Runs one HTTP request at a time; a new one abandons the one under way. Its outcome is looked at by
@@ -50,7 +51,7 @@ public sealed class Request_Http : Component
         while (!exchange.IsDone) yield return null;
         // Cleared before the outcome is handed on: a handler that sends the next request keeps that one's handle.
         request = null;
-        Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_WaitingLayout_Hide);
+        this.Locator?.EventsManager.TrigerEvent(Key_Event.UI_WaitingLayout_Hide);
         if (exchange.IsNetworkError)
         {
             Log.Log("isNetworkError");
@@ -76,13 +77,13 @@ public sealed class Request_Http : Component
         }
     }
 
-    private static ResponseFromServer? Response() => Application_Manager.instance?.Network?.GetComponent<Network>()?.GetResponseFromServer();
+    private ResponseFromServer? Response() => this.Locator?.Network?.GetComponent<Network>()?.GetResponseFromServer();
 
     public void CheckError(string dataError)
     {
         var bar = dataError.IndexOf('|');
         var status = bar < 0 ? dataError : dataError[..bar];
         if (status.Contains("401") || status.Contains("422"))
-            Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.Error_DataLogin);
+            this.Locator?.EventsManager.TrigerEvent(Key_Event.Error_DataLogin);
     }
 }

@@ -1,6 +1,7 @@
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>
 /// Receives every answer: a success stores its body and raises the success key the sender named; a failure
@@ -17,8 +18,8 @@ public sealed class ResponseFromServer : Component
 
     public void SetDataSuccessful(string dataSuccessful)
     {
-        Application_Manager.instance?.ParcerJson.SetData(dataSuccessful);
-        Application_Manager.instance?.EventsManager.TrigerEvent(key_EventSuccessful);
+        this.Locator?.ParcerJson.SetData(dataSuccessful);
+        this.Locator?.EventsManager.TrigerEvent(key_EventSuccessful);
     }
 
     /// <summary>
@@ -33,7 +34,7 @@ public sealed class ResponseFromServer : Component
         var builder = sender;
         builder?.RequestFailed(status);
         if (errorKey is { } key && PlayerWaitsFor(key_EventSuccessful) && (builder?.TellsOfThisFailure ?? true))
-            Application_Manager.instance?.EventsManager.TrigerEvent(key);
+            this.Locator?.EventsManager.TrigerEvent(key);
     }
 
     public static bool PlayerWaitsFor(Key_Event key_Successful) => key_Successful is Key_Event.Request_Login_Successful

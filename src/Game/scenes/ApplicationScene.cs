@@ -1,5 +1,5 @@
 using Quarnel.Game.Core;
-using Quarnel.Game.Scenes.Start;
+using Quarnel.Game.Scenes.Application;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Scenes;

@@ -1,5 +1,5 @@
 using Quarnel.Game.Core;
-using Quarnel.Game.Scenes.Skins;
+using Quarnel.Game.Scenes.Table;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Scenes;

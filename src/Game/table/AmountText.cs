@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>Amounts travel as decimal texts; they are read as signed 32-bit whole numbers where they are compared.</summary>
 public static class AmountText

@@ -1,7 +1,8 @@
+using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Rules;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>The table actions: the user's hide the table's controls first, a bot's name the bot in "bot_id" ahead of any field.</summary>
 public sealed partial class CollectorDataForRequest_Gameplay

@@ -1,7 +1,9 @@
 using System.Collections;
+using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>
 /// What the table does when an answer is lost: a status poll is asked for again after waits that grow

@@ -1,8 +1,10 @@
 using System.Collections;
+using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>
 /// The table's requests: it polls the status document, asks for bots and for the start of the game after

@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Net;
+using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>
 /// The round as the last status document showed it, every value as text (empty when the key was absent).

@@ -1,7 +1,8 @@
+using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>Hands the table's players, round and user action data to whoever asks.</summary>
 public sealed class GameplayData_Manager : EventsListener_Component

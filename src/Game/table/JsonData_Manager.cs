@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>Base of the list managers: hands a parsed answer on only when it differs from the last one handed on.</summary>
 public abstract class JsonData_Manager : EventsListener_Component
@@ -21,7 +23,7 @@ public abstract class JsonData_Manager : EventsListener_Component
     {
         // An answer that cannot be read (the body holder logs why) is not handed on: a list keeps what it shows,
         // and the player, who waits for it, is told.
-        var holder = Application_Manager.instance?.ParcerJson;
+        var holder = this.Locator?.ParcerJson;
         if (holder == null) return;
         var newData = holder.GetData();
         if (newData == null)

@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>The players of the last status document, by id, in seating order, each with name, balance, passing and bot.</summary>
 public sealed class PlayersData : Component
@@ -41,7 +42,7 @@ public sealed class PlayersData : Component
             problem = "\"" + PlayersKey + "\" is missing or is not an array";
             return false;
         }
-        if (list.Count > Table.MaxPlayers)
+        if (list.Count > Quarnel.Rules.Table.MaxPlayers)
         {
             problem = list.Count + " players, more than a table seats";
             return false;

@@ -1,8 +1,10 @@
 using System.Collections;
+using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Table;
 
 /// <summary>
 /// The table server of fun mode, inside the client: it takes the requests that would otherwise go to the
@@ -22,13 +24,13 @@ public sealed class Request_Local : Component
     public RoutineHandle? delayForSuccessful;
 
     /// <summary>The table and its rules, which hold every field of the round; the game's dice are unseeded, a test sets <see cref="Table.Random"/>.</summary>
-    public readonly Table table;
+    public readonly Quarnel.Rules.Table table;
 
     private readonly GameStatusWriter writer;
 
     public Request_Local()
     {
-        table = new Table(new UnseededRandomSource());
+        table = new Quarnel.Rules.Table(new UnseededRandomSource());
         writer = new GameStatusWriter(table);
     }
 
@@ -43,7 +45,7 @@ public sealed class Request_Local : Component
     public void FunModeActivate()
     {
         Log.Log("FUN MODE ACTIVATE");
-        var parameters = Application_Manager.instance?.Parameters;
+        var parameters = this.Locator?.Parameters;
         table.FunModeActivate(parameters?.UserId, parameters?.PlayersCountForFunModeServer ?? 0, parameters?.MinBetForTable ?? 0);
     }
 

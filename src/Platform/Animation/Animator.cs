@@ -22,6 +22,17 @@ public sealed class Animator : Component
 
     public string? CurrentStateName => _current?.Name;
 
+    /// <summary>How fast game time runs for this animator: 2 plays its states in half the time.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Puts the current state at its end at once, with its last pose applied.</summary>
+    public void JumpToEnd()
+    {
+        if (_current == null) return;
+        _time = Math.Max(_time, _current.Length);
+        Apply();
+    }
+
     /// <summary>Time in the current state divided by its length; past 1 when a state that does not loop has ended.</summary>
     public float NormalizedTime => _current == null || _current.Length <= 0 ? 1f : _time / _current.Length;
 
@@ -41,7 +52,7 @@ public sealed class Animator : Component
     protected internal override void Update()
     {
         if (_current == null) return;
-        _time += Time.DeltaTime;
+        _time += Time.DeltaTime * Speed;
         Apply();
     }
 

@@ -34,6 +34,9 @@ public sealed class Engine
     public UiSystem Ui { get; }
     public Physics Physics { get; }
 
+    /// <summary>Services the game publishes on this engine for its components (its locator, for one).</summary>
+    public ServiceSlots Slots { get; } = new();
+
     /// <summary>Window size in pixels, as the host last reported it.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
 

@@ -61,9 +61,12 @@ public sealed class ScriptRunner
                     while (_host.Injector.HasPending) yield return true;
                     break;
                 case "key":
-                    if (rest.Length == 0 || !char.IsLetter(rest[0]) || !Enum.TryParse<EditKey>(rest, ignoreCase: true, out var key) || !Enum.IsDefined(key))
-                    { failure = $"no key named \"{rest}\" (keys: {string.Join(", ", Enum.GetNames<EditKey>())})"; break; }
-                    _host.Injector.Key(key);
+                    // An editing key by name; Space or a single character is typed, as the table's own keys are read.
+                    if (rest.Length > 1 && char.IsLetter(rest[0]) && Enum.TryParse<EditKey>(rest, ignoreCase: true, out var key) && Enum.IsDefined(key))
+                        _host.Injector.Key(key);
+                    else if (rest.Equals("Space", StringComparison.OrdinalIgnoreCase)) _host.Injector.Type(" ");
+                    else if (rest.Length == 1) _host.Injector.Type(rest);
+                    else { failure = $"no key named \"{rest}\" (Space, one character, or {string.Join(", ", Enum.GetNames<EditKey>())})"; break; }
                     while (_host.Injector.HasPending) yield return true;
                     break;
                 case "wait":

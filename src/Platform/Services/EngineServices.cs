@@ -47,6 +47,9 @@ public sealed class ApplicationControl
     /// <summary>Screen sleep time-out in seconds; a negative value means never.</summary>
     public int SleepTimeout { get; set; }
 
+    /// <summary>Whether the game wants its window to cover the screen; the desktop host follows it each frame.</summary>
+    public bool Fullscreen { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

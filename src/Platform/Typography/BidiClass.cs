@@ -97,12 +97,20 @@ internal static class BidiClasses
     /// <summary>The partner of a bracket or quote that points the other way, or the character itself.</summary>
     public static char Mirrored(char c) => c switch
     {
-        '(' => ')', ')' => '(',
-        '[' => ']', ']' => '[',
-        '{' => '}', '}' => '{',
-        '<' => '>', '>' => '<',
-        '\u00AB' => '\u00BB', '\u00BB' => '\u00AB', // « »
-        '\u2039' => '\u203A', '\u203A' => '\u2039', // ‹ ›
+        '(' => ')',
+        ')' => '(',
+        '[' => ']',
+        ']' => '[',
+        '{' => '}',
+        '}' => '{',
+        '<' => '>',
+        '>' => '<',
+        // « »
+        '\u00AB' => '\u00BB',
+        '\u00BB' => '\u00AB',
+        // ‹ ›
+        '\u2039' => '\u203A',
+        '\u203A' => '\u2039',
         _ => c,
     };
 

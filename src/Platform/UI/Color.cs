@@ -63,12 +63,12 @@ public sealed class Texture
     {
         var data = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var c = pixel(x, y);
-            var i = (y * width + x) * 4;
-            data[i] = c.R; data[i + 1] = c.G; data[i + 2] = c.B; data[i + 3] = c.A;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var c = pixel(x, y);
+                var i = (y * width + x) * 4;
+                data[i] = c.R; data[i + 1] = c.G; data[i + 2] = c.B; data[i + 3] = c.A;
+            }
         return new Texture(name, width, height, data);
     }
 }

@@ -1,5 +1,5 @@
 using Quarnel.Game.Autoplay;
-using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Rules;
 using Xunit;
 

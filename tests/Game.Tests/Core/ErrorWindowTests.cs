@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.UI;
 using Quarnel.Platform.UI;
 using Xunit;
 

@@ -8,19 +8,13 @@ namespace Quarnel.Tests.Core;
 
 using Engine = Quarnel.Platform.Core.Engine;
 
-public sealed class EventBusTests : IDisposable
+public sealed class EventBusTests
 {
     private readonly Engine _engine = new(new EngineServices { Log = new MemoryLog() });
     private readonly HeadlessHost _host;
     private readonly List<string> _calls = new();
 
-    public EventBusTests()
-    {
-        GameFixture.ResetSingletons();
-        _host = new HeadlessHost(_engine);
-    }
-
-    public void Dispose() => GameFixture.ResetSingletons();
+    public EventBusTests() => _host = new HeadlessHost(_engine);
 
     private Events_Manager MakeLocator()
     {
@@ -31,7 +25,7 @@ public sealed class EventBusTests : IDisposable
             bus.AddComponent<Events_Manager>();
             root.AddComponent<Application_Manager>().eventsManager = bus;
         }
-        return Application_Manager.instance!.EventsManager;
+        return _engine.Locator!.EventsManager;
     }
 
     private Recorder MakeListener(string name, bool active = true, GameObject? parent = null)

@@ -15,11 +15,12 @@ public sealed class GameFixture : IDisposable
         int width = 1280, int height = 720, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
         IHttpService? http = null, IAnalyticsSink? analytics = null)
     {
-        ResetSingletons();
         Fonts.Add("DejaVuSans", "DejaVuSans.ttf");
         Fonts.Add("DejaVuSans-Bold", "DejaVuSans-Bold.ttf");
         Fonts.Add(TextComponent.ArabicFont, "DejaVuSans.ttf");
-        Preferences = preferences ?? new MemoryPreferencesStore();
+        // Without a store of its own, the player has seen how to play already: the first table's help window
+        // would otherwise cover the controls that the tests of other things click.
+        Preferences = preferences ?? HelpSeen(new MemoryPreferencesStore());
         Engine = new Engine(new EngineServices
         {
             Log = Log,
@@ -41,11 +42,17 @@ public sealed class GameFixture : IDisposable
     public FontCatalog Fonts { get; } = new();
     public NullUrlOpener Urls { get; } = new();
     public IPreferencesStore Preferences { get; }
+
+    private static MemoryPreferencesStore HelpSeen(MemoryPreferencesStore store)
+    {
+        store.SetString("HowToPlaySeen", "Yes");
+        return store;
+    }
     public GameConfig Config { get; }
     public Engine Engine { get; }
     public HeadlessHost Host { get; }
 
-    public Application_Manager Locator => Application_Manager.instance!;
+    public Application_Manager Locator => Engine.Locator!;
     public Events_Manager Bus => Locator.EventsManager;
     public Settings Settings => Locator.Settings;
 
@@ -80,11 +87,11 @@ public sealed class GameFixture : IDisposable
 
     public GameObject Object(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"no object {name}");
 
-    public static void ResetSingletons()
+    /// <summary>Lets go of the game's static names where they still point at this world, so no finished world stays reachable.</summary>
+    public void Dispose()
     {
-        Application_Manager.instance = null;
-        Environment_Manager.instance = null;
+        // Compare and clear in one step: a world of a test running beside this one may have taken the names meanwhile.
+        Interlocked.CompareExchange(ref Application_Manager.instance, null, Engine.Locator);
+        Interlocked.CompareExchange(ref Environment_Manager.instance, null, Engine.EnvironmentSwitch);
     }
-
-    public void Dispose() => ResetSingletons();
 }

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.Presentation;
 using Quarnel.Platform.Audio;
 using Quarnel.Platform.Services;

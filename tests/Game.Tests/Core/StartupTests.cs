@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.Scenes;
 using Quarnel.Platform.Audio;
 using Quarnel.Platform.Core;
@@ -41,12 +42,12 @@ public sealed class StartupTests
         game.Host.StepSeconds(1);
         var locator = game.Locator;
         var bus = game.Bus;
-        var environment = Environment_Manager.instance;
+        var environment = game.Engine.EnvironmentSwitch;
         game.Engine.Scenes.LoadScene(GameScenes.Application);
         game.Host.StepSeconds(1);
 
-        Assert.Same(locator, Application_Manager.instance);
-        Assert.Same(environment, Environment_Manager.instance);
+        Assert.Same(locator, game.Engine.Locator);
+        Assert.Same(environment, game.Engine.EnvironmentSwitch);
         Assert.Single(game.Engine.AllObjects(), o => o.GetComponent<Application_Manager>() != null);
         Assert.Single(game.Engine.AllObjects(), o => o.GetComponent<Environment_Manager>() != null);
         Assert.Single(game.Engine.AllObjects(), o => o.GetComponent<Events_Manager>() != null);
@@ -112,7 +113,7 @@ public sealed class StartupTests
     public void Site_links_follow_the_environment_and_only_web_addresses_open(Environment_Project environment, string? opened)
     {
         using var game = new GameFixture(config: new GameConfig { SiteProduction = "https://prod.test/", SiteStaging = "https://staging.test/" }).Start();
-        Environment_Manager.instance!.environment = environment;
+        game.Engine.EnvironmentSwitch!.environment = environment;
         game.Object("Link_Controller").GetComponent<Link_Controller>()!.OpenLink("rules");
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, game.Urls.Opened);
     }
@@ -121,7 +122,6 @@ public sealed class StartupTests
     public void Inside_a_web_page_links_go_to_the_page_script()
     {
         var script = new NullPageScript();
-        GameFixture.ResetSingletons();
         var engine = new Engine(new EngineServices { Platform = RuntimePlatform.WebGLPlayer, PageScript = script, Log = new MemoryLog() });
         var root = engine.Create("Links");
         var links = root.AddComponent<Link_Controller>();
@@ -129,7 +129,6 @@ public sealed class StartupTests
         var env = engine.Create("Env").AddComponent<Environment_Manager>();
         links.OpenLink("rules'");
         Assert.Equal(new[] { "window.open('https://prod.test/rules')" }, script.Evaluated);
-        GameFixture.ResetSingletons();
         Assert.NotNull(env);
     }
 }
@@ -141,7 +140,6 @@ public sealed class StartupAdjusterTests
     [InlineData(RuntimePlatform.LinuxPlayer, true)]
     public void Web_only_hiding_and_listed_objects_hidden_at_creation(RuntimePlatform platform, bool shownOnDesktop)
     {
-        GameFixture.ResetSingletons();
         var engine = new Quarnel.Platform.Core.Engine(new EngineServices { Platform = platform, Log = new MemoryLog() });
         Quarnel.Platform.Core.GameObject hidden, webHidden, kept;
         using (engine.Lifecycle.BeginBuild())

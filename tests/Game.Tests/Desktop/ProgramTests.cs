@@ -38,7 +38,7 @@ public sealed class ProgramTests
     {
         var (code, output, _) = ProgramRunner.Run(new[] { "--headless", "--config-dir", TempDir(), "--list-controls" });
         Assert.Equal(0, code);
-        Assert.Equal(new[] { "Button_Login", "Button_Signup", "Button_FunMode", "Button_Settings", "Button_Site" },
+        Assert.Equal(new[] { "Button_Login", "Button_Signup", "Button_FunMode", "Button_HowToPlay", "Button_Settings", "Button_Site" },
             output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
         var (badCode, _, errors) = ProgramRunner.Run(new[] { "--frames", "many" });

@@ -16,13 +16,14 @@ public sealed class GlyphCoverageTests
         var baked = new HashSet<int>(FontCodePoints.All);
         var missing = new SortedSet<string>();
         foreach (var language in file.RootElement.GetProperty("lang").EnumerateObject())
-        foreach (var entry in language.Value.EnumerateObject())
-        {
-            var text = entry.Value.GetString()!;
-            var drawn = language.Name == "ar" ? ArabicShaper.Shape(text) : text;
-            foreach (var c in drawn)
-                if (!baked.Contains(c)) missing.Add($"{language.Name}/{entry.Name}: U+{(int)c:X4}");
-        }
+            foreach (var entry in language.Value.EnumerateObject())
+            {
+                var text = entry.Value.GetString()!;
+                var drawn = language.Name == "ar" ? ArabicShaper.Shape(text) : text;
+                foreach (var c in drawn)
+                    // A line break starts a new line and is not drawn.
+                    if (c != '\n' && !baked.Contains(c)) missing.Add($"{language.Name}/{entry.Name}: U+{(int)c:X4}");
+            }
         Assert.Empty(missing);
         Assert.Contains(0x20AC, FontCodePoints.Basic); // amounts in English draw without the Arabic set
         Assert.Contains(0x2022, FontCodePoints.Basic); // the password mask

@@ -1,3 +1,4 @@
+using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
 using Quarnel.Platform.UI;

@@ -1,3 +1,4 @@
+using Quarnel.Game.Presentation.Sounds.Synth;
 using Quarnel.Platform.Core;
 using Xunit;
 

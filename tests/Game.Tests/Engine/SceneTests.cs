@@ -1,4 +1,5 @@
 using System.Collections;
+using Quarnel.Game.Presentation.Sounds.Synth;
 using Quarnel.Platform.Core;
 using Xunit;
 using GameEngine = Quarnel.Platform.Core.Engine;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
 using Quarnel.Platform.UI;
@@ -78,7 +79,7 @@ public sealed class ScriptRunnerTests : IDisposable
         Menu.Make(w);
         var hand = w.Create("Hand").AddComponent<Hand>();
 
-        var (runner, _) = Run(w, "drag Play 50%,25% 0.5", "key enter");
+        var (runner, _) = Run(w, "drag Play 50%,25% 0.5", "key enter", "key Space", "key t");
 
         Assert.Equal(0, runner.ExitCode);
         var play = w.Ui.FindControl("Play")!.Value.ScreenPoint;
@@ -86,6 +87,7 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(w.Engine.Screen.Width / 2f, w.Engine.Screen.Height / 4f), hand.ReleasedAt);
         Assert.InRange(hand.HeldFrames, 30, 32); // half a second at 60 frames a second
         Assert.Equal(1, hand.Enters);
+        Assert.Equal(" t", hand.Typed);
     }
 
     [Theory]
@@ -107,6 +109,7 @@ public sealed class ScriptRunnerTests : IDisposable
     {
         public System.Numerics.Vector2? PressedAt, ReleasedAt;
         public int HeldFrames, Enters;
+        public string Typed = "";
 
         protected override void Update()
         {
@@ -114,6 +117,7 @@ public sealed class ScriptRunnerTests : IDisposable
             if (Input.GetMouseButton()) HeldFrames++;
             if (Input.GetMouseButtonUp()) ReleasedAt = Input.MousePosition;
             if (Input.KeyPressed(EditKey.Enter)) Enters++;
+            foreach (var c in Input.TypedCodePoints) Typed += char.ConvertFromUtf32(c);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 using Xunit;

@@ -1,4 +1,6 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
+using Quarnel.Game.Table;
 using Xunit;
 using static Quarnel.Tests.Gameplay.TableFixture;
 

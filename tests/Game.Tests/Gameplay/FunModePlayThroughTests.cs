@@ -1,12 +1,15 @@
 using System.Collections;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
-using Quarnel.Game.Scenes.Skins;
+using Quarnel.Game.Net;
+using Quarnel.Game.Scenes.Table;
+using Quarnel.Game.Table;
+using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 using Quarnel.Tests.Core;
-using Xunit;
 using Xunit.Abstractions;
+using Xunit;
 using static Quarnel.Game.Core.Key_Event;
 
 namespace Quarnel.Tests.Gameplay;

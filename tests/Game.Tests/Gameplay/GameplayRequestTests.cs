@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Xunit;
 using static Quarnel.Game.Core.Key_Event;
 using static Quarnel.Tests.Gameplay.TableFixture;

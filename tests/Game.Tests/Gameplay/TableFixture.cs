@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
-using Quarnel.Game.Scenes.Skins;
+using Quarnel.Game.Net;
+using Quarnel.Game.Scenes.Table;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
 using Quarnel.Tests.Core;

@@ -54,7 +54,7 @@ public sealed class LoaderTests
         Assert.True(game.Host.Click("Button_LeaveTable"));
         Assert.False(game.Object("Music_Classic").GetComponent<AudioSource>()!.IsPlaying);
         Assert.True(game.StepUntil(() => !loader.ActiveSelf));
-        Assert.Same(locator, Application_Manager.instance);
+        Assert.Same(locator, game.Engine.Locator);
         Assert.True(game.Shown("Window_StartMenu"));
         Assert.False(game.Shown("Button_LeaveTable"));
     }

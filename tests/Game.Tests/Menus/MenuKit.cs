@@ -1,4 +1,4 @@
-using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
 using Quarnel.Platform.UI;

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Audio;
 using Quarnel.Tests.Core;
 using Xunit;

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Animation;
 using Quarnel.Tests.Core;

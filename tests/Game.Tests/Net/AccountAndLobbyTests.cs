@@ -1,4 +1,6 @@
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Services;
 using Xunit;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
 using Quarnel.Tests.Core;

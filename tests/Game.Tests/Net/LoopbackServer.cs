@@ -31,10 +31,23 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer(Func<ReceivedRequest, Answer> answer)
     {
-        Port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{Port}/";
-        _listener.Prefixes.Add(BaseUrl);
-        _listener.Start();
+        // A port found free can be taken by a server of a test running beside this one before this one
+        // starts on it; then another free port is tried.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            BaseUrl = $"http://127.0.0.1:{Port}/";
+            _listener.Prefixes.Add(BaseUrl);
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Prefixes.Clear();
+            }
+        }
         _ = Task.Run(() => Serve(answer));
     }
 
@@ -42,7 +55,7 @@ public sealed class LoopbackServer : IDisposable
     public string BaseUrl { get; }
     public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
 
-    /// <summary>A port that nothing listens on (taken and let go at once).</summary>
+    /// <summary>A port that nothing listens on (taken and let go at once, so it may be taken again).</summary>
     public static int FreePort()
     {
         using var socket = new TcpListener(IPAddress.Loopback, 0);
@@ -93,4 +106,23 @@ public sealed class LoopbackServer : IDisposable
         _stop.Cancel();
         _listener.Close();
     }
+}
+
+/// <summary>
+/// A loopback port held bound but never listening while the test runs: connections to it are refused, and no
+/// server of a test running beside this one can start on it meanwhile.
+/// </summary>
+public sealed class RefusingPort : IDisposable
+{
+    private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ExclusiveAddressUse = true };
+
+    public RefusingPort()
+    {
+        _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        Port = ((IPEndPoint)_socket.LocalEndPoint!).Port;
+    }
+
+    public int Port { get; }
+
+    public void Dispose() => _socket.Dispose();
 }

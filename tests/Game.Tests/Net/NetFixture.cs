@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
 using Quarnel.Platform.UI;
@@ -15,12 +16,20 @@ public sealed class NetFixture : IDisposable
         Server = new LoopbackServer(answer);
         Http = new HttpClientService(TimeSpan.FromSeconds(timeoutSeconds));
         var url = baseUrl ?? Server.BaseUrl;
-        Game = new GameFixture(platform: platform, http: Http, analytics: analytics,
-            config: new GameConfig { ServerProduction = url, ServerStaging = url }).Start();
+        var sending = new SendTimes(Http);
+        SentAt = sending.Times;
+        Game = new GameFixture(platform: platform, http: sending, analytics: analytics,
+            config: new GameConfig { ServerProduction = url, ServerStaging = url });
+        sending.Clock = Game.Engine.Clock;
+        Game.Start();
     }
 
     public LoopbackServer Server { get; }
     public HttpClientService Http { get; }
+
+    /// <summary>The game time at which each request left, in order; unlike arrival at the server, it does not wait on the machine.</summary>
+    public IReadOnlyList<double> SentAt { get; }
+
     public GameFixture Game { get; }
     public Parameters Parameters => Game.Locator.Parameters;
     public RequestToServer Router => Game.Locator.Network!.GetComponent<Network>()!.GetComponentRequestToServer();
@@ -51,4 +60,26 @@ public sealed class NetFixture : IDisposable
         Http.Dispose();
         Server.Dispose();
     }
+}
+
+/// <summary>Hands every request on to the real client, noting the game time at which it was sent.</summary>
+internal sealed class SendTimes(IHttpService inner) : IHttpService
+{
+    public GameClock? Clock { get; set; }
+
+    public List<double> Times { get; } = new();
+
+    public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        Times.Add(Clock?.Time ?? 0);
+        return inner.Get(url, headers);
+    }
+
+    public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        Times.Add(Clock?.Time ?? 0);
+        return inner.PostForm(url, form, headers);
+    }
+
+    public void DeliverCompleted() => inner.DeliverCompleted();
 }

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Tests.Menus;
 using Xunit;
 
@@ -22,7 +23,7 @@ public sealed class PollingTests
         net.Game.StepUntil(() => poller.corotune_Interval is { IsRunning: true });
         var started = net.Game.Engine.Clock.Time;
         Assert.True(net.WaitForRequests(2));
-        Assert.InRange(net.Game.Engine.Clock.Time - started, 4.99, 5.5);
+        Assert.InRange(net.SentAt[1] - started, 4.99, 5.5);
         Assert.Equal(new[] { "/user", "/user" }, Paths(net));
     }
 
@@ -46,10 +47,10 @@ public sealed class PollingTests
     [InlineData(true)]
     public void A_network_failure_or_a_time_out_is_asked_for_again_and_names_the_server_once(bool timeOut)
     {
-        var deadPort = LoopbackServer.FreePort();
+        using var refusing = new RefusingPort();
         using var net = timeOut
             ? new NetFixture(_ => new Answer(200, "{}", TimeSpan.FromSeconds(3)), timeoutSeconds: 0.3)
-            : new NetFixture(Lobby, baseUrl: $"http://127.0.0.1:{deadPort}/");
+            : new NetFixture(Lobby, baseUrl: $"http://127.0.0.1:{refusing.Port}/");
         var errors = Enum.GetValues<Key_Event>().Where(k => k.ToString().StartsWith("Error_")).ToDictionary(k => k, k => net.Game.Count(k));
         var poller = net.Builder<CollectorDataForRequest_DataUser>();
         poller.intervalForRequest = 1;
@@ -57,7 +58,7 @@ public sealed class PollingTests
         Assert.Equal(3, poller.lostAnswers);
         // One outage, one message: the retries that follow it are quiet.
         Assert.All(errors, e => Assert.Equal(e.Key == Key_Event.Error_ServerUnreachable ? 1 : 0, e.Value()));
-        var port = timeOut ? net.Server.Port : deadPort;
+        var port = timeOut ? net.Server.Port : refusing.Port;
         Assert.Equal($"The game server at 127.0.0.1:{port} cannot be reached. Check your connection, or play for fun.", net.Game.TextOf("Message"));
     }
 

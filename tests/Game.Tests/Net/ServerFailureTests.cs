@@ -1,5 +1,8 @@
 using System.Text;
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 using Quarnel.Tests.Menus;

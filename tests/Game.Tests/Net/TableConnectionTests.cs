@@ -44,6 +44,7 @@ public sealed class LoopbackTable : IDisposable
     }
 }
 
+[Collection(RealTimeCollection.Name)]
 public sealed class TableConnectionTests
 {
     [Theory]

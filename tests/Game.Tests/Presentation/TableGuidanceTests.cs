@@ -109,8 +109,8 @@ public sealed class TableGuidanceTests
     }
 
     [Theory]
-    [InlineData(",\"turn_seconds_left\":12", 12f)]
-    [InlineData(",\"turn_seconds_left\":\"soon\"", 30f)]
+    [InlineData(",\"turnSecondsLeft\":12", 12f)]
+    [InlineData(",\"turnSecondsLeft\":\"soon\"", 30f)]
     [InlineData("", 30f)]
     public void Another_players_clock_runs_on_the_servers_deadline_when_it_sends_one_else_on_the_clients_limit(string deadline, float seconds)
     {

@@ -1,11 +1,11 @@
-using Quarnel.Platform.Typography;
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Presentation;
-using Quarnel.Game.Scenes.Skins;
+using Quarnel.Game.Scenes.Table;
 using Quarnel.Platform.Animation;
 using Quarnel.Platform.Spatial;
+using Quarnel.Platform.Typography;
 using Quarnel.Platform.UI;
 using Quarnel.Tests.Gameplay;
 using Xunit;
@@ -29,20 +29,20 @@ public sealed class TablePresentationTests
         using var table = new TableFixture(withPresentation: true);
         var dice = table.Root.FindDeep("Dices")!.GetComponent<Dice>()!;
         foreach (var two in new[] { false, true })
-        for (var n = 1; n <= 6; n++)
-        {
-            var other = 7 - n;
-            table.Action.name_RollAnimation = (n * 2) + "_norm";
-            table.Action.dice_0 = n.ToString();
-            table.Action.dice_1 = two ? other.ToString() : "";
-            table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
-            table.Game.Host.Step(200); // past the recording's end
-            Assert.Equal(n, TopFace(dice.dice_0!));
-            if (two) Assert.Equal(other, TopFace(dice.dice_1!));
-            table.Game.Host.Step(300); // put back after the result delay
-            Assert.False(table.Action.rollStage);
-            Assert.Null(dice.rollAnimation);
-        }
+            for (var n = 1; n <= 6; n++)
+            {
+                var other = 7 - n;
+                table.Action.name_RollAnimation = (n * 2) + "_norm";
+                table.Action.dice_0 = n.ToString();
+                table.Action.dice_1 = two ? other.ToString() : "";
+                table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
+                table.Game.Host.Step(200); // past the recording's end
+                Assert.Equal(n, TopFace(dice.dice_0!));
+                if (two) Assert.Equal(other, TopFace(dice.dice_1!));
+                table.Game.Host.Step(300); // put back after the result delay
+                Assert.False(table.Action.rollStage);
+                Assert.Null(dice.rollAnimation);
+            }
     }
 
     private static int TopFace(Quarnel.Platform.Core.GameObject die)
@@ -91,11 +91,11 @@ public sealed class TablePresentationTests
         using var table = new TableFixture(withPresentation: true);
         var camera = table.Engine.MainCamera!;
         for (var x = 0; x <= 1280; x += 80)
-        for (var y = 200; y <= 720; y += 40)
-        {
-            Assert.True(table.Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector2(x, y)), out var hit), $"{x},{y}");
-            Assert.InRange(int.Parse(hit.GameObject.Name), 0, 14);
-        }
+            for (var y = 200; y <= 720; y += 40)
+            {
+                Assert.True(table.Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector2(x, y)), out var hit), $"{x},{y}");
+                Assert.InRange(int.Parse(hit.GameObject.Name), 0, 14);
+            }
         var cup = table.Root.FindDeep("Cup")!.GetComponent<Cup>()!;
         var collider = cup.GetComponent<BoxCollider>()!;
         collider.Enabled = true;

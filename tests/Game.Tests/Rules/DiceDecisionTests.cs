@@ -20,16 +20,16 @@ public sealed class DiceDecisionTests
     public void Every_pair_of_dice_decides_as_the_table_says()
     {
         for (var first = 1; first <= 6; first++)
-        for (var second = 1; second <= 6; second++)
-        {
-            var expected = Grid[first - 1][second - 1] switch
+            for (var second = 1; second <= 6; second++)
             {
-                'W' => ThrowDecision.ThrowerWins,
-                'L' => ThrowDecision.ThrowerLoses,
-                _ => ThrowDecision.None,
-            };
-            Assert.True(expected == DiceRules.Decide(DiceRules.Face(first), DiceRules.Face(second)), $"{first} and {second}");
-        }
+                var expected = Grid[first - 1][second - 1] switch
+                {
+                    'W' => ThrowDecision.ThrowerWins,
+                    'L' => ThrowDecision.ThrowerLoses,
+                    _ => ThrowDecision.None,
+                };
+                Assert.True(expected == DiceRules.Decide(DiceRules.Face(first), DiceRules.Face(second)), $"{first} and {second}");
+            }
     }
 
     // A normal round of two: the user "0" approves and throws first, the bot "1" bids.

@@ -1,3 +1,4 @@
+using Quarnel.Game.UI;
 using Quarnel.Rules;
 using Xunit;
 

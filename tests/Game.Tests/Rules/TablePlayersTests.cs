@@ -37,7 +37,7 @@ public sealed class TablePlayersTests
     }
 
     [Fact]
-    public void Activation_opens_a_fresh_table_and_deactivation_clears_the_round_but_keeps_players_and_round_type()
+    public void Activation_opens_a_fresh_table_and_deactivation_folds_the_users_bank_and_clears_the_round_but_keeps_players_and_round_type()
     {
         var t = ScriptedDice.Table(2, 100, 6, 1, 3, 4);
         t.StartRoundDraw();
@@ -46,7 +46,7 @@ public sealed class TablePlayersTests
         t.MakeSplitBet("500");
         t.ApproveBet();
         t.FunModeDeactivate();
-        Assert.Equal("{\"players\":[{\"id\":0,\"name\":\"You\",\"balance\":999500,\"bot\":false,\"passing\":false},{\"id\":1,\"name\":\"Platon\",\"balance\":999500,\"bot\":true,\"passing\":false}],\"roundType\":\"first\",\"roundId\":\"1\"}",
+        Assert.Equal("{\"players\":[{\"id\":0,\"name\":\"You\",\"balance\":999500,\"bot\":false,\"passing\":false},{\"id\":1,\"name\":\"Platon\",\"balance\":1000500,\"bot\":true,\"passing\":false}],\"roundType\":\"first\",\"roundId\":\"1\"}",
             new GameStatusWriter(t).GetGameStatus());
 
         t.FunModeActivate("7", 3, 100);

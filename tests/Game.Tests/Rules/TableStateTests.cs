@@ -66,7 +66,10 @@ public sealed class TableStateTests
             {
                 seats["s" + n++] = new OrderedDictionary<string, string>
                 {
-                    [Table.EntryName] = "\"n" + n++ + "\"", [Table.EntryBalance] = "" + n++, [Table.EntryBot] = "b" + n++, [Table.EntryPassing] = "p" + n++,
+                    [Table.EntryName] = "\"n" + n++ + "\"",
+                    [Table.EntryBalance] = "" + n++,
+                    [Table.EntryBot] = "b" + n++,
+                    [Table.EntryPassing] = "p" + n++,
                 };
             }
             return seats;

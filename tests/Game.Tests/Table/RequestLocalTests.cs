@@ -1,4 +1,6 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
 using Quarnel.Platform.Services;
@@ -11,7 +13,7 @@ namespace Quarnel.Tests.Table;
 using Engine = Quarnel.Platform.Core.Engine;
 using Form = List<KeyValuePair<string, string>>;
 
-public sealed class RequestLocalTests : IDisposable
+public sealed class RequestLocalTests
 {
     private readonly MemoryLog _log = new();
     private readonly Engine _engine;
@@ -22,7 +24,6 @@ public sealed class RequestLocalTests : IDisposable
 
     public RequestLocalTests()
     {
-        ResetSingletons();
         _engine = new Engine(new EngineServices { Log = _log });
         _host = new HeadlessHost(_engine);
         using (_engine.Lifecycle.BeginBuild())
@@ -49,15 +50,7 @@ public sealed class RequestLocalTests : IDisposable
             Locator.EventsManager.SubscribeEvent(key, new MyEventHandler(() => _answers.Add((key, Locator.ParcerJson.data))));
     }
 
-    public void Dispose() => ResetSingletons();
-
-    private static void ResetSingletons()
-    {
-        Application_Manager.instance = null;
-        Environment_Manager.instance = null;
-    }
-
-    private static Application_Manager Locator => Application_Manager.instance!;
+    private Application_Manager Locator => _engine.Locator!;
 
     private void Activate(string? userId, int seats, int minBet = 100, params int[] dice)
     {

@@ -18,8 +18,9 @@ public sealed class ClusterTests(ITestOutputHelper output)
     {
         await using var database = await TestPostgres.CreateAsync(output);
         if (database == null) return;
-        await using var first = await StartMemberAsync(database);
-        await using var second = await StartMemberAsync(database);
+        using var certificates = TestCertificates.Create();
+        await using var first = await StartMemberAsync(database, certificates);
+        await using var second = await StartMemberAsync(database, certificates);
 
         // Both sign up and sit down through the first server.
         using var annSignUp = first.Client();
@@ -68,8 +69,9 @@ public sealed class ClusterTests(ITestOutputHelper output)
         Assert.Equal(quiet.Balance(ben.PlayerId.ToString()), await ben.VirtualBalanceAsync());
     }
 
-    private static async Task<RunningServer> StartMemberAsync(TestPostgres database) =>
-        await RunningServer.StartAsync([$"PostgresConnection={database.ConnectionString}", "InactivityTimeout=00:10:00"], options: ["--cluster"]);
+    private static async Task<RunningServer> StartMemberAsync(TestPostgres database, TestCertificates certificates) =>
+        await RunningServer.StartAsync([$"PostgresConnection={database.ConnectionString}", "InactivityTimeout=00:10:00", .. certificates.MemberSettings("member")],
+            options: ["--cluster"]);
 
     /// <summary>Plays until <paramref name="rounds"/> rounds are decided, every coin of both accounts and the table accounted for after each action.</summary>
     private static async Task PlayRoundsAsync(HonestTable table, int rounds, long expected, ApiClient ann, ApiClient ben)

@@ -20,7 +20,7 @@ public sealed class SimulatedPlayer(string playerId, LoadTable table, int seed, 
     private readonly HonestTable _honest = new(table.Clients, table.MinBet, seed);
     private readonly ApiClient _client = table.Clients[playerId];
 
-    public async Task RunAsync(DateTime until)
+    public async Task RunAsync(Func<bool> goOn)
     {
         // Clients of one table opened it at different moments: their polls do not line up.
         await Task.Delay(new Random(seed).Next((int)PollInterval.TotalMilliseconds));
@@ -29,7 +29,7 @@ public sealed class SimulatedPlayer(string playerId, LoadTable table, int seed, 
         {
             var document = await ReadAsync();
             if (document != null) await ActIfMyTurnAsync(document);
-        } while (DateTime.UtcNow < until && await timer.WaitForNextTickAsync());
+        } while (goOn() && await timer.WaitForNextTickAsync());
     }
 
     private async Task ActIfMyTurnAsync(TableDocument document)

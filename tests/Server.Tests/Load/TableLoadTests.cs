@@ -5,17 +5,23 @@ using Xunit.Abstractions;
 namespace Quarnel.Server.Tests.Load;
 
 /// <summary>
-/// Fifty virtual tables of two to six players each, every client polling and playing honestly for a
-/// minute on one silo. Only correctness is checked; the request times go to the test output.
+/// Fifty virtual tables of two to six players each, every client polling and playing honestly on one silo,
+/// for at least 15 seconds (QUARNEL_LOAD_SECONDS sets a longer soak) and on until every table has decided a
+/// round, for at most two minutes. Only correctness is checked; the request times go to the test output.
 /// </summary>
 public sealed class TableLoadTests(ITestOutputHelper output)
 {
     private const int Tables = 50;
     private const long MinBet = 100;
-    private static readonly TimeSpan RunTime = TimeSpan.FromMinutes(1);
+    // The shortest run; a soak runs as long as asked.
+    private static readonly TimeSpan RunTime = TimeSpan.FromSeconds(
+        int.TryParse(Environment.GetEnvironmentVariable("QUARNEL_LOAD_SECONDS"), out var seconds) && seconds > 0 ? seconds : 15);
+
+    // A busy machine slows every table down alike; a table whose updates went astray never decides a round at all.
+    private static readonly TimeSpan LongestRun = TimeSpan.FromMinutes(2);
 
     [Fact]
-    public async Task Fifty_busy_tables_for_a_minute_lose_no_update_no_request_and_no_coin()
+    public async Task Fifty_busy_tables_lose_no_update_no_request_and_no_coin()
     {
         // Nobody goes quiet on purpose here: a slow moment must not take a player off his table.
         await using var server = await RunningServer.StartAsync(["InactivityTimeout=00:10:00"]);
@@ -34,10 +40,12 @@ public sealed class TableLoadTests(ITestOutputHelper output)
         var statusTimes = new LatencyLog();
         var actionTimes = new LatencyLog();
         var failures = new ConcurrentQueue<string>();
-        var until = DateTime.UtcNow + RunTime;
+        var start = DateTime.UtcNow;
+        bool GoOn() => DateTime.UtcNow - start < RunTime
+            || (DateTime.UtcNow - start < LongestRun && tables.Any(t => t.DecidedRounds == 0));
         var seed = 0;
         var players = tables.SelectMany(t => t.Clients.Keys.Select(id => new SimulatedPlayer(id, t, ++seed, statusTimes, actionTimes, failures)));
-        await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(until))));
+        await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(GoOn))));
 
         output.WriteLine($"GET game: {statusTimes.Summary()}");
         output.WriteLine($"actions:  {actionTimes.Summary()}");

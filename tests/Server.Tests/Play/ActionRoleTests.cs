@@ -43,19 +43,19 @@ public sealed class ActionRoleTests
     {
         var wrong = new List<string>();
         foreach (var endPoint in EndPoints)
-        foreach (var actor in Actors)
-        {
-            var table = new TableFixture(stage);
-            var before = table.Fingerprint();
-            var result = table.Session.Act(actor, endPoint, Body(endPoint));
-            var repeat = endPoint == "game" && stage != Stage.NotStarted && actor != "1004";
-            var allowed = Allowed[stage].Contains((endPoint, actor)) || repeat;
-            var unchanged = table.Fingerprint() == before;
-            if (result.Ok != allowed) wrong.Add($"{actor} {endPoint}: {(result.Ok ? "accepted" : "refused: " + result.Reason)}");
-            else if (!result.Ok && (!unchanged || result.Reason.Length == 0)) wrong.Add($"{actor} {endPoint}: refused but changed the table or gave no reason");
-            else if (repeat && !unchanged) wrong.Add($"{actor} {endPoint}: a repeated start changed the table");
-            else if (result.Ok && !repeat && unchanged) wrong.Add($"{actor} {endPoint}: accepted but did nothing");
-        }
+            foreach (var actor in Actors)
+            {
+                var table = new TableFixture(stage);
+                var before = table.Fingerprint();
+                var result = table.Session.Act(actor, endPoint, Body(endPoint));
+                var repeat = endPoint == "game" && stage != Stage.NotStarted && actor != "1004";
+                var allowed = Allowed[stage].Contains((endPoint, actor)) || repeat;
+                var unchanged = table.Fingerprint() == before;
+                if (result.Ok != allowed) wrong.Add($"{actor} {endPoint}: {(result.Ok ? "accepted" : "refused: " + result.Reason)}");
+                else if (!result.Ok && (!unchanged || result.Reason.Length == 0)) wrong.Add($"{actor} {endPoint}: refused but changed the table or gave no reason");
+                else if (repeat && !unchanged) wrong.Add($"{actor} {endPoint}: a repeated start changed the table");
+                else if (result.Ok && !repeat && unchanged) wrong.Add($"{actor} {endPoint}: accepted but did nothing");
+            }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
@@ -72,22 +72,22 @@ public sealed class ActionRoleTests
         var view = table.View;
         var wrong = new List<string>();
         foreach (var (endPoint, action) in RoundActions)
-        foreach (var actor in Actors)
-        {
-            if (RoundTurns.ActionsOf(view, actor).HasFlag(action) != Allowed[stage].Contains((endPoint, actor)))
-                wrong.Add($"the rules {(Allowed[stage].Contains((endPoint, actor)) ? "refuse" : "give")} {actor} {endPoint}");
-        }
+            foreach (var actor in Actors)
+            {
+                if (RoundTurns.ActionsOf(view, actor).HasFlag(action) != Allowed[stage].Contains((endPoint, actor)))
+                    wrong.Add($"the rules {(Allowed[stage].Contains((endPoint, actor)) ? "refuse" : "give")} {actor} {endPoint}");
+            }
 
         var honestTable = new HonestTable(new Dictionary<string, ApiClient>(), MinBet, 3);
         var next = honestTable.NextAction(view);
         if (!Allowed[stage].Contains((next.EndPoint, next.Actor))) wrong.Add($"the honest table sends {next.Actor} {next.EndPoint}");
         for (var seed = 0; seed < 20; seed++)
-        foreach (var player in new[] { A, B, C })
-        {
-            var request = new HonestClient(player, false, MinBet, new Random(seed)).Next(view);
-            if (request != null && !Allowed[stage].Contains((request.EndPoint, request.From)))
-                wrong.Add($"the honest client of {player} sends {request.From} {request.EndPoint}");
-        }
+            foreach (var player in new[] { A, B, C })
+            {
+                var request = new HonestClient(player, false, MinBet, new Random(seed)).Next(view);
+                if (request != null && !Allowed[stage].Contains((request.EndPoint, request.From)))
+                    wrong.Add($"the honest client of {player} sends {request.From} {request.EndPoint}");
+            }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 

@@ -32,9 +32,9 @@ public sealed class TableFixture
     public TableSession Session { get; }
     public ScriptedDice Dice { get; } = new(6, 2, 1, 3, 4, 3, 3);
 
-    public TableFixture(Stage stage, bool virtualMoney = false, long chipsOfB = Chips)
+    public TableFixture(Stage stage, bool virtualMoney = false, long chipsOfB = Chips, TimeProvider? clock = null)
     {
-        Session = TableSession.Create("7", virtualMoney, MinBet, Dice);
+        Session = TableSession.Create("7", virtualMoney, MinBet, Dice, clock);
         Assert.True(Session.Seat(A, "A", Chips).Seated);
         Assert.True(Session.Seat(B, "B", chipsOfB).Seated);
         Assert.True(Session.Seat(C, "C", Chips).Seated);

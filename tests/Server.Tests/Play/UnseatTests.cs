@@ -16,9 +16,9 @@ public sealed class UnseatTests
     [InlineData(Stage.AwaitingFirstOffer, C, 10_000)]
     [InlineData(Stage.OfferPending, A, 10_000)]
     [InlineData(Stage.OfferPending, B, 10_000)]
-    // An undecided bank: both stakes go back, nobody wins.
-    [InlineData(Stage.Throwing, A, 10_000)]
-    [InlineData(Stage.Throwing, B, 10_000)]
+    // A bank being thrown for is folded: the leaver's stake of 500 goes to the other party.
+    [InlineData(Stage.Throwing, A, 9_500)]
+    [InlineData(Stage.Throwing, B, 9_500)]
     [InlineData(Stage.Throwing, C, 10_000)]
     // A decided bank is paid as if its winner B took it.
     [InlineData(Stage.Decided, A, 9_500)]
@@ -68,14 +68,14 @@ public sealed class UnseatTests
     }
 
     [Fact]
-    public void A_lone_player_gets_his_stake_back_and_waits_for_a_new_game()
+    public void The_one_left_alone_takes_the_folded_bank_and_waits_for_a_new_game()
     {
         var table = new TableFixture(Stage.Throwing);
         table.Session.Unseat(C);
 
-        Assert.Equal(new LeaveResult(true, Chips), table.Session.Unseat(A));
+        Assert.Equal(new LeaveResult(true, Chips - 500), table.Session.Unseat(A));
 
-        Assert.Equal("{\"players\":[{\"id\":1002,\"name\":\"B\",\"balance\":10000,\"bot\":false,\"passing\":false}]}", table.Session.Status());
+        Assert.Equal("{\"players\":[{\"id\":1002,\"name\":\"B\",\"balance\":10500,\"bot\":false,\"passing\":false}]}", table.Session.Status());
         Assert.Equal(RoundPhase.NotStarted, table.Session.Phase);
     }
 

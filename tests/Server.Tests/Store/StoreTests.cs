@@ -83,6 +83,13 @@ public sealed class StoreTests(ITestOutputHelper output)
         await stores.Money.MarkSeatedAsync(seated.Id);
         Assert.Empty(await stores.Money.UnconfirmedJoinsAsync(8));
         await stores.Money.RefundAsync(seated);
+        // A payout or refund that names no join of that account, table and money pays nothing.
+        Assert.False(await stores.Money.PayOutAsync(new Payout("forged-1", ann, 8, true, 1_000_000, "made-up")));
+        Assert.False(await stores.Money.PayOutAsync(new Payout("forged-2", poor, 8, true, 1_000_000, seated.Id)));
+        Assert.False(await stores.Money.PayOutAsync(new Payout("forged-3", ann, 9, true, 1_000_000, seated.Id)));
+        Assert.False(await stores.Money.PayOutAsync(new Payout("forged-4", ann, 8, false, 1_000_000, seated.Id)));
+        Assert.False(await stores.Money.RefundAsync(join with { Id = seated.Id, TableId = 8, Chips = 1_000_000 }));
+        Assert.Equal((99L, (long?)null), await BalanceAndSeat(stores, poor));
         Assert.Equal((0L, (long?)8), await BalanceAndSeat(stores, ann));
         var payout = new Payout("payout-1", ann, 8, true, 6_250, seated.Id);
         await stores.Money.PayOutAsync(payout);

@@ -57,6 +57,8 @@ public sealed class ApiClient(Uri baseAddress) : IDisposable
         await KeepLogin(response, "login/v2");
     }
 
+    public async Task<long> RealBalanceAsync() => (long)(await GetJsonAsync("user"))["balance"]!;
+
     public async Task<long> VirtualBalanceAsync() => (long)(await GetJsonAsync("user"))["virtualBalance"]!;
 
     /// <summary>The caller's table document; it must be a JSON object.</summary>

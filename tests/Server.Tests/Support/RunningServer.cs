@@ -31,6 +31,10 @@ public sealed class RunningServer : IAsyncDisposable
     public string DataDir { get; }
     public Uri BaseAddress { get; private set; } = null!;
 
+    /// <summary>The silo's ports of the current start.</summary>
+    public int SiloPort { get; private set; }
+    public int GatewayPort { get; private set; }
+
     /// <param name="settings">Extra settings, as "Name=value" of the server's settings.</param>
     /// <param name="options">Extra command-line options, passed as they are (for instance "--cluster").</param>
     public static async Task<RunningServer> StartAsync(string[]? settings = null, Action<IServiceCollection>? services = null, string? dataDir = null,
@@ -53,10 +57,11 @@ public sealed class RunningServer : IAsyncDisposable
 
     public async Task StartAgainAsync()
     {
+        (SiloPort, GatewayPort) = (FreePort(), FreePort());
         var args = new List<string>
         {
             "--data-dir", DataDir, "--urls", "http://127.0.0.1:0",
-            $"--Quarnel:SiloPort={FreePort()}", $"--Quarnel:GatewayPort={FreePort()}",
+            $"--Quarnel:SiloPort={SiloPort}", $"--Quarnel:GatewayPort={GatewayPort}",
         };
         args.AddRange(_settings.Select(s => "--Quarnel:" + s));
         args.AddRange(_options);

@@ -45,7 +45,10 @@ public sealed class MoneyMoveTests
         var tableId = TableDocument.Text((await ann.GetJsonAsync("table/virtual"))[0]!["id"]);
         await server.StopAsync();
 
-        // The table's saved state owes Ben, who has left, 250 coins from a leave whose credit never ran.
+        // Ben's join took his 1,000,000 coins to the table, and the leave that followed was saved in the
+        // table's state, owing him the 250 coins he kept, but its credit never ran.
+        var join = (await new SqliteMoneyStore(new SqliteDatabase(server.DataDir), TimeProvider.System)
+            .DebitForJoinAsync(ben.PlayerId, long.Parse(tableId), true, 100, 100_000_000)).Transfer!;
         await using (var connection = new SqliteConnection($"Data Source={Path.Combine(server.DataDir, SqliteDatabase.FileName)};Pooling=False"))
         {
             await connection.OpenAsync();
@@ -60,8 +63,12 @@ public sealed class MoneyMoveTests
             var state = JsonNode.Parse(data)!;
             state["PendingPayouts"]!.AsArray().Add(new JsonObject
             {
-                ["Id"] = "lost-payout", ["AccountId"] = ben.PlayerId, ["TableId"] = long.Parse(tableId), ["VirtualMoney"] = true,
-                ["Chips"] = 250, ["JoinId"] = "an-earlier-join",
+                ["Id"] = "lost-payout",
+                ["AccountId"] = ben.PlayerId,
+                ["TableId"] = long.Parse(tableId),
+                ["VirtualMoney"] = true,
+                ["Chips"] = 250,
+                ["JoinId"] = join.Id,
             });
             await using var write = connection.CreateCommand();
             write.CommandText = "UPDATE grain_state SET data = $data WHERE grain_id = $id";
@@ -76,7 +83,7 @@ public sealed class MoneyMoveTests
             using var annAgain = new ApiClient(server.BaseAddress) { Token = ann.Token };
             using var benAgain = new ApiClient(server.BaseAddress) { Token = ben.Token };
             await annAgain.GameAsync();
-            Assert.Equal(1_000_250, await benAgain.VirtualBalanceAsync());
+            Assert.Equal(250, await benAgain.VirtualBalanceAsync());
             await server.StopAsync();
         }
     }

@@ -18,7 +18,7 @@ public abstract class EventsListener_Component : Component
     protected override void OnEnable()
     {
         corotuneChecker_run = false;
-        if (Application_Manager.InstanceExists) InitEventsListener();
+        if (this.Locator != null) InitEventsListener();
         else StartCorotuneChecker();
     }
 
@@ -42,15 +42,15 @@ public abstract class EventsListener_Component : Component
     protected virtual void SubscribeToEvents()
     {
         if (eventsActions is { Count: > 0 })
-            foreach (var (key, handler) in eventsActions) Application_Manager.instance!.EventsManager.SubscribeEvent(key, handler);
+            foreach (var (key, handler) in eventsActions) this.Locator!.EventsManager.SubscribeEvent(key, handler);
         if (eventsActionsWithData is { Count: > 0 })
-            foreach (var (key, handler) in eventsActionsWithData) Application_Manager.instance!.EventsManager.SubscribeEvent(key, handler);
+            foreach (var (key, handler) in eventsActionsWithData) this.Locator!.EventsManager.SubscribeEvent(key, handler);
     }
 
     protected virtual void UnsubscribeFromEvents()
     {
         // Before the locator exists nothing was subscribed, so there is nothing to take back.
-        var bus = Application_Manager.InstanceExists ? Application_Manager.instance!.EventsManager : null;
+        var bus = this.Locator?.EventsManager;
         if (bus == null) return;
         if (eventsActions is { Count: > 0 })
             foreach (var (key, handler) in eventsActions) bus.UnsubscribeEvent(key, handler);
@@ -73,7 +73,7 @@ public abstract class EventsListener_Component : Component
 
     public IEnumerator CheckIfExistEventManager()
     {
-        if (Application_Manager.InstanceExists)
+        if (this.Locator != null)
         {
             corotuneChecker_run = false;
             InitEventsListener();
@@ -84,7 +84,7 @@ public abstract class EventsListener_Component : Component
     }
 
     /// <summary>Raises a plain key on the bus, found through the locator each time.</summary>
-    protected static void Raise(Key_Event key) => Application_Manager.instance?.EventsManager.TrigerEvent(key);
+    protected void Raise(Key_Event key) => this.Locator?.EventsManager.TrigerEvent(key);
 
-    protected static void Raise(Key_Event_Data key, object? data) => Application_Manager.instance?.EventsManager.TrigerEvent(key, data);
+    protected void Raise(Key_Event_Data key, object? data) => this.Locator?.EventsManager.TrigerEvent(key, data);
 }

@@ -11,13 +11,13 @@ public sealed class Events_Manager : Component
     public KeyMap<Key_Event, MyEventHandler>? events;
     public KeyMap<Key_Event_Data, MyEventHandlerWithData>? eventsWithData;
 
-    private static MyEventHandler? noOp;
-    private static MyEventHandlerWithData? noOpWithData;
+    /// <summary>
+    /// The one no-op shared by every plain key's list, on every bus: lists never change in place, so buses
+    /// of engines running side by side may share it. Made once, with the type, so no two threads race to make it.
+    /// </summary>
+    public static MyEventHandler NoOp { get; } = new(NoOpHolder.Instance.Nothing);
 
-    /// <summary>The one no-op shared by every plain key's list, made on first use.</summary>
-    public static MyEventHandler NoOp => noOp ??= new MyEventHandler(NoOpHolder.Instance.Nothing);
-
-    public static MyEventHandlerWithData NoOpWithData => noOpWithData ??= new MyEventHandlerWithData(NoOpHolder.Instance.NothingWithData);
+    public static MyEventHandlerWithData NoOpWithData { get; } = new(NoOpHolder.Instance.NothingWithData);
 
     protected override void Awake()
     {

@@ -3,11 +3,11 @@ using Quarnel.Platform.Core;
 namespace Quarnel.Game.Core;
 
 /// <summary>Keeps the four player choices in the persisted store and restores them at start-up.</summary>
-public sealed class DataCache_Manager : Component
+public sealed partial class DataCache_Manager : Component
 {
     public static readonly string[] Skins = { "Arabic", "Classic", "Cosmic" };
 
-    private static Settings? Settings => Application_Manager.instance?.Settings;
+    private Settings? Settings => this.Locator?.Settings;
 
     public void CheckAllDataFromCache()
     {
@@ -15,7 +15,8 @@ public sealed class DataCache_Manager : Component
         CheckMusicState();
         CheckSoundsState();
         CheckSkin();
-        Application_Manager.instance?.DataStoreWithTranslations.GetComponent<DataStoreWithTranslations>()?.LoadJson();
+        CheckShowPreferences();
+        this.Locator?.DataStoreWithTranslations.GetComponent<DataStoreWithTranslations>()?.LoadJson();
     }
 
     public void CheckLang() => Restore("Lang", "en", v => Settings!.Lang = v);

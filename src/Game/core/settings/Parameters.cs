@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Quarnel.Game.Net;
 
 namespace Quarnel.Game.Core;
 
@@ -32,7 +33,7 @@ public sealed class Parameters : EventsListener_Component
         Handle(Key_Event.Request_LoginWebGL_Successful, SetDataLoginWebGL);
     }
 
-    private void SetDataLoginWebGL() => Application_Manager.instance?.Settings.SetDataLoginWebGL();
+    private void SetDataLoginWebGL() => this.Locator?.Settings.SetDataLoginWebGL();
 
     /// <summary>
     /// Takes the token, player id and minimum bet from the login answer. An answer whose "minBet" is not a
@@ -41,7 +42,7 @@ public sealed class Parameters : EventsListener_Component
     /// </summary>
     public void SetDataLogin()
     {
-        if (Application_Manager.instance?.ParcerJson.GetData() is not JsonObject body)
+        if (this.Locator?.ParcerJson.GetData() is not JsonObject body)
         {
             Log.Warning("SetDataLogin: the login answer is not a JSON object; nothing was changed.");
             Raise(Key_Event.Error_AnswerUnreadable);

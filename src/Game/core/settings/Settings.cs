@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Core;
 
 /// <summary>The player's choices (language, music, sounds, table skin), each saved when set, and the interface's reference size.</summary>
-public sealed class Settings : EventsListener_Component
+public sealed partial class Settings : EventsListener_Component
 {
     public int appWidth;
     public int appHeight;
@@ -34,7 +35,7 @@ public sealed class Settings : EventsListener_Component
         {
             musicState = value;
             Cache?.SaveMusicState(value ?? "");
-            Application_Manager.instance?.SoundsManager.UpdateMusicState(value ?? "");
+            this.Locator?.SoundsManager.UpdateMusicState(value ?? "");
         }
     }
 
@@ -45,7 +46,7 @@ public sealed class Settings : EventsListener_Component
         {
             soundsState = value;
             Cache?.SaveSoundsState(value ?? "");
-            Application_Manager.instance?.SoundsManager.UpdateSoundsState(value ?? "");
+            this.Locator?.SoundsManager.UpdateSoundsState(value ?? "");
         }
     }
 
@@ -59,7 +60,7 @@ public sealed class Settings : EventsListener_Component
         }
     }
 
-    private static DataCache_Manager? Cache => Application_Manager.instance?.DataCacheManager.GetComponent<DataCache_Manager>();
+    private DataCache_Manager? Cache => this.Locator?.DataCacheManager.GetComponent<DataCache_Manager>();
 
     protected override void Awake() => SetResolutionApplication();
 
@@ -85,7 +86,7 @@ public sealed class Settings : EventsListener_Component
     public void SetDataLoginWebGL()
     {
         Log.Log("SET DATA LOGIN - WEB GL");
-        var data = Application_Manager.instance?.ParcerJson.GetData();
+        var data = this.Locator?.ParcerJson.GetData();
         if (data is System.Text.Json.Nodes.JsonObject body)
         {
             if (body.ContainsKey("language")) Lang = JsonText.Of(body["language"]);

@@ -1,15 +1,19 @@
+using Quarnel.Game.Account;
+using Quarnel.Game.Net;
+using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
-using Quarnel.Game.Presentation;
 
 namespace Quarnel.Game.Core;
 
 /// <summary>
-/// The service locator: one live instance, kept across scene loads, through which every component
-/// reaches the shared services. A second copy (the start scene loaded again) removes its own object.
+/// The service locator: one live instance per engine, kept across scene loads, through which every
+/// component reaches the shared services (as <c>this.Locator</c>). A second copy (the start scene loaded
+/// again) removes its own object.
 /// </summary>
 public sealed class Application_Manager : Component
 {
+    /// <summary>The locator the last engine published; a mirror for outside callers, read by nothing in the game.</summary>
     public static Application_Manager? instance;
 
     public GameObject eventsManager = null!;
@@ -26,9 +30,6 @@ public sealed class Application_Manager : Component
     public GameObject parameters = null!;
     public GameObject soundsManager = null!;
     public GameObject? analyticsController;
-
-    /// <summary>True while a locator is in service (set and not destroyed).</summary>
-    public static bool InstanceExists => instance != null && instance.IsAlive;
 
     public Events_Manager EventsManager => eventsManager.GetComponent<Events_Manager>()!;
     public Link_Controller LinkController => linkController.GetComponent<Link_Controller>()!;
@@ -51,25 +52,27 @@ public sealed class Application_Manager : Component
         Services.Application.TargetFrameRate = 60;
         if (Services.Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer)
             Services.Application.SleepTimeout = -1;
-        if (InstanceExists && instance != this)
+        if (this.Locator is { IsAlive: true } serving && serving != this)
         {
             Destroy(GameObject);
             return;
         }
         Engine.KeepAcrossLoads(GameObject);
+        Engine.Slots.Publish(this);
         instance = this;
     }
 
     protected override void Start()
     {
         // A second copy is on its way out; only the serving locator starts the intro.
-        if (instance != this || intro == null) return;
+        if (this.Locator != this || intro == null) return;
         intro.SetActive(true);
         intro.GetComponent<Intro>()?.RunIntro();
     }
 
     protected override void OnDestroy()
     {
+        Engine.Slots.Withdraw(this);
         if (instance == this) instance = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Audio;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
@@ -87,7 +88,7 @@ public sealed class Intro : Component
         if (ended) return;
         ended = true;
         StopRoutine(playRoutine);
-        Application_Manager.instance?.DataCacheManager.GetComponent<DataCache_Manager>()?.CheckAllDataFromCache();
+        this.Locator?.DataCacheManager.GetComponent<DataCache_Manager>()?.CheckAllDataFromCache();
         Destroy(GameObject);
     }
 }

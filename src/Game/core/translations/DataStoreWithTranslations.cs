@@ -81,14 +81,14 @@ public sealed class DataStoreWithTranslations : Component
         }
         else if (jsonData != null && jsonData["lang"] is not JsonObject)
             Log.Error("The translation file has no \"lang\" object; texts show their keys.");
-        Application_Manager.instance?.InitManager.Init();
+        this.Locator?.InitManager.Init();
     }
 
     public void SetData(JsonNode? data) => jsonData = data;
 
     public string GetData(string key)
     {
-        var language = Application_Manager.instance?.Settings.Lang ?? FallbackLanguage;
+        var language = this.Locator?.Settings.Lang ?? FallbackLanguage;
         return Lookup(language, key) ?? Lookup(FallbackLanguage, key) ?? key;
     }
 

@@ -45,10 +45,10 @@ public sealed class TextComponent : EventsListener_Component
 
     public void UpdateText()
     {
-        var store = Application_Manager.instance?.DataStoreWithTranslations.GetComponent<DataStoreWithTranslations>();
+        var store = this.Locator?.DataStoreWithTranslations.GetComponent<DataStoreWithTranslations>();
         var t = store?.GetData(keyJson) ?? keyJson;
         foreach (var (placeholder, value) in filled) t = t.Replace(placeholder, value);
-        if (Application_Manager.instance?.Settings.Lang == "ar")
+        if (this.Locator?.Settings.Lang == "ar")
         {
             EnabledArabic();
             if (Services.Fonts.Exists(ArabicFont)) TextWidget.FontName = ArabicFont;

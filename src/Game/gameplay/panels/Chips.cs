@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Animation;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Gameplay;

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 
 namespace Quarnel.Game.Gameplay;
 
@@ -16,12 +17,12 @@ public sealed partial class LayoutsUI_Manager_Gameplay
         var text = block?.TextMessage();
         if (round == null || block == null || text == null) return;
         var outcome = RoundOutcome.Of(round);
-        var user = Application_Manager.instance?.Parameters.UserId ?? "";
+        var user = this.Locator?.Parameters.UserId ?? "";
         if (round.playerThrower.Length != 0) block.SetKeyJson(ResultKey(round.playerThrower == user, userWon, outcome.Shared));
         text.SetThrower(Name(round.playerThrower));
         text.SetDice(outcome.Dice);
-        text.SetBank(TableModel.Euros(outcome.Bank));
-        text.SetAmount(TableModel.Euros(userWon ? outcome.WinnerShare : outcome.LoserLoss));
+        text.SetBank(TableModel.Euros(Engine, outcome.Bank));
+        text.SetAmount(TableModel.Euros(Engine, userWon ? outcome.WinnerShare : outcome.LoserLoss));
     }
 
     public static string ResultKey(bool userThrew, bool userWon, bool shared) =>

@@ -95,7 +95,7 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
     {
         ShowAction("messageGameplay_PlayerWinner");
         ActionText()?.SetWinner(Name(TableModel.Round(gameplayManager)?.Winner()));
-        ActionText()?.SetBank(TableModel.Euros(TableModel.Round(gameplayManager)?.bank ?? ""));
+        ActionText()?.SetBank(TableModel.Euros(Engine, TableModel.Round(gameplayManager)?.bank ?? ""));
     }
 
     public void MessageGameplay_BiderMakeBetToApprover()
@@ -105,7 +105,7 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
         var text = ActionText();
         text?.SetBidder(Name(round?.Bider()));
         text?.SetApprover(Name(round?.Approver()));
-        text?.SetBet(TableModel.Euros(round?.bet ?? ""));
+        text?.SetBet(TableModel.Euros(Engine, round?.bet ?? ""));
     }
 
     private void ShowOffer(string key)
@@ -114,7 +114,7 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
         var round = TableModel.Round(gameplayManager);
         var text = ActionText();
         text?.SetBidder(Name(round?.Bider()));
-        text?.SetBet(TableModel.Euros(round?.bet ?? ""));
+        text?.SetBet(TableModel.Euros(Engine, round?.bet ?? ""));
     }
 
     public void MessageGameplay_UserWinner()
@@ -138,7 +138,7 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
 
     public void LeaveTable()
     {
-        Application_Manager.instance?.soundsManager?.GetComponent<Sounds_Manager>()?.StopMusicBackgroundTable();
+        this.Locator?.soundsManager?.GetComponent<Sounds_Manager>()?.StopMusicBackgroundTable();
         Raise(Loader_Load_MainMenu);
     }
 
@@ -151,5 +151,5 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
     private TextComponent? ActionText() => MessageGameplay()?.Action()?.TextMessage();
 
     private string Name(string? playerId) =>
-        string.IsNullOrEmpty(playerId) ? "" : Presentation.PlayerNames.Shown(playerId, TableModel.Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
+        string.IsNullOrEmpty(playerId) ? "" : Presentation.PlayerNames.Shown(Engine, playerId, TableModel.Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
 }

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 
@@ -49,7 +50,7 @@ public sealed class LeaveConfirmation : EventsListener_Component
     public string? StakeKey()
     {
         var round = TableModel.Round(gameplayManager);
-        var user = Application_Manager.instance?.Parameters.UserId ?? "";
+        var user = this.Locator?.Parameters.UserId ?? "";
         if (round == null || user.Length == 0) return null;
         var plays = round.bider == user || round.approver == user;
         var bank = round.bank.Length != 0;
@@ -72,9 +73,9 @@ public sealed class LeaveConfirmation : EventsListener_Component
         var round = TableModel.Round(gameplayManager);
         text_Stake.SetKeyJson(StakeKey() ?? "leave_NothingAtStake");
         if (round == null) return;
-        text_Stake.SetBet(TableModel.Euros(round.bet));
-        text_Stake.SetBank(TableModel.Euros(round.bank));
-        text_Stake.SetAmount(TableModel.Euros(AmountText.TryRead(round.bank, out var bank) ? bank / 2 : 0));
+        text_Stake.SetBet(TableModel.Euros(Engine, round.bet));
+        text_Stake.SetBank(TableModel.Euros(Engine, round.bank));
+        text_Stake.SetAmount(TableModel.Euros(Engine, AmountText.TryRead(round.bank, out var bank) ? bank / 2 : 0));
         text_Stake.SetBidder(TableModel.ShownName(gameplayManager, round.bider));
         text_Stake.SetApprover(TableModel.ShownName(gameplayManager, round.approver));
     }

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 
@@ -72,8 +73,8 @@ public sealed class RoundStrip : EventsListener_Component
         text.SetBidder(Name(round.bider));
         text.SetApprover(Name(round.approver));
         text.SetWinner(Name(round.winner));
-        text.SetBet(TableModel.Euros(round.bet));
-        text.SetBank(TableModel.Euros(round.bank));
+        text.SetBet(TableModel.Euros(Engine, round.bet));
+        text.SetBank(TableModel.Euros(Engine, round.bank));
     }
 
     private string Name(string playerId) => TableModel.ShownName(gameplayManager, playerId);

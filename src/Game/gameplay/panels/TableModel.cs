@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Gameplay;
@@ -16,10 +17,13 @@ public static class TableModel
 
     /// <summary>A player's name as the table's texts show it, the empty text for nobody.</summary>
     public static string ShownName(GameObject? gameplayManager, string? playerId) =>
-        string.IsNullOrEmpty(playerId) ? "" : Presentation.PlayerNames.Shown(playerId, Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
+        gameplayManager == null || string.IsNullOrEmpty(playerId)
+            ? ""
+            : Presentation.PlayerNames.Shown(gameplayManager.Engine, playerId, Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
 
     /// <summary>Coins as the table shows them; an amount that does not read shows as zero rather than breaking the view.</summary>
-    public static string Euros(string coins) => Euros(AmountText.TryRead(coins, out var value) ? value : 0);
+    public static string Euros(Engine engine, string coins) => Euros(engine, AmountText.TryRead(coins, out var value) ? value : 0);
 
-    public static string Euros(int coins) => Application_Manager.instance?.MoneyConverter.GetEuros(coins) ?? AmountText.Write(coins);
+    /// <summary>Coins through the money formatter of the engine's locator, as plain digits while there is none.</summary>
+    public static string Euros(Engine engine, int coins) => engine.Locator?.MoneyConverter.GetEuros(coins) ?? AmountText.Write(coins);
 }

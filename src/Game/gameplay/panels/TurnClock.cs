@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Table;
 using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
@@ -53,7 +54,7 @@ public sealed class TurnClock : Component
         var whose = action.rollStage || action.statusMustPlayAnimationRoll ? "" : RoundTurns.Whose(round);
         FollowTurn(round, whose);
         if (whose.Length == 0) { Show(false, false); return; }
-        var isUser = whose == (Application_Manager.instance?.Parameters.UserId ?? "");
+        var isUser = whose == (this.Locator?.Parameters.UserId ?? "");
         var left = isUser ? machine.SecondsLeftToAct() : OtherSecondsLeft(round);
         if (left is not { } seconds) { Show(false, false); return; }
         var warning = seconds <= WarnAtSeconds;
@@ -132,7 +133,7 @@ public sealed class TurnClock : Component
         if (warning && !ticked)
         {
             ticked = true;
-            Application_Manager.instance?.soundsManager?.GetComponent<Sounds_Manager>()?.PlayEffect(Sounds_Manager.TickEffect);
+            this.Locator?.soundsManager?.GetComponent<Sounds_Manager>()?.PlayEffect(Sounds_Manager.TickEffect);
         }
     }
 

@@ -1,14 +1,15 @@
 using System.Globalization;
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>Sends the lobby's analytics events, with their values as decimal texts.</summary>
 public sealed class Analytics_Controller : Component
 {
     public void SendDataAnalytics(string parameter)
     {
-        var p = Application_Manager.instance?.Parameters;
+        var p = this.Locator?.Parameters;
         string Text(int? v) => (v ?? 0).ToString(CultureInfo.InvariantCulture);
         var values = parameter switch
         {

@@ -1,7 +1,9 @@
+using Quarnel.Game.Account;
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>Base of the request builders: an end point, a form made anew per request, the success key, the waiting window.</summary>
 public abstract class CollectorDataForRequest : EventsListener_Component
@@ -63,11 +65,11 @@ public abstract class CollectorDataForRequest : EventsListener_Component
 
     public void DisableWaitingWindowForRequest() => showWaitingWindow = false;
 
-    protected static Network? NetworkComponent => Application_Manager.instance?.Network?.GetComponent<Network>();
+    protected Network? NetworkComponent => this.Locator?.Network?.GetComponent<Network>();
 
-    private static RequestToServer? Router => NetworkComponent?.GetComponentRequestToServer();
+    private RequestToServer? Router => NetworkComponent?.GetComponentRequestToServer();
 
-    protected static Parameters? Parameters => Application_Manager.instance?.Parameters;
+    protected Parameters? Parameters => this.Locator?.Parameters;
 
-    protected static Validator? Validator => Application_Manager.instance?.Validator?.GetComponent<Validator>();
+    protected Validator? Validator => this.Locator?.Validator?.GetComponent<Validator>();
 }

@@ -1,4 +1,4 @@
-namespace Quarnel.Game.Core;
+namespace Quarnel.Game.Net;
 
 /// <summary>
 /// How long a polling cycle waits before asking again after answers were lost: the normal interval after

@@ -12,7 +12,7 @@ namespace Quarnel.Game.Presentation;
 /// The dice cup: it glides between its resting place and the throw place, lets the user take it, drag it
 /// and let it go over a throw zone, and throws for the other players toward the zone of their roll.
 /// </summary>
-public sealed class Cup : EventsListener_Component
+public sealed partial class Cup : EventsListener_Component
 {
     /// <summary>A release at or under this speed (world units per second) is a gentle throw.</summary>
     public const float SlowUpTo = 9f;
@@ -52,7 +52,8 @@ public sealed class Cup : EventsListener_Component
 
     protected override void Update()
     {
-        if (userMakesThrow) UpdateDataHitFromRaycast();
+        if (userMakesThrow && ThrowKeyPressed()) ThrowWithKey();
+        else if (userMakesThrow) UpdateDataHitFromRaycast();
     }
 
     public Gameplay_Manager? GameplayManager() => TableModel.Machine(gameplayManager);
@@ -137,7 +138,7 @@ public sealed class Cup : EventsListener_Component
     {
         var position = Transform.Position;
         var goal = new Vector3(point.X, position.Y, point.Z);
-        Transform.Position = Vector3.Lerp(position, goal, Math.Clamp(Time.DeltaTime * movingSpeed, 0f, 1f));
+        Transform.Position = Vector3.Lerp(position, goal, Math.Clamp(Time.DeltaTime * movingSpeed * Pace, 0f, 1f));
         RotateCup();
         yield return WaitForEndOfFrame.Instance;
         routineMoveCupToPlace = StartRoutine(MoveToPlace(point));

@@ -11,7 +11,7 @@ namespace Quarnel.Game.Presentation;
 /// Plays the recorded roll of one or two dice, turns each die's model so that the thrown number ends on
 /// top, glides the dice to their result places and puts them back a few seconds later.
 /// </summary>
-public sealed class Dice : EventsListener_Component
+public sealed partial class Dice : EventsListener_Component
 {
     public const string ModelName = "Dice";
     public static readonly string[] Speeds = { "slow", "norm", "fast" };
@@ -120,8 +120,10 @@ public sealed class Dice : EventsListener_Component
         if (animator != null)
         {
             animator.Enabled = true;
+            animator.Speed = Pace;
             animator.Play(name);
         }
+        rollStartedAtFrame = Time.FrameCount;
         SetNumberForDiceBeforeAnimation();
         stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
     }
@@ -195,7 +197,7 @@ public sealed class Dice : EventsListener_Component
     public IEnumerator StepDiceForMovesToPlacesResult()
     {
         yield return new WaitForSeconds(Time.DeltaTime);
-        var factor = Math.Clamp(Time.DeltaTime * speedMovingDicesToResult, 0f, 1f);
+        var factor = Math.Clamp(Time.DeltaTime * speedMovingDicesToResult * Pace, 0f, 1f);
         if (dice_1_number.Length != 0 && dice_0 != null && dice_1 != null)
         {
             // The die further along z takes the first place, so the two never cross on their way.
@@ -226,7 +228,7 @@ public sealed class Dice : EventsListener_Component
 
     public IEnumerator ResultEnd()
     {
-        yield return new WaitForSeconds(delay_ResultEnd);
+        yield return new WaitForSeconds(delay_ResultEnd / Pace);
         StopRoutine(stepDiceForMovesToPlacesResult);
         ResetDiceAfterRollAnimation();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnel.Game.Presentation.Sounds.Synth;
 using Quarnel.Platform.Animation;
 
 namespace Quarnel.Game.Presentation;

@@ -1,5 +1,6 @@
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Animation;
 using Quarnel.Platform.Core;
 

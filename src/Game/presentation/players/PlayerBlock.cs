@@ -1,4 +1,3 @@
-using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
@@ -45,7 +44,7 @@ public sealed class PlayerBlock : Component
 
     public void DataUpdate(string queueu, string name, string balance)
     {
-        if (Line is { } line) line.Value = queueu + ". " + PlayerNames.Closed(name) + " - " + TableModel.Euros(balance);
+        if (Line is { } line) line.Value = queueu + ". " + PlayerNames.Closed(Engine, name) + " - " + TableModel.Euros(Engine, balance);
     }
 
     public Color CurrentColor() => Line?.Color ?? ColorDefault;

@@ -1,5 +1,6 @@
 using Quarnel.Game.Core;
 using Quarnel.Game.UI;
+using Quarnel.Platform.Core;
 using Quarnel.Platform.Typography;
 
 namespace Quarnel.Game.Presentation;
@@ -10,15 +11,15 @@ public static class PlayerNames
     // A left-to-right mark: ends an Arabic name inside a line read left to right, so what follows is not drawn into it.
     private const char EndOfRightToLeft = '\u200E';
 
-    public static string Shown(string playerId, string name)
+    public static string Shown(Engine engine, string playerId, string name)
     {
-        var locator = Application_Manager.instance;
+        var locator = engine.Locator;
         if (locator is not { Parameters: { FunMode: true } parameters } || name != Quarnel.Rules.Table.UserName || playerId != parameters.UserId)
             return name;
         return locator.DataStoreWithTranslations?.GetComponent<DataStoreWithTranslations>()?.GetData("player_You") is { Length: > 0 } you ? you : name;
     }
 
     /// <summary>The name closed off from what follows it on its line, where the line reads the other way.</summary>
-    public static string Closed(string name) =>
-        !RightToLeftMirror.RightToLeft && ArabicShaper.HasRightToLeft(name) ? name + EndOfRightToLeft : name;
+    public static string Closed(Engine engine, string name) =>
+        !RightToLeftMirror.ReadsRightToLeft(engine) && ArabicShaper.HasRightToLeft(name) ? name + EndOfRightToLeft : name;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
 using static Quarnel.Game.Core.Key_Event;
@@ -84,7 +85,7 @@ public sealed class PlayersList : EventsListener_Component
         var number = 1;
         foreach (var (id, block) in players)
         {
-            block.GetComponent<PlayerBlock>()?.DataUpdate(AmountText.Write(number), PlayerNames.Shown(id, data.GetNamePlayer(id)), data.GetBalancePlayer(id));
+            block.GetComponent<PlayerBlock>()?.DataUpdate(AmountText.Write(number), PlayerNames.Shown(Engine, id, data.GetNamePlayer(id)), data.GetBalancePlayer(id));
             number++;
         }
     }

@@ -25,7 +25,7 @@ public sealed class Sounds_Manager : EventsListener_Component
         else if (state == "Off") MusicOff();
     }
 
-    public void MusicOn() => SetMusicVolume(1);
+    public void MusicOn() => SetMusicVolume((this.Locator?.Settings.MusicVolume ?? 100) / 100f);
     public void MusicOff() => SetMusicVolume(0);
 
     public void UpdateSoundsState(string state)
@@ -34,7 +34,7 @@ public sealed class Sounds_Manager : EventsListener_Component
         else if (state == "Off") SoundsOff();
     }
 
-    public void SoundsOn() => SetEffectsVolume(1);
+    public void SoundsOn() => SetEffectsVolume((this.Locator?.Settings.SoundsVolume ?? 100) / 100f);
     public void SoundsOff() => SetEffectsVolume(0);
 
     /// <summary>The current skin's track, and only it: a table loaded again in another skin silences the old track.</summary>
@@ -62,7 +62,7 @@ public sealed class Sounds_Manager : EventsListener_Component
         (effect?.GetComponent<SynthesizedClip>()?.Ready() ?? effect?.GetComponent<AudioSource>())?.Play();
     }
 
-    private GameObject? MusicOfSkin() => Application_Manager.instance?.Settings.TableSkin switch
+    private GameObject? MusicOfSkin() => this.Locator?.Settings.TableSkin switch
     {
         "Classic" => music_Classic,
         "Arabic" => music_Arabic,

@@ -2,7 +2,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The pill toggles of the choice lists: named by their value, a gold ring while chosen, one on at a time.</summary>
 public static class ChoiceBuilder

@@ -4,7 +4,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The fun-mode set-up: how many players sit at the table, its minimum bet, and the start control.</summary>
 public static class FunModeWindowBuilder
@@ -38,7 +38,7 @@ public static class FunModeWindowBuilder
         UiKit.Button<CreateTableFunMode_Controller>(card, "Button_StartFunMode", "button_Start", ButtonStyle.Primary, () =>
         {
             start!.CreateTable();
-            Application_Manager.instance?.AnalyticsController?.SendDataAnalytics("Create Table - Fun Mode");
+            start.Locator?.AnalyticsController?.SendDataAnalytics("Create Table - Fun Mode");
         }, "Click - Start Fun Mode", c => start = c).At(0.5f, 1, 440, Theme.ButtonHeight, 0, -80);
         return window;
     }

@@ -4,7 +4,7 @@ using Quarnel.Platform.Audio;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The intro screen: black, over everything, with its video player and a skip control.</summary>
 public static class IntroBuilder

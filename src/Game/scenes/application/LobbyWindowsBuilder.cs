@@ -1,9 +1,10 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The lobby windows: the choice of money, the table list and the new table.</summary>
 public static class LobbyWindowsBuilder
@@ -105,7 +106,7 @@ public static class LobbyWindowsBuilder
         UiKit.Button(card, "Button_CreateTableSubmit", "button_Create", ButtonStyle.Primary, () =>
         {
             create.CollectDataForRequest();
-            Application_Manager.instance?.AnalyticsController?.SendDataAnalytics("Create Table - Real Mode");
+            create.Locator?.AnalyticsController?.SendDataAnalytics("Create Table - Real Mode");
         }, "Click - Create Table").At(0.5f, 1, 440, Theme.ButtonHeight, 0, -90);
         return window;
     }

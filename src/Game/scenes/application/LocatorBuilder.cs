@@ -1,12 +1,14 @@
 using System.Numerics;
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.Presentation;
 using Quarnel.Platform.Audio;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Spatial;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The locator's object with the bus and every service it wires; it survives scene loads.</summary>
 public static class LocatorBuilder

@@ -1,9 +1,10 @@
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>
 /// The main menu of the start scene: the felt backdrop and the main-menu layout with its windows, the back
@@ -38,7 +39,7 @@ public static class MainMenuBuilder
         UiKit.Button<ButtonSettings>(layoutObject, "Button_Settings", "button_Settings", ButtonStyle.Quiet, layout.OpenSettingLayout,
             "Click - Settings", SettingsWindow).At(1, 0, 300, 84, -190, 80).Mirrored();
         layout.button_Site = UiKit.Button<ButtonsLink>(layoutObject, "Button_Site", "button_Site", ButtonStyle.Quiet,
-            () => Application_Manager.instance?.LinkController.OpenLink(""), "Click - Site").At(0.5f, 1, 320, 70, 0, -70);
+            () => layout.Locator?.LinkController.OpenLink(""), "Click - Site").At(0.5f, 1, 320, 70, 0, -70);
         layout.button_Site.Find("Caption")!.GetComponent<Text>()!.FontSize = Theme.SmallSize;
         layout.dataUser = UserStripBuilder.Build(layoutObject);
     }
@@ -55,21 +56,23 @@ public static class StartWindowBuilder
         var window = UiKit.Window(layoutObject, "Window_StartMenu");
         window.AddComponent<Window_StartMenu>();
 
-        var dice = UiKit.Node(window, "Dice").At(0.5f, 0.5f, 300, 130, 0, -370);
+        var dice = UiKit.Node(window, "Dice").At(0.5f, 0.5f, 300, 130, 0, -430);
         UiKit.Node(dice, "Die_Left").At(0.5f, 0.5f, 120, 120, -70, 0).Fill(Color.White).Texture = Art.DieFace(5);
         UiKit.Node(dice, "Die_Right").At(0.5f, 0.5f, 120, 120, 70, 0).Fill(Color.White).Texture = Art.DieFace(3);
         foreach (var die in dice.Children) die.GetComponent<Image>()!.RaycastTarget = false;
 
-        UiKit.Label(window, "Title", "startMenu_Title", Theme.TitleSize, Theme.Gold, bold: true).At(0.5f, 0.5f, 1400, 180, 0, -200);
-        UiKit.Label(window, "Tagline", "startMenu_Tagline", Theme.TaglineSize, Theme.TextMuted).At(0.5f, 0.5f, 1400, 70, 0, -90);
+        UiKit.Label(window, "Title", "startMenu_Title", Theme.TitleSize, Theme.Gold, bold: true).At(0.5f, 0.5f, 1400, 180, 0, -260);
+        UiKit.Label(window, "Tagline", "startMenu_Tagline", Theme.TaglineSize, Theme.TextMuted).At(0.5f, 0.5f, 1400, 70, 0, -150);
 
         UiKit.Button<ButtonLayoutMenu>(window, "Button_Login", "button_Login", ButtonStyle.Primary, () => layout.OpenWindow("Window_Login"),
-            "Click - Log in", b => b.nameOfWindow = "Window_Login").At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 60);
+            "Click - Log in", b => b.nameOfWindow = "Window_Login").At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 0);
         UiKit.Button<ButtonLayoutMenu>(window, "Button_Signup", "button_Signup", ButtonStyle.Secondary, () => layout.OpenWindow("Window_Signup"),
-            "Click - Sign up", b => b.nameOfWindow = "Window_Signup").At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 185);
+            "Click - Sign up", b => b.nameOfWindow = "Window_Signup").At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 125);
         UiKit.Button<ButtonWindowFunMode>(window, "Button_FunMode", "startMenu_PlayForFun", ButtonStyle.Quiet,
             () => layout.OpenWindow(FunModeWindowBuilder.WindowName), "Click - Fun Mode",
-            b => (b.nameOfWindow, b.keyEventWithData) = (FunModeWindowBuilder.WindowName, Key_Event_Data.OpenLayoutMenuName)).At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 310);
+            b => (b.nameOfWindow, b.keyEventWithData) = (FunModeWindowBuilder.WindowName, Key_Event_Data.OpenLayoutMenuName)).At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 250);
+        UiKit.Button(window, "Button_HowToPlay", "button_HowToPlay", ButtonStyle.Quiet, () => HowToPlay_Controller.Of(window.Engine)?.Open(),
+            "Click - How to play").At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 375);
         return window;
     }
 }

@@ -1,7 +1,8 @@
-using Quarnel.Game.Core;
+using Quarnel.Game.Net;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The network object of the locator, with the router, both answerers, addresses and headers.</summary>
 public static class NetworkBuilder

@@ -3,7 +3,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The layouts that live across scenes, under the locator's object: settings, loader, waiting overlay, error window.</summary>
 public static class PermanentLayoutsBuilder
@@ -14,9 +14,11 @@ public static class PermanentLayoutsBuilder
         var manager = holder.AddComponent<LayoutsUI_Manager_Permanent>();
         BuildTableControls(holder);
         manager.layout_SettingsMenu = SettingsWindowBuilder.Build(holder);
+        HowToPlayBuilder.Build(holder);
         manager.layout_Loader = LoaderBuilder.Build(holder);
         manager.layout_Waiting = BuildWaiting(holder);
         manager.layout_Error = BuildError(holder, manager);
+        holder.AddComponent<WindowKeys>().layouts = manager;
     }
 
     /// <summary>The leave and settings controls over a table scene, drawn under the settings window and the loader.</summary>

@@ -1,10 +1,9 @@
-using Quarnel.Game.Core;
 using Quarnel.Game.Presentation;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The settings layout: language, table skin, music and sounds, with close and quit.</summary>
 public static class SettingsWindowBuilder
@@ -26,18 +25,30 @@ public static class SettingsWindowBuilder
         var window = UiKit.Window(layoutObject, "Window_SettingsMenu");
         layout.windowsGUI.Add(window);
 
-        var card = UiKit.Card(window, "Card", 1040, 900);
-        UiKit.Label(card, "Title", "settings_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 900, 90, 0, 85);
+        var card = UiKit.Card(window, "Card", 1040, 1000);
+        UiKit.Label(card, "Title", "settings_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 900, 90, 0, 70);
 
-        Row(card, "Row_Language", "settings_Language", 205, 120, row => LanguageList(row));
-        Row(card, "Row_Skin", "settings_TableSkin", 345, 140, row => SkinList(row));
-        Row(card, "Row_Music", "settings_Music", 485, 120, row => Switch<MusicState_Controller>(row, "Switch_Music"));
-        Row(card, "Row_Sounds", "settings_Sounds", 615, 120, row => Switch<SoundsState_Controller>(row, "Switch_Sounds"));
+        Row(card, "Row_Language", "settings_Language", 165, 110, row => LanguageList(row));
+        Row(card, "Row_Skin", "settings_TableSkin", 290, 120, row => SkinList(row));
+        Row(card, "Row_Music", "settings_Music", 420, 110, row =>
+        {
+            Switch<MusicState_Controller>(row, "Switch_Music");
+            SettingsShowRows.Volume<MusicVolume_Slider>(row, "Slider_MusicVolume");
+        });
+        Row(card, "Row_Sounds", "settings_Sounds", 540, 110, row =>
+        {
+            Switch<SoundsState_Controller>(row, "Switch_Sounds");
+            SettingsShowRows.Volume<SoundsVolume_Slider>(row, "Slider_SoundsVolume");
+        });
+        Row(card, "Row_Pace", "settings_Pace", 660, 110, row => SettingsShowRows.PaceList(row));
+        Row(card, "Row_Fullscreen", "settings_Fullscreen", 780, 110, row => Switch<FullscreenState_Controller>(row, "Switch_Fullscreen"));
 
+        UiKit.Button(card, "Button_HowToPlay", "button_HowToPlay", ButtonStyle.Quiet, () => HowToPlay_Controller.Of(holder.Engine)?.Open(),
+            "Click - How to play").At(0.5f, 1, 300, Theme.ButtonHeight, -330, -75).Mirrored();
         UiKit.Button<ButtonBackSettings>(card, "Button_CloseSettings", "button_Close", ButtonStyle.Primary, layout.CloseSettingLayout)
-            .At(0.5f, 1, 420, Theme.ButtonHeight, -230, -90).Mirrored();
+            .At(0.5f, 1, 300, Theme.ButtonHeight, 0, -75).Mirrored();
         UiKit.Button<ButtonExit>(card, "Button_QuitGame", "button_QuitGame", ButtonStyle.Secondary, null)
-            .At(0.5f, 1, 420, Theme.ButtonHeight, 230, -90).Mirrored();
+            .At(0.5f, 1, 300, Theme.ButtonHeight, 330, -75).Mirrored();
         return layoutObject;
     }
 
@@ -87,7 +98,7 @@ public static class SettingsWindowBuilder
     }
 
     /// <summary>A two-state switch: a track, a knob at the on or off place, and the word for the state.</summary>
-    private static void Switch<TController>(GameObject row, string name) where TController : SwitchingState_Controller, new()
+    internal static void Switch<TController>(GameObject row, string name) where TController : SwitchingState_Controller, new()
     {
         var o = UiKit.Node(row, name).At(1, 0.5f, 330, 80, -190, 0).Mirrored();
         o.AddComponent<Buttons>();

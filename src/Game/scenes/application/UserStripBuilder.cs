@@ -1,9 +1,9 @@
-using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Start;
+namespace Quarnel.Game.Scenes.Application;
 
 /// <summary>The user strip at the top of the lobby: the user's name and balance, kept fresh by the user-data requests.</summary>
 public static class UserStripBuilder

@@ -1,7 +1,8 @@
+using Quarnel.Game.Core;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>A layout faded out by its animation takes no clicks: its group blocks the pointer only while it can be seen.</summary>
 public sealed class ClickableWhileVisible : Component

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Table;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The banner that says the table is restoring its connection, under the message box, over everything else.</summary>
 public static class ConnectionBannerBuilder

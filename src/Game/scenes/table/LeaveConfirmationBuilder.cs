@@ -4,7 +4,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The question before leaving a table with something in play: over the whole table, hidden until asked.</summary>
 public static class LeaveConfirmationBuilder

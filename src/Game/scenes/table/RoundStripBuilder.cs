@@ -5,7 +5,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The round strip: a slim card at the top of the table, between the leave and settings controls.</summary>
 public static class RoundStripBuilder

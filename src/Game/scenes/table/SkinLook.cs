@@ -1,6 +1,6 @@
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>What sets one table skin apart: felt, wood, room, accents and the kind of pattern on the cloth.</summary>
 public sealed record SkinLook(

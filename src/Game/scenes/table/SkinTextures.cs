@@ -1,7 +1,7 @@
 using Quarnel.Game.UI;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The skin's cloth and wood, drawn in code.</summary>
 public static class SkinTextures

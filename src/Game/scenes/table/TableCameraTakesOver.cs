@@ -1,7 +1,7 @@
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Spatial;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The start scene's camera lives on across loads; while the table is shown, its own seat camera is the main one.</summary>
 public sealed class TableCameraTakesOver : Component

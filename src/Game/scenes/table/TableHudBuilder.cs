@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Presentation.Sounds.Synth;
 using Quarnel.Game.Presentation;
+using Quarnel.Game.Table;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Animation;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The table's interface over the 3D table: players list, message box, action panels, chips, balance and dice result.</summary>
 public static class TableHudBuilder
@@ -32,6 +33,7 @@ public static class TableHudBuilder
         var action = () => TableModel.Action(machine);
         manager.layout_Chips = BuildChips(canvas, look, machine);
         manager.layout_PanelGameplay = BuildPanels(canvas, look, machine, requests, action);
+        TableKeysBuilder.Attach(canvas);
         return canvas;
     }
 
@@ -193,7 +195,7 @@ public static class TableHudBuilder
             image.OutlineColor = Color.White.WithAlpha(0.85f);
             image.OutlineWidth = 6;
             chip.AddComponent<CanvasGroup>();
-            UiKit.PlainText(chip, "Value", TableModel.Euros(value), 30, Color.White, bold: true);
+            UiKit.PlainText(chip, "Value", TableModel.Euros(chip.Engine, value), 30, Color.White, bold: true);
             var family = chip.AddComponent<Buttons>();
             family.analitics = "Click - Chip";
             var button = chip.AddComponent<Button>();

@@ -1,8 +1,9 @@
-using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Net;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>
 /// A table scene, one per skin: the table's model, the gameplay state machine, the bots and the table's

@@ -7,7 +7,7 @@ using Quarnel.Platform.Core;
 using Quarnel.Platform.Spatial;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The 3D table of a skin: room, table, camera at the user's seat, throw zones, cup and dice with their recordings.</summary>
 public static class TableWorldBuilder
@@ -72,6 +72,7 @@ public static class TableWorldBuilder
         camera.FieldOfView = 46f;
         camera.Background = look.Room;
         o.AddComponent<TableCameraTakesOver>();
+        o.AddComponent<TableCameraFitsWindow>().designFieldOfView = camera.FieldOfView;
     }
 
     private static void BuildRoomAndTable(GameObject root, SkinLook look)
@@ -106,22 +107,22 @@ public static class TableWorldBuilder
         var cellD = FeltDepth / ZoneRows;
         const float reach = 500f;
         for (var row = 0; row < ZoneRows; row++)
-        for (var col = 0; col < ZoneColumns; col++)
-        {
-            var zone = root.Engine.Create((row * ZoneColumns + col).ToString(CultureInfo.InvariantCulture), hits);
-            var cx = -FeltWidth / 2 + cellW * (col + 0.5f);
-            var cz = -FeltDepth / 2 + cellD * (row + 0.5f);
-            zone.Transform.LocalPosition = new Vector3(cx, 0, cz);
-            float left = col == 0 ? reach : cellW / 2, right = col == ZoneColumns - 1 ? reach : cellW / 2;
-            float near = row == 0 ? reach : cellD / 2, far = row == ZoneRows - 1 ? reach : cellD / 2;
-            var collider = zone.AddComponent<BoxCollider>();
-            collider.Size = new Vector3(left + right, 0.1f, near + far);
-            // The catching surface lies at the height the cup is carried at, not on the cloth: the throw's
-            // speed is the cup's distance to the hit point, and a cloth-level hit would add the carrying
-            // height to it and make every throw a fast one. The zone objects stay on the cloth, where the
-            // dice land.
-            collider.Center = new Vector3((right - left) / 2, ThrowPlace.Y - 0.05f, (far - near) / 2);
-        }
+            for (var col = 0; col < ZoneColumns; col++)
+            {
+                var zone = root.Engine.Create((row * ZoneColumns + col).ToString(CultureInfo.InvariantCulture), hits);
+                var cx = -FeltWidth / 2 + cellW * (col + 0.5f);
+                var cz = -FeltDepth / 2 + cellD * (row + 0.5f);
+                zone.Transform.LocalPosition = new Vector3(cx, 0, cz);
+                float left = col == 0 ? reach : cellW / 2, right = col == ZoneColumns - 1 ? reach : cellW / 2;
+                float near = row == 0 ? reach : cellD / 2, far = row == ZoneRows - 1 ? reach : cellD / 2;
+                var collider = zone.AddComponent<BoxCollider>();
+                collider.Size = new Vector3(left + right, 0.1f, near + far);
+                // The catching surface lies at the height the cup is carried at, not on the cloth: the throw's
+                // speed is the cup's distance to the hit point, and a cloth-level hit would add the carrying
+                // height to it and make every throw a fast one. The zone objects stay on the cloth, where the
+                // dice land.
+                collider.Center = new Vector3((right - left) / 2, ThrowPlace.Y - 0.05f, (far - near) / 2);
+            }
         return hits;
     }
 

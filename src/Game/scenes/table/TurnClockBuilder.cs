@@ -5,7 +5,7 @@ using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
-namespace Quarnel.Game.Scenes.Skins;
+namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>The turn clock: a ring over the players list and the user's bar just over the action panel.</summary>
 public static class TurnClockBuilder

@@ -39,7 +39,7 @@ public sealed class ButtonVirtualMoney : ButtonLayoutMenu
     public override void Click()
     {
         base.Click();
-        if (Application_Manager.instance?.Parameters is { } parameters) parameters.VirtualMode = true;
+        if (this.Locator?.Parameters is { } parameters) parameters.VirtualMode = true;
     }
 }
 

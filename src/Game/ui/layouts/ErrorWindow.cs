@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.UI;
@@ -34,7 +35,7 @@ public sealed class ErrorWindow : EventsListener_Component
     public void ErrorServerUnreachable()
     {
         SetKey("errorServerUnreachable");
-        var router = Application_Manager.instance?.Network?.GetComponent<Network>()?.GetComponentRequestToServer();
+        var router = this.Locator?.Network?.GetComponent<Network>()?.GetComponentRequestToServer();
         message.GetComponent<TextComponent>()?.SetAddress(router?.GetServerAddress() ?? "");
     }
 }

@@ -22,7 +22,7 @@ public sealed class LayoutUI_Loader : Component
 
     public void LoadMainMenu() => StartRoutine(Load("Application"));
 
-    public void LoadTableSkin() => StartRoutine(Load("Skin_" + Application_Manager.instance?.Settings.TableSkin));
+    public void LoadTableSkin() => StartRoutine(Load("Skin_" + this.Locator?.Settings.TableSkin));
 
     public IEnumerator Load(string nameScene)
     {
@@ -30,7 +30,7 @@ public sealed class LayoutUI_Loader : Component
         if (!Engine.Scenes.IsRegistered(nameScene))
         {
             Log.Warning($"Loader: there is no scene \"{nameScene}\"; nothing was loaded.");
-            Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_Loader_Hide);
+            this.Locator?.EventsManager.TrigerEvent(Key_Event.UI_Loader_Hide);
             yield break;
         }
         var load = Engine.Scenes.LoadSceneAsync(nameScene);
@@ -38,7 +38,7 @@ public sealed class LayoutUI_Loader : Component
         {
             if (load.IsDone)
             {
-                Application_Manager.instance?.EventsManager.TrigerEvent(Key_Event.UI_Loader_Hide);
+                this.Locator?.EventsManager.TrigerEvent(Key_Event.UI_Loader_Hide);
                 yield break;
             }
             Show(Fraction(load.Progress));

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Services;
 
@@ -63,7 +64,7 @@ public sealed class LayoutUI_MainMenu : LayoutsUI
             OpenWindow("Window_FunModeSettings");
             return;
         }
-        if (Application_Manager.instance?.ParcerJson.GetData() is JsonObject body && body.ContainsKey("tableId"))
+        if (this.Locator?.ParcerJson.GetData() is JsonObject body && body.ContainsKey("tableId"))
         {
             Raise(Key_Event.Loader_Load_TableSkin);
             return;
@@ -71,5 +72,5 @@ public sealed class LayoutUI_MainMenu : LayoutsUI
         OpenWindow("Window_ModeSelection");
     }
 
-    private static Parameters? Parameters => Application_Manager.instance?.Parameters;
+    private Parameters? Parameters => this.Locator?.Parameters;
 }

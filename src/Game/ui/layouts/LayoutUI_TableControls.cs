@@ -31,7 +31,7 @@ public sealed class LayoutUI_TableControls : EventsListener_Component
     public void FollowSkinChange()
     {
         var scene = Engine.Scenes.ActiveSceneName;
-        if (scene?.StartsWith(TableScenePrefix) != true || Application_Manager.instance?.Settings.TableSkin is not { } skin) return;
+        if (scene?.StartsWith(TableScenePrefix) != true || this.Locator?.Settings.TableSkin is not { } skin) return;
         if (scene != TableScenePrefix + skin) Raise(Key_Event.Loader_Load_TableSkin);
     }
 

@@ -95,7 +95,7 @@ public sealed class LayoutsUI_Manager_Permanent : LayoutsUI_Manager
     {
         layout_Loader.SetActive(true);
         Loader().LoadMainMenu();
-        Application_Manager.instance?.SoundsManager.StopMusicBackgroundTable();
+        this.Locator?.SoundsManager.StopMusicBackgroundTable();
     }
 
     public void LoadTableSkin()

@@ -23,7 +23,7 @@ public sealed class LanguagesList_Controller : ToggleListWithoutDefaultState_Con
         if (Settings is { } settings && settings.Lang != newLang) settings.Lang = newLang;
     }
 
-    private static Settings? Settings => Application_Manager.instance?.Settings;
+    private Settings? Settings => this.Locator?.Settings;
 }
 
 /// <summary>The table skin choices: the group's children are toggles named "Classic", "Arabic" and "Cosmic".</summary>
@@ -39,5 +39,5 @@ public sealed class SkinsList_Controller : ToggleListWithoutDefaultState_Control
         if (Settings is { } settings && settings.TableSkin != newSkin) settings.TableSkin = newSkin;
     }
 
-    private static Settings? Settings => Application_Manager.instance?.Settings;
+    private Settings? Settings => this.Locator?.Settings;
 }

@@ -17,7 +17,7 @@ public sealed class MinBetList_Controller : ToggleListWithDefaultState_Controlle
 
     public void SetMinBet(int newMinBet)
     {
-        if (Application_Manager.instance?.Parameters is { } parameters) parameters.MinBetForTable = newMinBet;
+        if (this.Locator?.Parameters is { } parameters) parameters.MinBetForTable = newMinBet;
     }
 }
 
@@ -34,7 +34,7 @@ public sealed class PlayersCountList_Controller : ToggleListWithDefaultState_Con
 
     public void SetPlayersCount(int newPlayersCount)
     {
-        if (Application_Manager.instance?.Parameters is { } parameters) parameters.PlayersCountForFunModeServer = newPlayersCount;
+        if (this.Locator?.Parameters is { } parameters) parameters.PlayersCountForFunModeServer = newPlayersCount;
     }
 }
 

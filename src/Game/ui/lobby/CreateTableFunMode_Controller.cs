@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 
 namespace Quarnel.Game.UI;
 
@@ -7,7 +8,7 @@ public sealed class CreateTableFunMode_Controller : Buttons
 {
     public void CreateTable()
     {
-        var locator = Application_Manager.instance;
+        var locator = this.Locator;
         if (locator == null) return;
         var parameters = locator.Parameters;
         parameters.FunMode = true;

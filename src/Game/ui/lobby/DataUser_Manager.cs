@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
@@ -34,7 +36,7 @@ public sealed class DataUser_Manager : JsonData_Manager
     public override void SetNewData(JsonNode newData)
     {
         if (newData is JsonObject { Count: 0 }) return;
-        var parameters = Application_Manager.instance?.Parameters;
+        var parameters = this.Locator?.Parameters;
         if (parameters == null) return;
         var virtualMode = parameters.VirtualMode;
         var balanceKey = virtualMode ? "virtualBalance" : "balance";

@@ -15,7 +15,7 @@ public sealed class JoinTable_Controller : Component
 
     public void SetMinBetForTable()
     {
-        if (Application_Manager.instance?.Parameters is not { } parameters) return;
+        if (this.Locator?.Parameters is not { } parameters) return;
         if (int.TryParse(MinBet, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) parameters.MinBetForTable = value;
         else Log.Warning($"JoinTable_Controller: the minimum bet \"{MinBet}\" is not a whole number.");
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 
@@ -42,7 +43,7 @@ public sealed class TableBlock : Component
         var sent = collectorDataForRequest.GetComponent<CollectorDataForRequest_JoinTable>()?.SendJoin() ?? false;
         var join = controllerJoinTable.GetComponent<JoinTable_Controller>()!;
         join.SetMinBetForTable();
-        if (sent) Application_Manager.instance?.AnalyticsController?.SendDataAnalytics("Join Table");
+        if (sent) this.Locator?.AnalyticsController?.SendDataAnalytics("Join Table");
     }
 
     private static void SetText(GameObject o, string value)

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.UI;

@@ -6,7 +6,7 @@ namespace Quarnel.Game.UI;
 /// <summary>Base of the lobby's window components.</summary>
 public class Windows : Component
 {
-    protected static void Raise(Key_Event key) => Application_Manager.instance?.EventsManager.TrigerEvent(key);
+    protected void Raise(Key_Event key) => this.Locator?.EventsManager.TrigerEvent(key);
 }
 
 /// <summary>The start window tells the main menu to show the site link while it is open.</summary>

@@ -1,3 +1,5 @@
+using Quarnel.Game.UI;
+
 namespace Quarnel.Game.Presentation.Sounds.Synth;
 
 /// <summary>

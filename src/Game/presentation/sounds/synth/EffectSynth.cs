@@ -1,3 +1,6 @@
+using Quarnel.Game.Gameplay;
+using Quarnel.Game.UI;
+
 namespace Quarnel.Game.Presentation.Sounds.Synth;
 
 /// <summary>The table's short sound effects, each made in a moment into a mono buffer at 44100 samples a second.</summary>

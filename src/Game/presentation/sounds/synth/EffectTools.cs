@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Quarnel.Game.UI;
 
 namespace Quarnel.Game.Presentation.Sounds.Synth;
 

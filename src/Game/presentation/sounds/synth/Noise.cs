@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Quarnel.Game.UI;
 
 namespace Quarnel.Game.Presentation.Sounds.Synth;
 

@@ -1,0 +1,53 @@
+using System.Net;
+using Microsoft.Extensions.Options;
+
+namespace Quarnel.Server.Hosting;
+
+/// <summary>
+/// Checks the settings before the server starts (and before a money command runs), so that a mistyped value
+/// stops it with the setting's name instead of showing up later as a table nobody can join or a token that
+/// never lasts.
+/// </summary>
+public sealed class ServerSettingsValidation : IValidateOptions<ServerSettings>
+{
+    /// <summary>A table holds at most this many coins, its minimum bet included.</summary>
+    public const long TableCoinLimit = int.MaxValue;
+
+    public ValidateOptionsResult Validate(string? name, ServerSettings settings)
+    {
+        var failures = Failures(settings).Select(f => $"{ServerSettings.Section}:{f}").ToList();
+        return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
+    }
+
+    private static IEnumerable<string> Failures(ServerSettings s)
+    {
+        foreach (var (setting, value) in new[]
+                 {
+                     (nameof(s.TokenLifetime), s.TokenLifetime), (nameof(s.InactivityTimeout), s.InactivityTimeout),
+                     (nameof(s.LoginWindow), s.LoginWindow),
+                 })
+            if (value <= TimeSpan.Zero) yield return $"{setting} must be a positive time span, not {value}.";
+        foreach (var (setting, value) in new[]
+                 {
+                     (nameof(s.PasswordIterations), s.PasswordIterations), (nameof(s.LoginFailuresPerAddress), s.LoginFailuresPerAddress),
+                     (nameof(s.LoginFailuresPerAccount), s.LoginFailuresPerAccount),
+                 })
+            if (value < 1) yield return $"{setting} must be at least 1, not {value}.";
+        if (s.StartingVirtualBalance < 0) yield return $"{nameof(s.StartingVirtualBalance)} must not be negative, not {s.StartingVirtualBalance}.";
+        if (s.LargestMinBet < 1 || s.LargestMinBet > TableCoinLimit)
+            yield return $"{nameof(s.LargestMinBet)} must be from 1 to {TableCoinLimit}, the most coins a table holds, not {s.LargestMinBet}.";
+        if (s.DefaultMinBet < 1 || s.DefaultMinBet > s.LargestMinBet)
+            yield return $"{nameof(s.DefaultMinBet)} must be from 1 to {nameof(s.LargestMinBet)} ({s.LargestMinBet}), not {s.DefaultMinBet}.";
+        if (s.LargestBuyIn < s.LargestMinBet || s.LargestBuyIn > TableCoinLimit)
+            yield return $"{nameof(s.LargestBuyIn)} must be from {nameof(s.LargestMinBet)} ({s.LargestMinBet}) to {TableCoinLimit}, the most coins a table holds, not {s.LargestBuyIn}.";
+        foreach (var (setting, port) in new[] { (nameof(s.SiloPort), s.SiloPort), (nameof(s.GatewayPort), s.GatewayPort) })
+            if (port is < 1 or > 65535) yield return $"{setting} must be a port from 1 to 65535, not {port}.";
+        if (!s.Cluster) yield break;
+        if (s.SiloPort == s.GatewayPort) yield return $"{nameof(s.GatewayPort)} must differ from {nameof(s.SiloPort)} ({s.SiloPort}).";
+        if (string.IsNullOrWhiteSpace(s.PostgresConnection))
+            yield return $"{nameof(s.PostgresConnection)} must name the cluster's PostgreSQL database (QUARNEL__POSTGRESCONNECTION).";
+        if (!IPAddress.TryParse(s.AdvertisedAddress, out _)) yield return $"{nameof(s.AdvertisedAddress)} must be an IP address, not \"{s.AdvertisedAddress}\".";
+        if (string.IsNullOrWhiteSpace(s.ClusterId)) yield return $"{nameof(s.ClusterId)} must not be empty.";
+        if (string.IsNullOrWhiteSpace(s.ServiceId)) yield return $"{nameof(s.ServiceId)} must not be empty.";
+    }
+}

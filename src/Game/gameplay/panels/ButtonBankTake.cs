@@ -1,0 +1,6 @@
+using Quarnel.Game.UI;
+
+namespace Quarnel.Game.Gameplay;
+
+/// <summary>A control of its own kind: the click sound and report come from its base; its action is wired where it is built.</summary>
+public sealed class ButtonBankTake : Buttons { }

@@ -1,0 +1,40 @@
+using Quarnel.Platform.Core;
+
+namespace Quarnel.Platform.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
+/// <summary>A text in a rectangle: font by name, size in reference units, alignment, wrapping.</summary>
+public sealed class Text : Graphic
+{
+    public const string DefaultFont = "DejaVuSans";
+
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = "";
+    public string FontName { get; set; } = DefaultFont;
+    public float FontSize { get; set; } = 32;
+    public HorizontalAlignment Alignment { get; set; } = HorizontalAlignment.Center;
+    public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Middle;
+
+    /// <summary>
+    /// True when the text reads right to left as a whole. The value is always kept as written: the renderer
+    /// shapes any Arabic in it and orders each line for this direction.
+    /// </summary>
+    public bool RightToLeft { get; set; }
+
+    public bool Wrap { get; set; }
+    public float LineSpacing { get; set; } = 1.2f;
+}

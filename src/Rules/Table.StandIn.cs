@@ -1,0 +1,29 @@
+namespace Quarnel.Rules;
+
+public sealed partial class Table
+{
+    /// <summary>
+    /// Plays the turn of a player who lets it go by, as one who stepped away from the table would: the
+    /// thrower's throw is made for him (its dice were drawn when he was chosen), a bidder or an approver
+    /// passes, and a winner takes the bank. <paramref name="rollAnimation"/> names the throw made for him.
+    /// </summary>
+    /// <returns>Whether a turn was awaited and played.</returns>
+    public bool PlayTurnOfAwayPlayer(string rollAnimation)
+    {
+        switch (RoundPhases.Of(this))
+        {
+            case RoundPhase.Draw or RoundPhase.Throwing:
+                if (!IsThrowAwaited) return false;
+                MakeRollAnimation(rollAnimation);
+                return true;
+            case RoundPhase.AwaitingOffer or RoundPhase.OfferPending:
+                Pass();
+                return true;
+            case RoundPhase.Decided:
+                TakeBank();
+                return true;
+            default:
+                return false;
+        }
+    }
+}
