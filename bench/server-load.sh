@@ -25,12 +25,13 @@ free_port() {
   done
 }
 
-# Starts one server on fresh ports with the given extra options; its address goes to the file $1.url.
+# Starts one server on fresh ports (with room for the bench's fifty sign-ups, which all come from loopback) with the given extra options; its address goes to the file $1.url.
 start_server() {
   local name=$1; shift
   : >"$work/$name.log"
   dotnet server/bin/Release/net10.0/Quarnel.Server.dll --urls "http://127.0.0.1:$(free_port)" \
-    --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" --Quarnel:InactivityTimeout=01:00:00 "$@" \
+    --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" --Quarnel:InactivityTimeout=01:00:00 \
+    --Quarnel:SignUpsPerAddress=1000 "$@" \
     >"$work/$name.log" 2>&1 &
   echo $! >>"$work/pids"
   for _ in $(seq 150); do

@@ -6,14 +6,15 @@ using Quarnel.Server.Store;
 
 namespace Quarnel.Server.Accounts;
 
-/// <summary>Sign-up, the e-mail check, login and the user's data.</summary>
+/// <summary>Sign-up, the e-mail check, login, logout and the user's data.</summary>
 public static class AccountEndpoints
 {
     public static void MapAccountEndpoints(this IEndpointRouteBuilder app)
     {
-        app.MapPost("/register/v2", Register);
-        app.MapGet("/is-unique/{email}", IsUnique);
-        app.MapPost("/login/v2", Login);
+        app.MapPost("/register/v2", Register).RequireRateLimiting(ServerAccess.SignUpPolicy);
+        app.MapGet("/is-unique/{email}", IsUnique).RequireRateLimiting(ServerAccess.EmailCheckPolicy);
+        app.MapPost("/login/v2", Login).RequireRateLimiting(ServerAccess.LoginPolicy);
+        app.MapPost("/logout", Logout);
         app.MapPost("/webgl-game/init", WebPageLogin);
         app.MapGroup("").RequireCaller().MapGet("/user", User);
     }
@@ -41,7 +42,7 @@ public static class AccountEndpoints
         var email = form.Field("email");
         var password = form.Field("password");
         var key = EmailAddress.Key(email);
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var address = ClientAddress.Key(http);
         if (throttle.RetryAfter(address, key) is { } wait)
         {
             // 422 rather than 429: the client shows its login error for 422 and says nothing at all for 429.
@@ -54,8 +55,18 @@ public static class AccountEndpoints
             throttle.Failed(address, key);
             return Answers.Unprocessable("The e-mail address or the password is wrong.");
         }
-        throttle.Succeeded(key);
+        throttle.Succeeded(address, key);
         return await LoggedIn(account.Id, account.TableId, tokens, settings.Value, lobby);
+    }
+
+    /// <summary>
+    /// Ends the session of the token the request carries. It answers 200 for a token that is unknown or
+    /// revoked already too, so a client logging out never shows an error for a session that is over anyway.
+    /// </summary>
+    private static async Task<IResult> Logout(HttpContext http, AccessTokens tokens)
+    {
+        await tokens.RevokeAsync(Caller.TokenOf(http));
+        return Answers.Empty();
     }
 
     /// <summary>

@@ -1,15 +1,25 @@
 using System.Collections.Concurrent;
+using Quarnel.Server.Http;
 
 namespace Quarnel.Server.Accounts;
 
 /// <summary>
-/// Counts failed logins in a sliding window, per remote address and per account. Once either count
-/// reaches its limit, logins from there or for that account are refused until old failures slide out,
-/// whatever the password; the check comes before any password is hashed.
+/// Slows password guessing without handing anybody a way to lock an owner out. Wrong passwords are counted
+/// per pair of address and account: after a few free ones, each further try from that address for that
+/// account waits twice as long as the one before, so a guesser elsewhere never delays the owner. An address
+/// also has a looser limit on its failures for all accounts together, against trying one password on many
+/// accounts. The check comes before any password is hashed.
 /// </summary>
-public sealed class LoginThrottle(TimeProvider time, TimeSpan window, int perAddress, int perAccount)
+public sealed class LoginThrottle(TimeProvider time, AccessSettings settings)
 {
-    private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> _failures = new();
+    private sealed class PairFailures
+    {
+        public int Count;
+        public DateTimeOffset Last;
+    }
+
+    private readonly ConcurrentDictionary<(string Address, string Account), PairFailures> _pairs = new();
+    private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> _addresses = new();
     private int _calls;
 
     /// <summary>How long to wait before trying again, or null when the attempt may go ahead.</summary>
@@ -17,37 +27,24 @@ public sealed class LoginThrottle(TimeProvider time, TimeSpan window, int perAdd
     {
         var now = time.GetUtcNow();
         SweepNowAndThen(now);
-        var byAddress = Wait("ip:" + address, perAddress, now);
-        var byAccount = Wait("account:" + accountKey, perAccount, now);
-        if (byAddress == null) return byAccount;
-        if (byAccount == null) return byAddress;
-        return byAccount > byAddress ? byAccount : byAddress;
+        var byPair = PairWait((address, accountKey), now);
+        var byAddress = AddressWait(address, now);
+        if (byPair == null) return byAddress;
+        if (byAddress == null) return byPair;
+        return byPair > byAddress ? byPair : byAddress;
     }
 
     public void Failed(string address, string accountKey)
     {
         var now = time.GetUtcNow();
-        Add("ip:" + address, now);
-        Add("account:" + accountKey, now);
-    }
-
-    /// <summary>A good login clears the account's failures; the address keeps its own.</summary>
-    public void Succeeded(string accountKey) => _failures.TryRemove("account:" + accountKey, out _);
-
-    private TimeSpan? Wait(string key, int limit, DateTimeOffset now)
-    {
-        if (!_failures.TryGetValue(key, out var times)) return null;
-        lock (times)
+        var pair = _pairs.GetOrAdd((address, accountKey), _ => new PairFailures());
+        lock (pair)
         {
-            Expire(times, now);
-            if (times.Count < limit) return null;
-            return times.Peek() + window - now;
+            if (Forgotten(pair, now)) pair.Count = 0;
+            pair.Count++;
+            pair.Last = now;
         }
-    }
-
-    private void Add(string key, DateTimeOffset now)
-    {
-        var times = _failures.GetOrAdd(key, _ => new Queue<DateTimeOffset>());
+        var times = _addresses.GetOrAdd(address, _ => new Queue<DateTimeOffset>());
         lock (times)
         {
             Expire(times, now);
@@ -55,20 +52,64 @@ public sealed class LoginThrottle(TimeProvider time, TimeSpan window, int perAdd
         }
     }
 
+    /// <summary>The right password clears the pair's count; the address keeps its failures for other accounts.</summary>
+    public void Succeeded(string address, string accountKey) => _pairs.TryRemove((address, accountKey), out _);
+
+    /// <summary>The wait a pair has earned with <paramref name="failures"/> wrong passwords: none for the free ones, then doubling.</summary>
+    public TimeSpan Delay(int failures)
+    {
+        var beyond = failures - settings.LoginFailuresBeforeDelay;
+        if (beyond <= 0) return TimeSpan.Zero;
+        var longest = settings.LoginLongestDelay;
+        // Past 30 doublings any first delay is beyond a sane longest one; the shift must not overflow.
+        if (beyond > 30) return longest;
+        var ticks = settings.LoginFirstDelay.Ticks * (1L << (beyond - 1));
+        return ticks <= 0 || ticks > longest.Ticks ? longest : TimeSpan.FromTicks(ticks);
+    }
+
+    private TimeSpan? PairWait((string, string) key, DateTimeOffset now)
+    {
+        if (!_pairs.TryGetValue(key, out var pair)) return null;
+        lock (pair)
+        {
+            if (Forgotten(pair, now)) return null;
+            var wait = pair.Last + Delay(pair.Count) - now;
+            return wait > TimeSpan.Zero ? wait : null;
+        }
+    }
+
+    private TimeSpan? AddressWait(string address, DateTimeOffset now)
+    {
+        if (!_addresses.TryGetValue(address, out var times)) return null;
+        lock (times)
+        {
+            Expire(times, now);
+            if (times.Count < settings.LoginFailuresPerAddress) return null;
+            return times.ElementAt(times.Count - settings.LoginFailuresPerAddress) + settings.LoginWindow - now;
+        }
+    }
+
+    // A pair that has been quiet for a window (and past its wait) starts again from nothing.
+    private bool Forgotten(PairFailures pair, DateTimeOffset now) =>
+        now - pair.Last >= settings.LoginWindow && now - pair.Last >= Delay(pair.Count);
+
     private void Expire(Queue<DateTimeOffset> times, DateTimeOffset now)
     {
-        while (times.Count > 0 && times.Peek() + window <= now) times.Dequeue();
+        while (times.Count > 0 && times.Peek() + settings.LoginWindow <= now) times.Dequeue();
     }
 
     // Keys of addresses that stopped trying would otherwise stay for the life of the process.
     private void SweepNowAndThen(DateTimeOffset now)
     {
         if (Interlocked.Increment(ref _calls) % 1024 != 0) return;
-        foreach (var (key, times) in _failures)
+        foreach (var (key, pair) in _pairs)
+            lock (pair)
+                if (Forgotten(pair, now)) _pairs.TryRemove(key, out _);
+        foreach (var (key, times) in _addresses)
             lock (times)
             {
                 Expire(times, now);
-                if (times.Count == 0) _failures.TryRemove(key, out _);
+                if (times.Count == 0) _addresses.TryRemove(key, out _);
             }
     }
 }

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Options;
 using Orleans.Runtime.Hosting;
 using Quarnel.Server.Accounts;
+using Quarnel.Server.Http;
 using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
 using Quarnel.Server.Store.Postgres;
@@ -34,6 +35,7 @@ public static class ServerHost
 
         AddValidatedSettings(builder.Services, builder.Configuration, settings);
         AddServices(builder.Services, settings);
+        builder.AddServerAccess();
         builder.UseOrleans(silo =>
         {
             if (settings.Cluster)
@@ -52,6 +54,7 @@ public static class ServerHost
         services?.Invoke(builder.Services);
 
         var app = builder.Build();
+        app.UseServerAccess();
         app.MapAccountEndpoints();
         app.MapLobbyEndpoints();
         app.MapGameEndpoints();
@@ -108,11 +111,6 @@ public static class ServerHost
             services.AddSingleton<ILobbyStore, SqliteLobbyStore>();
         }
         services.AddSingleton(_ => new PasswordHasher(settings.PasswordIterations));
-        services.AddSingleton(sp => new AccessTokens(sp.GetRequiredService<ITokenStore>(), sp.GetRequiredService<TimeProvider>(), settings.TokenLifetime));
-        // The failure counts stay in each server's memory, also in a cluster: a guesser spreading his tries
-        // over n servers gets n times the allowance per window.
-        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), settings.LoginWindow,
-            settings.LoginFailuresPerAddress, settings.LoginFailuresPerAccount));
         services.AddSingleton<TableSeating>();
     }
 

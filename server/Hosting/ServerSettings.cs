@@ -37,10 +37,6 @@ public sealed class ServerSettings
 
     public int PasswordIterations { get; set; } = 210_000;
 
-    public TimeSpan LoginWindow { get; set; } = TimeSpan.FromMinutes(15);
-    public int LoginFailuresPerAddress { get; set; } = 30;
-    public int LoginFailuresPerAccount { get; set; } = 5;
-
     /// <summary>
     /// Several servers sharing the tables ("--cluster"): accounts, tokens, lobby, money, the tables' state and
     /// the list of silos all live in the PostgreSQL database of <see cref="PostgresConnection"/>.

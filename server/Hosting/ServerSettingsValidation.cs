@@ -24,13 +24,12 @@ public sealed class ServerSettingsValidation : IValidateOptions<ServerSettings>
         foreach (var (setting, value) in new[]
                  {
                      (nameof(s.TokenLifetime), s.TokenLifetime), (nameof(s.InactivityTimeout), s.InactivityTimeout),
-                     (nameof(s.LoginWindow), s.LoginWindow),
                  })
             if (value <= TimeSpan.Zero) yield return $"{setting} must be a positive time span, not {value}.";
         foreach (var (setting, value) in new[]
                  {
-                     (nameof(s.PasswordIterations), s.PasswordIterations), (nameof(s.LoginFailuresPerAddress), s.LoginFailuresPerAddress),
-                     (nameof(s.LoginFailuresPerAccount), s.LoginFailuresPerAccount),
+                     // The login limits are checked with the other access settings (AccessSettings).
+                     (nameof(s.PasswordIterations), s.PasswordIterations),
                  })
             if (value < 1) yield return $"{setting} must be at least 1, not {value}.";
         if (s.StartingVirtualBalance < 0) yield return $"{nameof(s.StartingVirtualBalance)} must not be negative, not {s.StartingVirtualBalance}.";

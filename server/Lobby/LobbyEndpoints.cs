@@ -15,8 +15,8 @@ public static class LobbyEndpoints
         var lobby = app.MapGroup("").RequireCaller();
         lobby.MapGet("/table", (ILobbyStore store) => List(store, false));
         lobby.MapGet("/table/virtual", (ILobbyStore store) => List(store, true));
-        lobby.MapPost("/tables", (HttpContext http, TableSeating seating) => Create(http, seating, false));
-        lobby.MapPost("/tables/virtual", (HttpContext http, TableSeating seating) => Create(http, seating, true));
+        lobby.MapPost("/tables", (HttpContext http, TableSeating seating) => Create(http, seating, false)).RequireRateLimiting(ServerAccess.TablePolicy);
+        lobby.MapPost("/tables/virtual", (HttpContext http, TableSeating seating) => Create(http, seating, true)).RequireRateLimiting(ServerAccess.TablePolicy);
         lobby.MapPost("/tables/leave", Leave);
         lobby.MapPost("/tables/{id}/join", Join);
     }

@@ -28,6 +28,7 @@ internal static class SqliteSchema
             expires_at INTEGER NOT NULL
         );
         CREATE INDEX IF NOT EXISTS tokens_expiry ON tokens (expires_at);
+        CREATE INDEX IF NOT EXISTS tokens_account ON tokens (account_id);
 
         CREATE TABLE IF NOT EXISTS lobby_tables (
             id INTEGER PRIMARY KEY AUTOINCREMENT,

@@ -26,4 +26,21 @@ public sealed class SqliteTokenStore(SqliteDatabase database) : ITokenStore
         command.ExecuteNonQuery();
         return Task.CompletedTask;
     }
+
+    public Task DeleteAsync(byte[] tokenHash)
+    {
+        using var connection = database.Open();
+        using var command = connection.Command("DELETE FROM tokens WHERE hash = $hash").With("$hash", tokenHash);
+        command.ExecuteNonQuery();
+        return Task.CompletedTask;
+    }
+
+    public Task KeepNewestAsync(long accountId, byte[] newest, int keep)
+    {
+        using var connection = database.Open();
+        using var command = connection.Command(TokenCommands.KeepNewest)
+            .With("@account", accountId).With("@newest", newest).With("@others", Math.Max(keep - 1, 0));
+        command.ExecuteNonQuery();
+        return Task.CompletedTask;
+    }
 }

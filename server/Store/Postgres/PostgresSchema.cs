@@ -29,6 +29,7 @@ internal static class PostgresSchema
             expires_at BIGINT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS tokens_expiry ON tokens (expires_at);
+        CREATE INDEX IF NOT EXISTS tokens_account ON tokens (account_id);
 
         CREATE TABLE IF NOT EXISTS lobby_tables (
             id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,

@@ -24,4 +24,19 @@ public sealed class PostgresTokenStore(PostgresDatabase database) : ITokenStore
         await using var command = connection.Command("DELETE FROM tokens WHERE expires_at <= @now").With("now", now.ToUnixTimeMilliseconds());
         await command.ExecuteNonQueryAsync();
     }
+
+    public async Task DeleteAsync(byte[] tokenHash)
+    {
+        await using var connection = await database.OpenConnectionAsync();
+        await using var command = connection.Command("DELETE FROM tokens WHERE hash = @hash").With("hash", tokenHash);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    public async Task KeepNewestAsync(long accountId, byte[] newest, int keep)
+    {
+        await using var connection = await database.OpenConnectionAsync();
+        await using var command = connection.Command(TokenCommands.KeepNewest)
+            .With("account", accountId).With("newest", newest).With("others", Math.Max(keep - 1, 0));
+        await command.ExecuteNonQueryAsync();
+    }
 }

@@ -24,6 +24,9 @@ public class HeadersType : Component
     {
         if (!headers.ContainsKey(key)) headers.Add(key, value);
     }
+
+    /// <summary>Drops a header, so that the next value set is taken: the token of a session that ended.</summary>
+    public void ForgetHeader(string key) => headers.Remove(key);
 }
 
 /// <summary>The game server's headers: the web or the desktop set, and the bearer token once known.</summary>

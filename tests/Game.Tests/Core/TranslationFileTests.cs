@@ -31,7 +31,7 @@ public class TranslationFileTests
     // The only placeholders the text component knows how to fill.
     private static readonly string[] KnownPlaceholders =
         ["<bet>", "<player_name1>", "<player_name2>", "<player_name_throw>", "<player_name_winner>", "<address>", ConnectionBanner.SecondsPlaceholder,
-            "<bank>", "<amount>", "<dice>"];
+         "<round>", "<player>", "<other>", "<amount>", "<die1>", "<die2>", "<bank>", "<dice>"];
 
     private static readonly string[] Languages = ["en", "ar"];
 

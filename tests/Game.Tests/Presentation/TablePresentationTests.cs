@@ -191,7 +191,7 @@ public sealed class TablePresentationTests
         table.Apply(TableFixture.Doc("0:1500,1*:20000,2*:100"));
         table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_Update);
         string Line(string id) => list.Block(id)!.playerData!.GetComponent<Text>()!.Value;
-        Assert.StartsWith("2. P - ", Line("1"));
+        Assert.StartsWith("2. P (bot) - ", Line("1"));
         table.Apply(TableFixture.Doc("0:1500,3*,2*:100"));
         table.Game.Bus.TrigerEvent(Key_Event.UI_PlayerList_Update);
         Assert.Null(list.Block("1"));

@@ -127,38 +127,6 @@ public sealed class AccountTests
     }
 
     [Fact]
-    public async Task A_login_flood_is_stopped_per_account_and_per_address()
-    {
-        await using var server = await RunningServer.StartAsync(["LoginFailuresPerAccount=3", "LoginFailuresPerAddress=6"]);
-        using var victim = server.Client();
-        await victim.RegisterAsync("victim@example.com");
-        using var other = server.Client();
-        await other.RegisterAsync("other@example.com");
-
-        for (var i = 0; i < 3; i++)
-        {
-            using var wrong = await victim.PostAsync("login/v2", ("email", "victim@example.com"), ("password", "guess" + i + "x"));
-            Assert.Equal(HttpStatusCode.UnprocessableEntity, wrong.StatusCode);
-            Assert.Null(wrong.Headers.RetryAfter);
-        }
-        // Now even the right password waits: the account is locked for a while, and says so.
-        using (var locked = await victim.PostAsync("login/v2", ("email", "victim@example.com"), ("password", "secret1")))
-        {
-            Assert.Equal(HttpStatusCode.UnprocessableEntity, locked.StatusCode);
-            Assert.NotNull(locked.Headers.RetryAfter);
-        }
-        await other.LoginAsync("other@example.com");
-
-        for (var i = 0; i < 3; i++)
-        {
-            using var wrong = await other.PostAsync("login/v2", ("email", $"spray{i}@example.com"), ("password", "secret1"));
-            Assert.Equal(HttpStatusCode.UnprocessableEntity, wrong.StatusCode);
-        }
-        using var blocked = await other.PostAsync("login/v2", ("email", "other@example.com"), ("password", "secret1"));
-        Assert.NotNull(blocked.Headers.RetryAfter);
-    }
-
-    [Fact]
     public async Task Neither_passwords_nor_tokens_are_stored_as_they_are()
     {
         await using var server = await RunningServer.StartAsync();

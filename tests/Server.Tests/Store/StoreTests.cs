@@ -43,6 +43,18 @@ public sealed class StoreTests(ITestOutputHelper output)
         Assert.Null(await stores.Tokens.FindAccountAsync([8, 8], now));
         Assert.Null(await stores.Tokens.FindAccountAsync([9, 9], now.AddMinutes(2)));
 
+        // Revoking takes one token; keeping the newest two of Ben's four takes the two that expire first,
+        // and the one just issued stays even when it is not the latest to expire.
+        await stores.Tokens.DeleteAsync([9, 9]);
+        Assert.Null(await stores.Tokens.FindAccountAsync([9, 9], now));
+        byte[][] bens = [[1], [2], [3], [4]];
+        for (var i = 0; i < bens.Length; i++) await stores.Tokens.SaveAsync(bens[i], second!.Value, now.AddMinutes(10 + i));
+        await stores.Tokens.SaveAsync([7, 7], ann.Id, now.AddMinutes(1));
+        await stores.Tokens.KeepNewestAsync(second!.Value, [1], 2);
+        var live = await Task.WhenAll(bens.Select(async b => await stores.Tokens.FindAccountAsync(b, now) != null));
+        Assert.Equal([true, false, false, true], live);
+        Assert.Equal(ann.Id, await stores.Tokens.FindAccountAsync([7, 7], now));
+
         var real = await stores.Lobby.CreateAsync(false, 500);
         var fun = await stores.Lobby.CreateAsync(true, 100);
         await stores.Lobby.SetSeatsAsync(fun.Id, 3);

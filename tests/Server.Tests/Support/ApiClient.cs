@@ -12,6 +12,9 @@ public sealed class ApiClient(Uri baseAddress) : IDisposable
     public string Token { get; set; } = "";
     public long PlayerId { get; private set; }
 
+    /// <summary>The address a proxy in front of the server names for this client ("X-Forwarded-For"); none when empty.</summary>
+    public string ForwardedFor { get; set; } = "";
+
     public async Task<HttpResponseMessage> GetAsync(string endPoint)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, endPoint);
@@ -84,6 +87,7 @@ public sealed class ApiClient(Uri baseAddress) : IDisposable
     {
         request.Headers.Accept.ParseAdd("application/json");
         if (Token.Length > 0) request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + Token);
+        if (ForwardedFor.Length > 0) request.Headers.TryAddWithoutValidation("X-Forwarded-For", ForwardedFor);
     }
 
     public static string Compact(JsonNode node) => node.ToJsonString(new JsonSerializerOptions { WriteIndented = false });

@@ -63,6 +63,9 @@ public sealed class RunningServer : IAsyncDisposable
             "--data-dir", DataDir, "--urls", "http://127.0.0.1:0",
             $"--Quarnel:SiloPort={SiloPort}", $"--Quarnel:GatewayPort={GatewayPort}",
         };
+        // Every test player comes from the loopback address: the limits meant for one person's address are
+        // set out of reach, unless a test sets them itself (a later setting wins).
+        args.AddRange(LooseLimits.Select(s => "--Quarnel:" + s));
         args.AddRange(_settings.Select(s => "--Quarnel:" + s));
         args.AddRange(_options);
         _app = ServerHost.Build(args.ToArray(), _services);
@@ -70,10 +73,16 @@ public sealed class RunningServer : IAsyncDisposable
         BaseAddress = new Uri(_app.ListeningAddresses().First().TrimEnd('/') + "/");
     }
 
+    private static readonly string[] LooseLimits =
+        ["SignUpsPerAddress=100000", "EmailChecksPerAddress=100000", "LoginsPerAddress=100000", "TablesPerAccount=100000"];
+
     public ApiClient Client() => new(BaseAddress);
 
     /// <summary>The address of this server's silo, as a table grain reports where it runs.</summary>
     public string SiloAddress => _app!.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress.ToParsableString();
+
+    /// <summary>The running server's services, for instance its list of end points.</summary>
+    public IServiceProvider Services => _app!.Services;
 
     /// <summary>Orleans' grain factory of this server's silo, for asking a grain directly.</summary>
     public IGrainFactory Grains => _app!.Services.GetRequiredService<IGrainFactory>();

@@ -162,4 +162,5 @@ public enum Key_Event
     Bot_StopCorotune_Roll = 156,
     Error_ServerUnreachable = 157,
     Error_AnswerUnreadable = 158,
+    Request_Logout_Successful = 159,
 }

@@ -9,6 +9,7 @@ public static class KeysOnPurpose
     /// <summary>Keys raised for whoever may listen later; today nothing does.</summary>
     public static readonly IReadOnlyDictionary<Enum, string> RaisedOnly = new Dictionary<Enum, string>
     {
+        [Key_Event.Request_Logout_Successful] = "the game forgets the session as it sends the logout, whatever the answer; the key only names the request",
         [Key_Event.ClickCloseSettings] = "the close control closes the window through its own wiring; the key only tells it happened",
         [Key_Event_Data.OpenLayoutMenuName] = "a menu button opens its window through its own wiring and names it on the bus",
         [Key_Event_Data.OpenLayoutSettingsName] = "the settings button opens its window through its own wiring and names it on the bus",

@@ -19,6 +19,26 @@ public static class PlayerNames
         return locator.DataStoreWithTranslations?.GetComponent<DataStoreWithTranslations>()?.GetData("player_You") is { Length: > 0 } you ? you : name;
     }
 
+    /// <summary>
+    /// A player's name as the players list and the name plates show it: the user's own marked "(you)" (his
+    /// fun-mode seat already reads "You"), a computer player's marked as a bot.
+    /// </summary>
+    public static string Listed(Engine engine, string playerId, string name, bool bot)
+    {
+        var shown = Closed(engine, Shown(engine, playerId, name));
+        return Mark(engine, playerId, name, bot) is { Length: > 0 } mark ? shown + " " + mark : shown;
+    }
+
+    /// <summary>"(you)", "(bot)" or nothing, in the user's language.</summary>
+    public static string Mark(Engine engine, string playerId, string name, bool bot)
+    {
+        var locator = engine.Locator;
+        var store = locator?.DataStoreWithTranslations?.GetComponent<DataStoreWithTranslations>();
+        if (locator != null && playerId == locator.Parameters.UserId)
+            return locator.Parameters.FunMode && name == Quarnel.Rules.Table.UserName ? "" : store?.GetData("player_YouMark") ?? "";
+        return bot ? store?.GetData("player_BotMark") ?? "" : "";
+    }
+
     /// <summary>The name closed off from what follows it on its line, where the line reads the other way.</summary>
     public static string Closed(Engine engine, string name) =>
         !RightToLeftMirror.ReadsRightToLeft(engine) && ArabicShaper.HasRightToLeft(name) ? name + EndOfRightToLeft : name;

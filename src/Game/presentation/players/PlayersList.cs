@@ -85,7 +85,7 @@ public sealed class PlayersList : EventsListener_Component
         var number = 1;
         foreach (var (id, block) in players)
         {
-            block.GetComponent<PlayerBlock>()?.DataUpdate(AmountText.Write(number), PlayerNames.Shown(Engine, id, data.GetNamePlayer(id)), data.GetBalancePlayer(id));
+            block.GetComponent<PlayerBlock>()?.DataUpdate(AmountText.Write(number), PlayerNames.Listed(Engine, id, data.GetNamePlayer(id), data.CheckPlayerIsBot(id)), data.GetBalancePlayer(id));
             number++;
         }
     }

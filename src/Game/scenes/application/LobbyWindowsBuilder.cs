@@ -1,3 +1,4 @@
+using Quarnel.Game.Account;
 using Quarnel.Game.Core;
 using Quarnel.Game.Net;
 using Quarnel.Game.UI;
@@ -17,7 +18,7 @@ public static class LobbyWindowsBuilder
     {
         var window = UiKit.Window(layoutObject, "Window_ModeSelection");
         window.AddComponent<Window_ModeSelection>();
-        var card = UiKit.Card(window, "Card", 860, 640);
+        var card = UiKit.Card(window, "Card", 860, 770);
         UiKit.Label(card, "Title", "modeSelection_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 800, 90, 0, 95);
         UiKit.Button<ButtonRealMoney>(card, "Button_RealMoney", "button_RealMoney", ButtonStyle.Primary,
             () => layout.OpenWindow("Window_TablesList"), "Click - Real Money", b => b.nameOfWindow = "Window_TablesList")
@@ -28,6 +29,12 @@ public static class LobbyWindowsBuilder
         UiKit.Button<ButtonWindowFunMode>(card, "Button_PlayFunMode", "button_FunMode", ButtonStyle.Quiet,
             () => layout.OpenWindow(FunModeWindowBuilder.WindowName), "Click - Fun Mode", b => (b.nameOfWindow, b.keyEventWithData) = (FunModeWindowBuilder.WindowName, Key_Event_Data.OpenLayoutMenuName))
             .At(0.5f, 0, 560, Theme.ButtonHeight, 0, 510);
+        var logout = window.AddComponent<CollectorDataForRequest_Logout>();
+        UiKit.Button(card, "Button_LogOut", "button_LogOut", ButtonStyle.Quiet, () =>
+        {
+            logout.CollectDataForRequest();
+            layout.OpenStartMenu();
+        }, "Click - Log out").At(0.5f, 0, 560, Theme.ButtonHeight, 0, 640);
         return window;
     }
 

@@ -30,6 +30,7 @@ public static class TableHudBuilder
         manager.layout_MessagesGameplay = BuildMessages(canvas, look);
         manager.layout_DicesResult = BuildDiceResult(canvas, look, machine);
         BuildBalance(canvas, look, machine);
+        RoundLogBuilder.Build(canvas, look, machine);
         var action = () => TableModel.Action(machine);
         manager.layout_Chips = BuildChips(canvas, look, machine);
         manager.layout_PanelGameplay = BuildPanels(canvas, look, machine, requests, action);

@@ -109,8 +109,9 @@ public static class TableSceneBuilder
 
         // What the player sees: the skin's table with cup and dice, and the table's interface over it.
         var look = SkinLook.For(skin);
-        TableWorldBuilder.Build(root, look, machine);
+        var world = TableWorldBuilder.Build(root, look, machine);
         var hud = TableHudBuilder.Build(root, look, machine, collector);
+        SeatPlatesBuilder.Build(world.Root, hud, look, machine);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         RoundStripBuilder.Build(hud, look, machine);
         TurnClockBuilder.Build(hud, look, machine);

@@ -46,6 +46,13 @@ public sealed class LayoutUI_MainMenu : LayoutsUI
 
     public void OpenSettingLayout() => Raise(Key_Event.UI_SettingsMenuLayout_Show);
 
+    /// <summary>After a logout: the start window alone, with no way back to the windows of the session that ended.</summary>
+    public void OpenStartMenu()
+    {
+        CreateSequenceOpenedWindows();
+        OpenWindow("Window_StartMenu");
+    }
+
     public override void Activate()
     {
         var parameters = Parameters;

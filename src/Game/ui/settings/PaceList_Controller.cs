@@ -1,5 +1,4 @@
 using Quarnel.Game.Core;
-using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 

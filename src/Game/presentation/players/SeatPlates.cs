@@ -1,0 +1,150 @@
+using System.Numerics;
+using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Spatial;
+using Quarnel.Platform.UI;
+using static Quarnel.Game.Core.Key_Event;
+
+namespace Quarnel.Game.Presentation;
+
+/// <summary>
+/// Seats the players around the 3D table: the user at the near rail, the others along the far rail in
+/// seating order, each behind a name plate, the thrower's place lit. The plates follow the players list:
+/// a seat is given when the list is brought up to date, and the light follows its thrower mark.
+/// </summary>
+public sealed class SeatPlates : EventsListener_Component
+{
+    public GameObject? gameplayManager;
+    /// <summary>The seats, the user's first; each has a "Plate" and a "Light" child.</summary>
+    public List<GameObject> seats = new();
+    /// <summary>The name label over each seat's plate, in the same order.</summary>
+    public List<GameObject> labels = new();
+    public Vector3 nearSeat;
+    public float farRailZ;
+    public float railTop;
+    /// <summary>
+    /// How far apart two neighbours sit on the far rail, and the most the far seats may spread: five of
+    /// them stay between the players list and the round log, which cover the rail's two ends.
+    /// </summary>
+    public float seatSpacing = 3.0f;
+    public float farSpread = 8.4f;
+    /// <summary>
+    /// How far from the middle of the interface (in reference units) a far seat's name may stand: on a
+    /// narrow window the camera shows less of the table's width, and the far seats draw closer together.
+    /// </summary>
+    public float farNameReach = 288;
+    public Color plateColor = Color.White;
+    public Color plateLitColor = Color.White;
+    public Color nameColor = Color.White;
+    public Color nameLitColor = Color.White;
+    public Color tagColor = Color.White;
+    public Color cardColor = Color.White;
+    public Color cardLitColor = Color.White;
+
+    [NotCopied] private readonly string[] seated = new string[6];
+    [NotCopied] private string lit = "";
+    [NotCopied] private ScreenSize placedFor;
+
+    protected override void CreateMapEvents()
+    {
+        base.CreateMapEvents();
+        Handle(UI_PlayerList_Update, SeatPlayers);
+        Handle(UI_PlayerList_ShowThrowingPlayer, () => Light(TableModel.Round(gameplayManager)?.PlayerThrower() ?? ""));
+        Handle(UI_PlayerList_ShowBiderApprover, () => Light(""));
+        Handle(UI_PlayerList_ShowWinnerLoser, () => Light(""));
+        Handle(UI_PlayerList_ResetThrowingPlayer, () => Light(""));
+        Handle(UI_SetLanguage, SeatPlayers);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        for (var i = 0; i < seated.Length; i++) seated[i] = "";
+        lit = "";
+        foreach (var seat in seats) seat.SetActive(false);
+        foreach (var label in labels) label.SetActive(false);
+        placedFor = default;
+    }
+
+    /// <summary>The player seated at a place (0 is the near rail), or the empty text.</summary>
+    public string SeatedAt(int seat) => seat < seated.Length ? seated[seat] : "";
+
+    public string LitPlayer => lit;
+
+    public void SeatPlayers()
+    {
+        var players = TableModel.Players(gameplayManager);
+        if (players == null) return;
+        var ids = players.GetAllPlayersId();
+        var user = ids.IndexOf(this.Locator?.Parameters.UserId ?? "");
+        var first = user < 0 ? 0 : user;
+        var others = Math.Min(ids.Count, seats.Count) - 1;
+        var spread = MathF.Min(farSpread, seatSpacing * others);
+        for (var seat = 0; seat < seats.Count; seat++)
+        {
+            var taken = seat < ids.Count && seat <= others;
+            seated[seat] = taken ? ids[(first + seat) % ids.Count] : "";
+            seats[seat].SetActive(taken);
+            labels[seat].SetActive(taken);
+            if (!taken) continue;
+            seats[seat].Transform.Position = seat == 0 ? nearSeat
+                : new Vector3(-spread / 2 + spread * (seat - 0.5f) / others, railTop, farRailZ);
+            var id = seated[seat];
+            Name(seat).Value = PlayerNames.Closed(Engine, PlayerNames.Shown(Engine, id, players.GetNamePlayer(id)));
+            Tag(seat).Value = PlayerNames.Mark(Engine, id, players.GetNamePlayer(id), players.CheckPlayerIsBot(id));
+        }
+        Light(lit);
+        placedFor = default;
+    }
+
+    public void Light(string playerId)
+    {
+        lit = playerId;
+        for (var seat = 0; seat < seats.Count; seat++)
+        {
+            var on = seated[seat].Length != 0 && seated[seat] == playerId;
+            seats[seat].Find("Light")?.SetActive(on);
+            if (seats[seat].Find("Plate")?.GetComponent<MeshRenderer>() is { } plate) plate.Color = on ? plateLitColor : plateColor;
+            Name(seat).Color = on ? nameLitColor : nameColor;
+            Tag(seat).Color = on ? nameLitColor : tagColor;
+            if (labels[seat].GetComponent<Image>() is { } card) card.Color = on ? cardLitColor : cardColor;
+        }
+    }
+
+    // The labels stand where the camera sees the plates; that moves only with the window's size or a new seating.
+    protected override void Update()
+    {
+        if (Engine.Screen == placedFor || Engine.MainCamera is not { } camera) return;
+        placedFor = Engine.Screen;
+        KeepFarSeatsInReach(camera);
+        for (var seat = 0; seat < seats.Count; seat++)
+        {
+            if (!labels[seat].ActiveSelf) continue;
+            var (screen, inFront) = camera.WorldToScreenPoint(seats[seat].Transform.Position);
+            labels[seat].GetComponent<RectTransform>()!.AnchoredPosition = inFront ? Engine.Ui.ScreenToReference(screen) : new Vector2(-1000, -1000);
+        }
+    }
+
+    /// <summary>Draws the far seats in toward the middle until the outermost name is within reach (along the rail, x maps straight to the screen).</summary>
+    private void KeepFarSeatsInReach(Camera camera)
+    {
+        var outer = 0;
+        for (var seat = 1; seat < seats.Count; seat++)
+            if (seats[seat].ActiveSelf && MathF.Abs(seats[seat].Transform.Position.X) > MathF.Abs(seats[outer].Transform.Position.X)) outer = seat;
+        if (outer == 0) return;
+        var edge = seats[outer].Transform.Position;
+        var middle = Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(new Vector3(0, edge.Y, edge.Z)).Screen).X;
+        var reach = MathF.Abs(Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(edge).Screen).X - middle);
+        if (reach <= farNameReach) return;
+        var scale = farNameReach / reach;
+        for (var seat = 1; seat < seats.Count; seat++)
+        {
+            var p = seats[seat].Transform.Position;
+            seats[seat].Transform.Position = new Vector3(p.X * scale, p.Y, p.Z);
+        }
+    }
+
+    private Text Name(int seat) => labels[seat].Find("Name")!.GetComponent<Text>()!;
+    private Text Tag(int seat) => labels[seat].Find("Tag")!.GetComponent<Text>()!;
+}

@@ -1,0 +1,179 @@
+using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Quarnel.Server.Tests.Support;
+
+namespace Quarnel.Server.Tests.Accounts;
+
+/// <summary>
+/// Guessing, flooding and hoarding sessions, tried as an attacker would. The server sits behind a proxy on
+/// the loopback address, so each client's "X-Forwarded-For" is the address it comes from.
+/// </summary>
+public sealed class AccessLimitTests
+{
+    private const string Proxy = "KnownProxies=127.0.0.1";
+    private const string Attacker = "203.0.113.9", Owner = "198.51.100.7", Neighbour = "192.0.2.44";
+
+    [Fact]
+    public async Task An_attackers_wrong_passwords_slow_him_down_but_never_the_owner()
+    {
+        var clock = new ShiftedClock();
+        await using var server = await RunningServer.StartAsync(
+            [Proxy, "LoginFailuresBeforeDelay=3", "LoginFirstDelay=00:00:10", "LoginLongestDelay=00:00:30"],
+            services: s => s.AddSingleton<TimeProvider>(clock));
+        using var owner = server.Client();
+        owner.ForwardedFor = Owner;
+        await owner.RegisterAsync("owner@example.com");
+        using var attacker = server.Client();
+        attacker.ForwardedFor = Attacker;
+
+        // Three free guesses; after the fourth each next try waits, 10 s, then 20 s, then at most 30 s. A try
+        // made too early is refused before its password is looked at, and does not count.
+        var waits = new List<double>();
+        for (var guess = 0; guess < 5; guess++)
+        {
+            var wrong = await Login(attacker, "owner@example.com", "guess" + guess);
+            if (wrong.Headers.RetryAfter?.Delta is { } wait)
+            {
+                waits.Add(wait.TotalSeconds);
+                clock.Shift += wait;
+                wrong.Dispose();
+                wrong = await Login(attacker, "owner@example.com", "guess" + guess);
+            }
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, wrong.StatusCode);
+            Assert.Null(wrong.Headers.RetryAfter);
+            wrong.Dispose();
+        }
+        using (var waiting = await Login(attacker, "owner@example.com", "secret1"))
+            waits.Add(waiting.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0);
+        Assert.Equal([10.0, 20.0], waits);
+
+        // The owner, from his own address, gets in at once with the right password, and so does the attacker's
+        // right password for an account he did not guess at.
+        await owner.LoginAsync("owner@example.com");
+        using var neighbour = server.Client();
+        neighbour.ForwardedFor = Attacker;
+        await neighbour.RegisterAsync("neighbour@example.com");
+        await neighbour.LoginAsync("neighbour@example.com");
+    }
+
+    [Fact]
+    public async Task One_address_spraying_many_accounts_hits_its_own_looser_limit()
+    {
+        await using var server = await RunningServer.StartAsync([Proxy, "LoginFailuresPerAddress=4"]);
+        using var victim = server.Client();
+        victim.ForwardedFor = Owner;
+        await victim.RegisterAsync("victim@example.com");
+        using var sprayer = server.Client();
+        sprayer.ForwardedFor = Attacker;
+        for (var i = 0; i < 4; i++)
+        {
+            using var wrong = await Login(sprayer, $"spray{i}@example.com", "secret1");
+            Assert.Null(wrong.Headers.RetryAfter);
+        }
+        using var stopped = await Login(sprayer, "victim@example.com", "secret1");
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, stopped.StatusCode);
+        Assert.NotNull(stopped.Headers.RetryAfter);
+        await victim.LoginAsync("victim@example.com");
+    }
+
+    [Fact]
+    public async Task A_forwarded_address_from_a_sender_that_is_no_known_proxy_counts_for_nothing()
+    {
+        await using var server = await RunningServer.StartAsync(["LoginFailuresBeforeDelay=0", "LoginFirstDelay=00:01:00"]);
+        using var owner = server.Client();
+        await owner.RegisterAsync("owner@example.com");
+        using var attacker = server.Client();
+        attacker.ForwardedFor = Attacker;
+        using (var wrong = await Login(attacker, "owner@example.com", "guess1")) Assert.Null(wrong.Headers.RetryAfter);
+
+        // A new address in the header does not buy another guess: both come from the loopback address.
+        attacker.ForwardedFor = Neighbour;
+        using var again = await Login(attacker, "owner@example.com", "guess2");
+        Assert.NotNull(again.Headers.RetryAfter);
+    }
+
+    public static TheoryData<string> Floods => ["register/v2", "is-unique/", "login/v2", "tables/virtual"];
+
+    [Theory]
+    [MemberData(nameof(Floods))]
+    public async Task A_flood_is_cut_at_its_limit_and_the_next_address_or_account_is_not(string endPoint)
+    {
+        const int limit = 3;
+        await using var server = await RunningServer.StartAsync([Proxy, $"SignUpsPerAddress={limit}", $"EmailChecksPerAddress={limit}",
+            $"LoginsPerAddress={limit}", $"TablesPerAccount={limit}"]);
+        using var flooder = server.Client();
+        flooder.ForwardedFor = Attacker;
+        using var other = server.Client();
+        other.ForwardedFor = Owner;
+        if (endPoint == "tables/virtual") await flooder.RegisterAsync("flooder@example.com");
+        await other.RegisterAsync("other@example.com");
+
+        var (lobbyBefore, refusal, status) = ("", "", HttpStatusCode.OK);
+        for (var i = 0; i <= limit; i++)
+        {
+            using var response = await Send(flooder, endPoint, i);
+            var body = await response.Content.ReadAsStringAsync();
+            if (i == limit) (refusal, status) = (body, response.StatusCode);
+            Assert.True(response.IsSuccessStatusCode == i < limit, $"{i}: {(int)response.StatusCode} {body}");
+            if (i < limit && endPoint == "tables/virtual") await flooder.PostOkAsync("tables/leave");
+            if (i < limit) lobbyBefore = ApiClient.Compact(await other.GetJsonAsync("table/virtual"));
+        }
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
+        Assert.Contains("Too many", refusal);
+
+        // The refused request changed nothing, and the limit was the flooder's own.
+        Assert.True((bool)(await other.GetJsonAsync("is-unique/" + Uri.EscapeDataString($"flood{limit}@example.com")))["unique"]!);
+        if (endPoint == "tables/virtual")
+        {
+            Assert.Equal(1_000_000, await flooder.VirtualBalanceAsync());
+            using var seat = await flooder.GetAsync("game");
+            Assert.Equal(HttpStatusCode.NotFound, seat.StatusCode);
+            Assert.Equal(lobbyBefore, ApiClient.Compact(await other.GetJsonAsync("table/virtual")));
+        }
+        using var fromElsewhere = await Send(other, endPoint, limit);
+        Assert.NotEqual(HttpStatusCode.UnprocessableEntity, fromElsewhere.StatusCode);
+    }
+
+    [Fact]
+    public async Task Logout_revokes_the_token_in_use_and_the_oldest_goes_past_the_cap()
+    {
+        await using var server = await RunningServer.StartAsync(["TokensPerAccount=3"]);
+        using var client = server.Client();
+        await client.RegisterAsync("kim@example.com");
+        var tokens = new List<string> { client.Token };
+        for (var i = 0; i < 3; i++)
+        {
+            await client.LoginAsync("kim@example.com");
+            tokens.Add(client.Token);
+        }
+        Assert.Equal([HttpStatusCode.Unauthorized, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK], await StatusesOf(server, tokens));
+
+        client.Token = tokens[2];
+        await client.PostOkAsync("logout");
+        Assert.Equal([HttpStatusCode.Unauthorized, HttpStatusCode.OK], await StatusesOf(server, tokens[2..]));
+        // Logging out a session that is over already is no error: the client shows nothing for it.
+        await client.PostOkAsync("logout");
+        client.Token = "";
+        await client.PostOkAsync("logout");
+    }
+
+    private static async Task<HttpStatusCode[]> StatusesOf(RunningServer server, IEnumerable<string> tokens) =>
+        await Task.WhenAll(tokens.Select(async token =>
+        {
+            using var client = new ApiClient(server.BaseAddress) { Token = token };
+            using var response = await client.GetAsync("user");
+            return response.StatusCode;
+        }));
+
+    private static Task<HttpResponseMessage> Login(ApiClient client, string email, string password) =>
+        client.PostAsync("login/v2", ("email", email), ("password", password));
+
+    private static Task<HttpResponseMessage> Send(ApiClient client, string endPoint, int i) => endPoint switch
+    {
+        "register/v2" => client.PostAsync(endPoint, ("first_name", "F"), ("last_name", "L"), ("email", $"flood{i}@example.com"),
+            ("dob", "1990-05-17"), ("password", "secret1"), ("password_confirmation", "secret1")),
+        "is-unique/" => client.GetAsync(endPoint + Uri.EscapeDataString($"probe{i}@example.com")),
+        "login/v2" => Login(client, "other@example.com", "secret1"),
+        _ => client.PostAsync(endPoint, ("min_bet", "100")),
+    };
+}
