@@ -14,10 +14,13 @@ public static class TurnClockBuilder
     public const float RingSize = 56;
 
     /// <summary>The bar spans the action panel, with the seconds at its end.</summary>
-    public const float BarWidth = 940;
+    public const float BarWidth = 900;
 
-    /// <summary>From the bottom edge: in the gap between the action panel (up to 200) and the chips (from 330).</summary>
-    public const float BarBottom = 214;
+    /// <summary>
+    /// From the bottom edge: along the top of the action panel (30 to 200), above its controls (which end at
+    /// 163), so the bar reads as the panel's own clock and keeps clear of the seat plates over the panel.
+    /// </summary>
+    public const float BarBottom = 172;
 
     public static GameObject Build(GameObject canvas, SkinLook look, GameObject machine)
     {
@@ -39,20 +42,20 @@ public static class TurnClockBuilder
 
         var bar = UiKit.Node(holder, "UserBar");
         clock.userBar = bar;
-        bar.Rect().Place(new Vector2(0.5f, 1), new Vector2(BarWidth + 110, 30), new Vector2(0, -BarBottom), new Vector2(0.5f, 1));
+        bar.Rect().Place(new Vector2(0.5f, 1), new Vector2(BarWidth + 110, 26), new Vector2(0, -BarBottom), new Vector2(0.5f, 1));
         bar.Mirrored();
         var track = UiKit.Node(bar, "Track");
-        track.Rect().Place(new Vector2(0, 0.5f), new Vector2(BarWidth, 12), Vector2.Zero, new Vector2(0, 0.5f));
-        track.Fill(Color.Hex("#00000088"), 6).RaycastTarget = false;
+        track.Rect().Place(new Vector2(0, 0.5f), new Vector2(BarWidth, 8), Vector2.Zero, new Vector2(0, 0.5f));
+        track.Fill(Color.Hex("#00000088"), 4).RaycastTarget = false;
         track.Mirrored();
         // The filled part shrinks toward the bar's start: it is anchored there, in either reading direction.
         var fill = UiKit.Node(track, "Fill");
-        fill.Rect().Place(new Vector2(0, 0.5f), new Vector2(BarWidth, 12), Vector2.Zero, new Vector2(0, 0.5f));
-        clock.userBarFill = fill.Fill(look.Accent, 6);
+        fill.Rect().Place(new Vector2(0, 0.5f), new Vector2(BarWidth, 8), Vector2.Zero, new Vector2(0, 0.5f));
+        clock.userBarFill = fill.Fill(look.Accent, 4);
         clock.userBarFill.RaycastTarget = false;
         fill.Mirrored();
-        var seconds = UiKit.PlainText(bar, "Seconds", "", 26, look.Accent, HorizontalAlignment.Right, bold: true);
-        seconds.Rect().Place(new Vector2(1, 0.5f), new Vector2(100, 30), Vector2.Zero, new Vector2(1, 0.5f));
+        var seconds = UiKit.PlainText(bar, "Seconds", "", 24, look.Accent, HorizontalAlignment.Right, bold: true);
+        seconds.Rect().Place(new Vector2(1, 0.5f), new Vector2(100, 26), Vector2.Zero, new Vector2(1, 0.5f));
         seconds.Mirrored();
         clock.userSeconds = seconds.GetComponent<Text>();
         return holder;
