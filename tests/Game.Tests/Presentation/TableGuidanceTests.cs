@@ -101,6 +101,7 @@ public sealed class TableGuidanceTests
         Assert.NotEqual(running, fill.Color);
         Assert.Equal(fill.Color, ring.GetComponent<Ring>()!.Color);
         Assert.True(table.Game.Object("Tick").GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal(1f, bar.GetComponent<CanvasGroup>()!.Alpha); // shown with the bidder's panel
         Assert.Equal(0, afk());
 
         table.Game.Host.StepSeconds(10);

@@ -10,7 +10,7 @@ namespace Quarnel.Game.Gameplay;
 /// <summary>
 /// The turn clock: a countdown ring round the role badge of the player whose move the table awaits, and
 /// for the user a bar over his panel. The user's own clock is his inactivity limit, so it runs only while
-/// that timer does; another player's comes from the server's deadline when the status answer carries one,
+/// that timer does, and the bar shows with his action panel; another player's comes from the server's deadline when the status answer carries one,
 /// else from the same limit counted from when his turn showed here. At <see cref="WarnAtSeconds"/> left both
 /// turn red and the user hears a tick. It works every frame on fields only, so a frame allocates nothing.
 /// </summary>
@@ -24,6 +24,9 @@ public sealed class TurnClock : Component
     /// <summary>The one ring, placed each frame over the awaited player's role badge.</summary>
     public Ring? ring;
     public GameObject? userBar;
+    /// <summary>The bar's transparency, which follows the action panel's: it is that panel's clock.</summary>
+    public CanvasGroup? userBarGroup;
+    public CanvasGroup? panelGroup;
     public Image? userBarFill;
     public Text? userSeconds;
     public float userBarWidth = 1000;
@@ -116,6 +119,8 @@ public sealed class TurnClock : Component
 
     private void ShowUserBar(double seconds, float fill, bool warning)
     {
+        // While the user throws there is no panel: his ring on the list is his clock then, and the tick still sounds.
+        if (userBarGroup != null && panelGroup != null && userBarGroup.Alpha != panelGroup.Alpha) userBarGroup.Alpha = panelGroup.Alpha;
         if (userBarFill != null)
         {
             userBarFill.Color = warning ? color_Warning : color_Running;

@@ -7,7 +7,7 @@ using Quarnel.Platform.UI;
 
 namespace Quarnel.Game.Scenes.Table;
 
-/// <summary>The turn clock: a ring over the players list and the user's bar just over the action panel.</summary>
+/// <summary>The turn clock: a ring over the players list and the user's bar along the top of his action panel.</summary>
 public static class TurnClockBuilder
 {
     /// <summary>The ring stands a little outside the 40-unit role badge it surrounds, within the 58-unit line.</summary>
@@ -42,6 +42,8 @@ public static class TurnClockBuilder
 
         var bar = UiKit.Node(holder, "UserBar");
         clock.userBar = bar;
+        clock.userBarGroup = bar.AddComponent<CanvasGroup>();
+        clock.panelGroup = canvas.Find("Layout_PanelGameplay")?.GetComponent<CanvasGroup>();
         bar.Rect().Place(new Vector2(0.5f, 1), new Vector2(BarWidth + 110, 26), new Vector2(0, -BarBottom), new Vector2(0.5f, 1));
         bar.Mirrored();
         var track = UiKit.Node(bar, "Track");
