@@ -39,12 +39,14 @@ public sealed class UiRenderer
         {
             var image = node.Object.GetComponent<Image>();
             var text = node.Object.GetComponent<Text>();
-            if (image is not { IsActiveAndEnabled: true } && text is not { IsActiveAndEnabled: true }) continue;
+            var ring = image == null && text == null ? node.Object.GetComponent<Ring>() : null;
+            if (image is not { IsActiveAndEnabled: true } && text is not { IsActiveAndEnabled: true } && ring is not { IsActiveAndEnabled: true }) continue;
             var clip = node.Clip == full ? (Rect?)null : ToScreen(node.Clip, scale, offset);
             if (clip is { Width: <= 0 } or { Height: <= 0 }) continue;
             SetScissor(clip);
             var rect = ToScreen(node.Rect, scale, offset);
             if (image is { IsActiveAndEnabled: true }) DrawImage(image, rect, node.Alpha, scale);
+            if (ring is { IsActiveAndEnabled: true }) DrawRing(ring, rect, node.Alpha, scale);
             if (text is { IsActiveAndEnabled: true })
             {
                 var caretIndex = focused != null && focused.TextDisplay == text ? focused.CaretIndex : (int?)null;
@@ -101,6 +103,21 @@ public sealed class UiRenderer
             RL.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), 0, thickness, outline);
         }
         else RL.DrawRectangleLinesEx(box, thickness, outline);
+    }
+
+    private static void DrawRing(Ring ring, Rect rect, float alpha, float scale)
+    {
+        var outer = MathF.Min(rect.Width, rect.Height) / 2;
+        var inner = MathF.Max(0, outer - MathF.Max(1, ring.Thickness * scale));
+        if (outer <= 0) return;
+        var center = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var track = ring.TrackColor.Multiply(ring.Tint).ToRaylib(alpha);
+        if (track.A > 0) RL.DrawRing(center, inner, outer, 0, 360, 48, track);
+        var fill = Math.Clamp(ring.Fill, 0, 1);
+        var color = ring.Color.Multiply(ring.Tint).ToRaylib(alpha);
+        if (fill <= 0 || color.A == 0) return;
+        // raylib's angles run clockwise on screen from the right: the top is -90.
+        RL.DrawRing(center, inner, outer, -90, -90 + 360 * fill, Math.Max(4, (int)(48 * fill)), color);
     }
 
     /// <summary>raylib's roundness: the corner radius as a fraction of half the shorter side.</summary>

@@ -85,7 +85,9 @@ public sealed class Autoplayer : Component
             // On the server a person gets up from the table before closing the game, so the others play on
             // without waiting for the seat to time out.
             if (settings.Server == null || machine == null) Finish();
-            else if (!host.Injector.HasPending && Time.Time >= _nextActionAt && Click("Button_LeaveTable")) _nextActionAt = Time.Time + 2;
+            // The table asks first when something of the user's is in play: he confirms, as a person who means to go does.
+            else if (!host.Injector.HasPending && Time.Time >= _nextActionAt && (Click("Button_LeaveAnyway") || Click("Button_LeaveTable")))
+                _nextActionAt = Time.Time + 2;
             return;
         }
         if (host.Injector.HasPending || Time.Time < _nextActionAt) return;

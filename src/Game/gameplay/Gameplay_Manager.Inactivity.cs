@@ -14,7 +14,15 @@ public sealed partial class Gameplay_Manager
     {
         if (this.Locator?.Parameters is { FunMode: true }) return;
         delay_LeaveTable = StartRoutine(MakeDelayLeaveTable());
+        delay_LeaveTable_startedAt = Time.Time;
     }
+
+    /// <summary>Game time at which the running inactivity timer started.</summary>
+    [NotCopied] public double delay_LeaveTable_startedAt;
+
+    /// <summary>Seconds the user has left before the inactivity timer sends him away, or null while none runs.</summary>
+    public double? SecondsLeftToAct() =>
+        delay_LeaveTable == null ? null : Math.Max(0, SecondsToAct - (Time.Time - delay_LeaveTable_startedAt));
 
     public IEnumerator MakeDelayLeaveTable()
     {

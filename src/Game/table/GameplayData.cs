@@ -27,6 +27,7 @@ public sealed class GameplayData : Component, IRoundView
     public string key_ThrowingPlayers = StatusKeys.ThrowingPlayers;
     public string key_RollAnimation = StatusKeys.RollAnimations;
     public string key_Winner = StatusKeys.Winner;
+    public string key_TurnSecondsLeft = StatusKeys.TurnSecondsLeft;
 
     public string roundType = "";
     public string roundId = "";
@@ -42,6 +43,10 @@ public sealed class GameplayData : Component, IRoundView
     public string playerThrower = "";
     public string rollAnimation = "";
     public string winner = "";
+
+    /// <summary>The server's seconds left for the awaited action, -1 when it sends none; read at <see cref="turnSecondsLeftAt"/> (game time).</summary>
+    public int turnSecondsLeft = -1;
+    public double turnSecondsLeftAt;
     [NotCopied] public JsonNode? throwingPlayersDataPrevious;
 
     // The compact text of the kept throwers, so that a document's throwers are compared without writing both anew.
@@ -90,6 +95,7 @@ public sealed class GameplayData : Component, IRoundView
         if (document.TryGetPropertyValue(key_Winner, out value)) UpdateWinner(value); else ResetWinner();
         if (document.TryGetPropertyValue(key_RollAnimation, out value)) UpdateRollAnimation(value as JsonArray); else ResetRollAnimation();
         if (document.TryGetPropertyValue(key_ThrowingPlayers, out value)) UpdateThrowingPlayers(value as JsonArray); else ResetThrowingPlayers();
+        UpdateTurnSecondsLeft(document.TryGetPropertyValue(key_TurnSecondsLeft, out value) ? value : null);
         if (document.TryGetPropertyValue(key_Dice, out value)) UpdateDice(value as JsonArray);
         else
         {
@@ -156,6 +162,13 @@ public sealed class GameplayData : Component, IRoundView
         playerThrower = LastText(array);
         throwingPlayersDataPrevious = array;
         throwingPlayersTextPrevious = text;
+    }
+
+    /// <summary>The server's turn deadline when it sends one as a whole number of seconds; anything else is no deadline.</summary>
+    public void UpdateTurnSecondsLeft(JsonNode? value)
+    {
+        turnSecondsLeft = AmountText.TryRead(JsonText.Of(value), out var seconds) && seconds >= 0 ? seconds : -1;
+        turnSecondsLeftAt = Time.Time;
     }
 
     /// <summary>The previous throw is the first inner array when there are two; a die that is not given keeps its value.</summary>

@@ -4,8 +4,8 @@ using Quarnel.Platform.Core;
 namespace Quarnel.Platform.Hosting;
 
 /// <summary>
-/// Runs an automation script line by line in either host: click, type, wait (game time), expect-active,
-/// expect-text, screenshot, dump, quit. Lines starting with "#" and blank lines are skipped. A failed
+/// Runs an automation script line by line in either host: click, type, drag, key, wait (game time),
+/// expect-active, expect-text, screenshot, dump, quit. Lines starting with "#" and blank lines are skipped. A failed
 /// expectation stops the script with exit code 1 and a message that names the line.
 /// </summary>
 public sealed class ScriptRunner
@@ -56,6 +56,19 @@ public sealed class ScriptRunner
                     _host.Injector.Type(text);
                     while (_host.Injector.HasPending) yield return true;
                     break;
+                case "drag":
+                    failure = Drag(rest);
+                    while (_host.Injector.HasPending) yield return true;
+                    break;
+                case "key":
+                    // An editing key by name; Space or a single character is typed, as the table's own keys are read.
+                    if (rest.Length > 1 && char.IsLetter(rest[0]) && Enum.TryParse<EditKey>(rest, ignoreCase: true, out var key) && Enum.IsDefined(key))
+                        _host.Injector.Key(key);
+                    else if (rest.Equals("Space", StringComparison.OrdinalIgnoreCase)) _host.Injector.Type(" ");
+                    else if (rest.Length == 1) _host.Injector.Type(rest);
+                    else { failure = $"no key named \"{rest}\" (Space, one character, or {string.Join(", ", Enum.GetNames<EditKey>())})"; break; }
+                    while (_host.Injector.HasPending) yield return true;
+                    break;
                 case "wait":
                     if (!double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
                     { failure = $"\"{rest}\" is not a number of seconds"; break; }
@@ -99,6 +112,51 @@ public sealed class ScriptRunner
                 yield break;
             }
         }
+    }
+
+    /// <summary>
+    /// Presses at one point, moves to the other over the given seconds (one pointer step a frame at the engine's
+    /// 60 frames a second) with the button held, and lets go there: the way a hand takes the cup and throws it.
+    /// </summary>
+    private string? Drag(string arguments)
+    {
+        var parts = arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3) return "drag takes FROM TO SECONDS";
+        if (ScreenPoint(parts[0]) is not { } from) return $"no point or visible object \"{parts[0]}\"";
+        if (ScreenPoint(parts[1]) is not { } to) return $"no point or visible object \"{parts[1]}\"";
+        if (!double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+            return $"\"{parts[2]}\" is not a number of seconds";
+        var steps = Math.Max(1, (int)Math.Round(seconds * 60));
+        var injector = _host.Injector;
+        injector.MoveTo(from);
+        injector.Press(from);
+        for (var i = 1; i <= steps; i++) injector.MoveTo(System.Numerics.Vector2.Lerp(from, to, i / (float)steps), held: true);
+        injector.Release(to);
+        return null;
+    }
+
+    /// <summary>
+    /// A window point: "X,Y" in pixels, "X%,Y%" in parts of the window, or a name: an active control, an
+    /// interface object (its centre), or an object of the 3D scene as the main camera sees it.
+    /// </summary>
+    private System.Numerics.Vector2? ScreenPoint(string spec)
+    {
+        var comma = spec.IndexOf(',');
+        if (comma > 0 && Coordinate(spec[..comma], Engine.Screen.Width) is { } x && Coordinate(spec[(comma + 1)..], Engine.Screen.Height) is { } y)
+            return new System.Numerics.Vector2(x, y);
+        if (Engine.Ui.FindControl(spec) is { } control) return control.ScreenPoint;
+        if (FindObject(spec) is not { ActiveInHierarchy: true } target) return null;
+        if (target.GetComponent<UI.RectTransform>() is { } rect) return Engine.Ui.ReferenceToScreen(rect.WorldRect.Center);
+        if (Engine.MainCamera is not { } camera) return null;
+        var (screen, inFront) = camera.WorldToScreenPoint(target.Transform.Position);
+        return inFront ? screen : null;
+    }
+
+    private static float? Coordinate(string text, int size)
+    {
+        var percent = text.EndsWith('%');
+        if (!float.TryParse(percent ? text[..^1] : text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return null;
+        return percent ? value / 100f * size : value;
     }
 
     private bool Click(string name)

@@ -31,7 +31,7 @@ public class TranslationFileTests
     // The only placeholders the text component knows how to fill.
     private static readonly string[] KnownPlaceholders =
         ["<bet>", "<player_name1>", "<player_name2>", "<player_name_throw>", "<player_name_winner>", "<address>", ConnectionBanner.SecondsPlaceholder,
-         "<round>", "<player>", "<other>", "<amount>", "<die1>", "<die2>"];
+         "<round>", "<player>", "<other>", "<amount>", "<die1>", "<die2>", "<bank>", "<dice>"];
 
     private static readonly string[] Languages = ["en", "ar"];
 
@@ -108,7 +108,7 @@ public class TranslationFileTests
     [Theory]
     [InlineData("messageGameplay_WaitPlayersThrow", "<player_name_throw>")]
     [InlineData("messageGameplay_BiderMakeBetToApprover", "<player_name1> <player_name2> <bet>")]
-    [InlineData("messageGameplay_PlayerWinner", "<player_name_winner>")]
+    [InlineData("messageGameplay_PlayerWinner", "<player_name_winner> <bank>")]
     [InlineData("messageGameplay_UserAlone", "")]
     [InlineData("messageGameplay_WaitRoundDraw", "")]
     [InlineData("messageGameplay_UserTakeCup", "")]
@@ -119,8 +119,14 @@ public class TranslationFileTests
     [InlineData("messageGameplay_UserWasOfferedSplitBet", "<player_name1> <bet>")]
     [InlineData("messageGameplay_UserWasOfferedBetMoreBank", "<player_name1> <bet>")]
     [InlineData("messageGameplay_UserNotPlayInRound", "")]
-    [InlineData("messageGameplay_UserWinner", "")]
-    [InlineData("messageGameplay_UserLoser", "")]
+    [InlineData("messageGameplay_UserWinner", "<bank>")]
+    [InlineData("messageGameplay_UserLoser", "<amount>")]
+    [InlineData("result_YouThrewYouWin", "<dice> <bank>")]
+    [InlineData("result_YouThrewYouWinShare", "<dice> <amount> <bank>")]
+    [InlineData("result_YouThrewYouLose", "<dice> <amount>")]
+    [InlineData("result_OtherThrewYouWin", "<player_name_throw> <dice> <bank>")]
+    [InlineData("result_OtherThrewYouWinShare", "<player_name_throw> <dice> <amount> <bank>")]
+    [InlineData("result_OtherThrewYouLose", "<player_name_throw> <dice> <amount>")]
     public void GameplayMessageHoldsExactlyThePlaceholdersItsHandlerFills(string key, string filled)
     {
         var expected = filled.Split(' ', StringSplitOptions.RemoveEmptyEntries).OrderBy(p => p);

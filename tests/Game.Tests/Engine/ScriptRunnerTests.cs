@@ -73,6 +73,55 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Drag_presses_moves_with_the_button_held_for_its_seconds_and_lets_go_and_key_presses_a_key()
+    {
+        var w = new TestWorld();
+        Menu.Make(w);
+        var hand = w.Create("Hand").AddComponent<Hand>();
+
+        var (runner, _) = Run(w, "drag Play 50%,25% 0.5", "key enter", "key Space", "key t");
+
+        Assert.Equal(0, runner.ExitCode);
+        var play = w.Ui.FindControl("Play")!.Value.ScreenPoint;
+        Assert.Equal(play, hand.PressedAt);
+        Assert.Equal(new System.Numerics.Vector2(w.Engine.Screen.Width / 2f, w.Engine.Screen.Height / 4f), hand.ReleasedAt);
+        Assert.InRange(hand.HeldFrames, 30, 32); // half a second at 60 frames a second
+        Assert.Equal(1, hand.Enters);
+        Assert.Equal(" t", hand.Typed);
+    }
+
+    [Theory]
+    [InlineData("drag Play Nowhere 1", "no point or visible object \"Nowhere\"")]
+    [InlineData("drag Play 10,10", "drag takes FROM TO SECONDS")]
+    [InlineData("drag Play 10,10 soon", "not a number of seconds")]
+    [InlineData("key Spacebar", "no key named \"Spacebar\"")]
+    public void A_drag_or_key_that_cannot_be_made_fails_its_line(string failing, string reason)
+    {
+        var w = new TestWorld();
+        Menu.Make(w);
+        var (runner, output) = Run(w, failing);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains(reason, output);
+    }
+
+    /// <summary>What the pointer and the keys did, frame by frame.</summary>
+    internal sealed class Hand : Component
+    {
+        public System.Numerics.Vector2? PressedAt, ReleasedAt;
+        public int HeldFrames, Enters;
+        public string Typed = "";
+
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown()) PressedAt = Input.MousePosition;
+            if (Input.GetMouseButton()) HeldFrames++;
+            if (Input.GetMouseButtonUp()) ReleasedAt = Input.MousePosition;
+            if (Input.KeyPressed(EditKey.Enter)) Enters++;
+            foreach (var c in Input.TypedCodePoints) Typed += char.ConvertFromUtf32(c);
+        }
+    }
+
+    [Fact]
     public void Quit_ends_the_script_without_running_the_rest()
     {
         var w = new TestWorld();

@@ -1,9 +1,10 @@
 using Quarnel.Game.Account;
 using Quarnel.Game.Core;
+using Quarnel.Game.Net;
 using Quarnel.Game.UI;
-using Quarnel.Tests.Core;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
+using Quarnel.Tests.Core;
 using Quarnel.Tests.Net;
 using Xunit;
 

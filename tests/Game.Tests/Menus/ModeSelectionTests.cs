@@ -1,6 +1,4 @@
 using Quarnel.Game.Core;
-using Quarnel.Game.Net;
-using Quarnel.Game.UI;
 using Quarnel.Platform.UI;
 using Quarnel.Tests.Net;
 using Xunit;

@@ -40,6 +40,7 @@ public sealed class TableSettingsTests
         Assert.Equal(3, players.Count);
 
         Assert.True(game.Host.Click("Button_LeaveTable"));
+        game.Host.Click("Button_LeaveAnyway"); // asked only when the user's throw or stake is in play just then
         Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveSceneName == "Application"));
         Assert.Empty(playing());
     }

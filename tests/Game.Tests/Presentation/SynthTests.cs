@@ -105,6 +105,7 @@ public class SynthTests
     [InlineData("Lose", 1.0)]
     [InlineData("Chips", 0.15)]
     [InlineData("Dices", 0.8)]
+    [InlineData("Tick", 0.3)]
     public void An_effect_has_its_length_is_audible_and_starts_and_ends_in_silence(string name, double seconds)
     {
         var clip = SynthesizedSounds.Effect(name);
@@ -124,7 +125,7 @@ public class SynthTests
     public void Only_the_skins_and_effects_the_game_uses_have_sounds()
     {
         Assert.Equal(["Classic", "Arabic", "Cosmic"], SynthesizedSounds.MusicSkins);
-        Assert.Equal(["Buttons", "Win", "Lose", "Chips", "Dices"], SynthesizedSounds.EffectNames);
+        Assert.Equal(["Buttons", "Win", "Lose", "Chips", "Dices", "Tick"], SynthesizedSounds.EffectNames);
         foreach (var skin in new[] { "classic", "Felt", "" })
             Assert.Throws<ArgumentException>(() => SynthesizedSounds.Music(skin));
         foreach (var name in new[] { "Dice", "Button", "win", "" })

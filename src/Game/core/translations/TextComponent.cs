@@ -77,6 +77,9 @@ public sealed class TextComponent : EventsListener_Component
     public void SetThrower(string thrower) => Replace("<player_name_throw>", thrower);
     public void SetWinner(string winner) => Replace("<player_name_winner>", winner);
     public void SetAddress(string address) => Replace("<address>", address);
+    public void SetBank(string bank) => Replace("<bank>", bank);
+    public void SetAmount(string amount) => Replace("<amount>", amount);
+    public void SetDice(string dice) => Replace("<dice>", dice);
 
     // Placeholders are filled in the text as written, so that Arabic is shaped after the names are in.
     private void Replace(string placeholder, string value)

@@ -6,7 +6,7 @@ using static Quarnel.Game.Core.Key_Event;
 namespace Quarnel.Game.Gameplay;
 
 /// <summary>Turns the state machine's message and panel keys into what the table shows.</summary>
-public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
+public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Component
 {
     public GameObject? gameplayManager;
     public GameObject? layout_PanelGameplay;
@@ -95,6 +95,7 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
     {
         ShowAction("messageGameplay_PlayerWinner");
         ActionText()?.SetWinner(Name(TableModel.Round(gameplayManager)?.Winner()));
+        ActionText()?.SetBank(TableModel.Euros(Engine, TableModel.Round(gameplayManager)?.bank ?? ""));
     }
 
     public void MessageGameplay_BiderMakeBetToApprover()
@@ -120,12 +121,14 @@ public sealed class LayoutsUI_Manager_Gameplay : EventsListener_Component
     {
         MessagesGameplayShow();
         MessageGameplay()?.WinnerShow();
+        ShowResult(userWon: true);
     }
 
     public void MessageGameplay_UserLoser()
     {
         MessagesGameplayShow();
         MessageGameplay()?.LooserShow();
+        ShowResult(userWon: false);
     }
 
     public void MessageGameplay_Winner() => MessageGameplay_UserWinner();

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Presentation;
 using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
@@ -14,6 +15,12 @@ public static class TableModel
     public static GameplayData? Round(GameObject? gameplayManager) => Machine(gameplayManager)?.GameplayDataManager()?.GameplayData();
 
     public static ActionData? Action(GameObject? gameplayManager) => Machine(gameplayManager)?.GameplayDataManager()?.ActionData();
+
+    /// <summary>A player's name as the table's texts show it, the empty text for nobody.</summary>
+    public static string ShownName(GameObject? gameplayManager, string? playerId) =>
+        gameplayManager == null || string.IsNullOrEmpty(playerId)
+            ? ""
+            : Presentation.PlayerNames.Shown(gameplayManager.Engine, playerId, Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
 
     /// <summary>Coins as the table shows them; an amount that does not read shows as zero rather than breaking the view.</summary>
     public static string Euros(Engine engine, string coins) => Euros(engine, AmountText.TryRead(coins, out var value) ? value : 0);

@@ -5,12 +5,15 @@ using Quarnel.Platform.Core;
 namespace Quarnel.Game.Presentation;
 
 /// <summary>
-/// The table music (one track per skin) and the five effects. Music and effects are switched on and off
+/// The table music (one track per skin) and the effects. Music and effects are switched on and off
 /// separately by volume; the table's track starts and stops with the table scene.
 /// </summary>
 public sealed class Sounds_Manager : EventsListener_Component
 {
-    public static readonly string[] EffectNames = { "Buttons", "Win", "Lose", "Chips", "Dices" };
+    public static readonly string[] EffectNames = { "Buttons", "Win", "Lose", "Chips", "Dices", TickEffect };
+
+    /// <summary>The clock's tick when the user's time to act runs short.</summary>
+    public const string TickEffect = "Tick";
 
     public GameObject music_Classic = null!;
     public GameObject music_Arabic = null!;
@@ -52,7 +55,7 @@ public sealed class Sounds_Manager : EventsListener_Component
 
     public void Stop(GameObject music) => music.GetComponent<AudioSource>()?.Stop();
 
-    /// <summary>Plays one of the five effects by the name of its child object.</summary>
+    /// <summary>Plays one of the effects by the name of its child object.</summary>
     public void PlayEffect(string name)
     {
         var effect = GameObject.Find(name);

@@ -22,7 +22,7 @@ public static class ConnectionBannerBuilder
         var holder = UiKit.Node(canvas, "ConnectionBanner");
         holder.Rect().Stretch();
         var card = UiKit.Node(holder, "Card");
-        card.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 92), new Vector2(0, 178), new Vector2(0.5f, 0));
+        card.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 92), new Vector2(0, 222), new Vector2(0.5f, 0));
         var image = card.Fill(look.Card.WithAlpha(0.94f), 24);
         image.OutlineColor = Warning;
         image.OutlineWidth = 3;

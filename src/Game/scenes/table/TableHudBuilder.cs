@@ -17,6 +17,9 @@ public static class TableHudBuilder
     /// <summary>The chips on offer, in coins; showing the chips selects "100".</summary>
     public static readonly int[] ChipValues = { 100, 500, 1000, 5000 };
 
+    /// <summary>The action panel's width: centred, it leaves a gap of 20 to the balance card on either side.</summary>
+    public const float PanelWidth = 1060;
+
     public static GameObject Build(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests)
     {
         var canvas = UiKit.Node(parent, "Canvas_Table");
@@ -90,7 +93,8 @@ public static class TableHudBuilder
     private static GameObject BuildMessages(GameObject canvas, SkinLook look)
     {
         var box = Card(canvas, "Layout_MessagesGameplay", look);
-        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(1020, 120), new Vector2(0, 40), new Vector2(0.5f, 0));
+        // Under the round strip, and narrow enough to clear the players list and the dice result beside it.
+        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 120), new Vector2(0, 94), new Vector2(0.5f, 0));
         var actions = UiKit.Node(box, "Block_Actions");
         var actionText = UiKit.Label(actions, "Text_Message", "", 34, Theme.TextLight);
         actionText.Rect().Stretch(30, 0, 30, 0);
@@ -224,7 +228,8 @@ public static class TableHudBuilder
         Func<ActionData?> action)
     {
         var holder = Card(canvas, "Layout_PanelGameplay", look);
-        holder.Rect().Place(new Vector2(0.5f, 1), new Vector2(1180, 170), new Vector2(0, -30), new Vector2(0.5f, 1));
+        // Narrow enough to keep clear of the balance card in the corner (which ends at 410).
+        holder.Rect().Place(new Vector2(0.5f, 1), new Vector2(PanelWidth, 170), new Vector2(0, -30), new Vector2(0.5f, 1));
         holder.AddComponent<CanvasGroup>().Alpha = 0;
         holder.AddComponent<ClickableWhileVisible>();
         var animator = holder.AddComponent<Animator>();
@@ -238,10 +243,10 @@ public static class TableHudBuilder
             p.AddComponent<T>().gameplayManager = machine;
             return p;
         }
-        void Amount<TView>(GameObject panel, string labelKey, float x, float width = 220) where TView : TextFieldsWithDataForGameplay_View, new()
+        void Amount<TView>(GameObject panel, string labelKey, float x, float width = 220, float size = 38) where TView : TextFieldsWithDataForGameplay_View, new()
         {
             UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, width, 36, x, -30);
-            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", 38, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14);
+            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", size, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14);
             amount.AddComponent<TView>().gameplayManager = machine;
         }
         void Steps(GameObject panel)
@@ -251,8 +256,8 @@ public static class TableHudBuilder
             UiKit.Button<ButtonBetPlus>(panel, "Button_BetPlus", "", ButtonStyle.Quiet, () => action()?.IncreaseBet(), "Click - Bet Plus")
                 .At(0, 0.5f, 84, 84, 400, 0).AddComponent<StepCaption>().caption = "+";
         }
-        GameObject Answer<T>(GameObject panel, string name, string key, ButtonStyle style, Action send, float x) where T : Buttons, new() =>
-            UiKit.Button<T>(panel, name, key, style, send, "Click - " + name).At(1, 0.5f, 250, 96, x, 0);
+        GameObject Answer<T>(GameObject panel, string name, string key, ButtonStyle style, Action send, float x, float width = 250) where T : Buttons, new() =>
+            UiKit.Button<T>(panel, name, key, style, send, "Click - " + name).At(1, 0.5f, width, 96, x, 0);
 
         var biderWithoutBank = Panel<PanelGameplayBiderWithoutBank>("Panel_BiderWithoutBank");
         Amount<BetAmount_View>(biderWithoutBank, "table_YourBet", 140);
@@ -265,10 +270,11 @@ public static class TableHudBuilder
         var biderWithBank = Panel<PanelGameplayBiderWithBank>("Panel_BiderWithBank");
         Amount<BetAmount_View>(biderWithBank, "table_YourBet", 140);
         Steps(biderWithBank);
-        // Between the steps and the answers, clear of the bet control (which starts at 635).
-        Amount<BankAmount_View>(biderWithBank, "table_Bank", 535, 170);
-        Answer<ButtonBetBiderWithBank>(biderWithBank, "Button_Bet", "button_Bet", ButtonStyle.Primary, requests.MakeBetOffer, -420);
-        Answer<ButtonBetPassBiderWithBank>(biderWithBank, "Button_Pass", "button_Pass", ButtonStyle.Secondary, requests.MakePass, -150);
+        // Between the steps (which end at 442) and the answers, which are narrower here so the bank has room:
+        // the bank reads 452 to 628, the bet control starts at 635.
+        Amount<BankAmount_View>(biderWithBank, "table_Bank", 540, 176, 34);
+        Answer<ButtonBetBiderWithBank>(biderWithBank, "Button_Bet", "button_Bet", ButtonStyle.Primary, requests.MakeBetOffer, -320, 210);
+        Answer<ButtonBetPassBiderWithBank>(biderWithBank, "Button_Pass", "button_Pass", ButtonStyle.Secondary, requests.MakePass, -110, 190);
 
         // The approver sees the amount he is asked to accept where the bidder saw the one he built.
         var approverWithoutBank = Panel<PanelGameplayApproverWithoutBank>("Panel_ApproverWithoutBank");
@@ -278,7 +284,7 @@ public static class TableHudBuilder
 
         var approverWithBank = Panel<PanelGameplayApproverWithBank>("Panel_ApproverWithBank");
         Amount<BetAmount_View>(approverWithBank, "table_OfferedBet", 140);
-        Amount<BankAmount_View>(approverWithBank, "table_Bank", 400);
+        Amount<BankAmount_View>(approverWithBank, "table_Bank", 390);
         Answer<ButtonBetApproveApproverWithBank>(approverWithBank, "Button_Accept", "button_Accept", ButtonStyle.Primary, requests.MakeApprove, -420);
         Answer<ButtonBetRegular>(approverWithBank, "Button_Regular", "button_Regular", ButtonStyle.Secondary, requests.MakeRegular, -150);
 

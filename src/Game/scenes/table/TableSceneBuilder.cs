@@ -129,6 +129,10 @@ public static class TableSceneBuilder
         var hud = TableHudBuilder.Build(root, look, machine, collector);
         SeatPlatesBuilder.Build(world.Root, hud, look, machine);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
+        RoundStripBuilder.Build(hud, look, machine);
+        TurnClockBuilder.Build(hud, look, machine);
+        // Last, so that the question is drawn over everything else on the table.
+        LeaveConfirmationBuilder.Build(hud, look, machine);
         // A full bar for a frame before the table wakes, as after any load.
         yield return 1f;
     }

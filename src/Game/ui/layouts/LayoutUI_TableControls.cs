@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
 using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.UI;
@@ -35,8 +36,15 @@ public sealed class LayoutUI_TableControls : EventsListener_Component
         if (scene != TableScenePrefix + skin) Raise(Key_Event.Loader_Load_TableSkin);
     }
 
-    /// <summary>For the leave control: the table scene's leave request builder takes it from here.</summary>
-    public void LeaveTable() => Raise(Key_Event.LeaveTable);
+    /// <summary>
+    /// For the leave control: the table scene's leave request builder takes it from here, unless the table
+    /// first asks the user to confirm because something of his is in play (it then leaves on his word).
+    /// </summary>
+    public void LeaveTable()
+    {
+        if (Engine.FindActiveComponent<Gameplay.LeaveConfirmation>(c => c.AskBeforeLeaving()) != null) return;
+        Raise(Key_Event.LeaveTable);
+    }
 
     public void OpenSettings() => Raise(Key_Event.UI_SettingsMenuLayout_Show);
 }

@@ -9,7 +9,7 @@ public static class EffectSynth
     public const int SampleRate = EffectTools.Rate;
     public const int Channels = 1;
 
-    public static IReadOnlyList<string> Names { get; } = ["Buttons", "Win", "Lose", "Chips", "Dices"];
+    public static IReadOnlyList<string> Names { get; } = ["Buttons", "Win", "Lose", "Chips", "Dices", "Tick"];
 
     /// <summary>A fresh buffer of the named effect.</summary>
     public static float[] Make(string name) => name switch
@@ -19,6 +19,7 @@ public static class EffectSynth
         "Lose" => Lose(),
         "Chips" => Chips(),
         "Dices" => Dice(),
+        "Tick" => Tick(),
         _ => throw new ArgumentException($"There is no sound effect named '{name}'.", nameof(name)),
     };
 
@@ -30,6 +31,20 @@ public static class EffectSynth
         EffectTools.AddTone(sound, 0, 420, 0.014, 0.6f, attack: 0.001);
         EffectTools.AddKnock(sound, 0, 3200, 1500, 0.0015, 0.5f, seed: 11);
         return EffectTools.Finish(sound, 0.06, 0.45f, 0.012);
+    }
+
+    /// <summary>
+    /// A clock's tick-tock, dry and close: a high wooden click and, a beat later, a lower and softer one, so it
+    /// reads as "time is running" without the brightness of a button.
+    /// </summary>
+    private static float[] Tick()
+    {
+        var sound = EffectTools.Blank(0.3);
+        EffectTools.AddKnock(sound, 0, 4200, 1800, 0.002, 1f, seed: 31);
+        EffectTools.AddTone(sound, 0, 2100, 0.004, 0.5f, attack: 0.0004);
+        EffectTools.AddKnock(sound, 0.16, 3000, 1400, 0.0025, 0.65f, seed: 37);
+        EffectTools.AddTone(sound, 0.16, 1500, 0.005, 0.35f, attack: 0.0004);
+        return EffectTools.Finish(sound, 0.3, 0.5f, 0.02);
     }
 
     /// <summary>A bright major arpeggio of bells, C6 E6 G6 C7, with an octave sparkle over the last.</summary>

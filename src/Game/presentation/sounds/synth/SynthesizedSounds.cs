@@ -11,7 +11,7 @@ public static class SynthesizedSounds
     /// <summary>The skins that have a music loop: "Classic", "Arabic", "Cosmic".</summary>
     public static IReadOnlyList<string> MusicSkins => MusicSynth.Skins;
 
-    /// <summary>The effects: "Buttons", "Win", "Lose", "Chips", "Dices".</summary>
+    /// <summary>The effects: "Buttons", "Win", "Lose", "Chips", "Dices", "Tick".</summary>
     public static IReadOnlyList<string> EffectNames => EffectSynth.Names;
 
     /// <summary>The skin's background loop as a streamed clip; play it looping.</summary>

@@ -1,0 +1,82 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Table;
+using Quarnel.Game.UI;
+using Quarnel.Platform.Core;
+using Quarnel.Rules;
+
+namespace Quarnel.Game.Gameplay;
+
+/// <summary>
+/// The round strip over the table: what is at stake in every stage of the round, the bet and who offers or
+/// staked it, the bank and whether it stands or is at stake, and between whom. It follows every status
+/// answer and writes its two texts only when the round's stakes or roles change.
+/// </summary>
+public sealed class RoundStrip : EventsListener_Component
+{
+    public GameObject? gameplayManager;
+    /// <summary>The strip's card: shown while a round runs, hidden before the first one.</summary>
+    public GameObject? panel;
+    public TextComponent? text_Bet;
+    public TextComponent? text_Bank;
+
+    // What the texts show now, so that an answer that changes nothing touches nothing.
+    [NotCopied] public RoundPhase shownPhase = (RoundPhase)(-1);
+    [NotCopied] public string shownBet = "", shownBank = "", shownBider = "", shownApprover = "", shownWinner = "";
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        shownPhase = (RoundPhase)(-1);
+        Refresh();
+    }
+
+    protected override void CreateMapEvents()
+    {
+        base.CreateMapEvents();
+        Handle(Key_Event.UI_PlayerList_Update, Refresh);
+    }
+
+    public void Refresh()
+    {
+        var round = TableModel.Round(gameplayManager);
+        var phase = round == null ? RoundPhase.NotStarted : RoundPhases.Of(round);
+        panel?.SetActive(phase != RoundPhase.NotStarted);
+        if (round == null || phase == RoundPhase.NotStarted || !Changed(round, phase)) return;
+        var (betKey, bankKey) = Keys(phase, round.bank.Length != 0);
+        Fill(text_Bet, betKey, round);
+        Fill(text_Bank, bankKey, round);
+    }
+
+    /// <summary>The translation keys of the bet and the bank in a phase: the stage decides who holds what.</summary>
+    public static (string Bet, string Bank) Keys(RoundPhase phase, bool bank) => phase switch
+    {
+        RoundPhase.Draw => ("strip_Draw", "strip_BankNone"),
+        RoundPhase.AwaitingOffer => ("strip_BetAwaited", bank ? "strip_BankStanding" : "strip_BankNone"),
+        RoundPhase.OfferPending => ("strip_BetOffered", bank ? "strip_BankStanding" : "strip_BankNone"),
+        RoundPhase.Throwing => ("strip_BetStaked", "strip_BankAtStake"),
+        _ => ("strip_BetStaked", "strip_BankWon"),
+    };
+
+    private bool Changed(GameplayData round, RoundPhase phase)
+    {
+        if (phase == shownPhase && round.bet == shownBet && round.bank == shownBank && round.bider == shownBider
+            && round.approver == shownApprover && round.winner == shownWinner) return false;
+        (shownPhase, shownBet, shownBank, shownBider, shownApprover, shownWinner) =
+            (phase, round.bet, round.bank, round.bider, round.approver, round.winner);
+        return true;
+    }
+
+    private void Fill(TextComponent? text, string key, GameplayData round)
+    {
+        if (text == null) return;
+        text.SetKeyJson(key);
+        // A standing bank belongs to the approver, who won it; the others are named by their role.
+        text.SetBidder(Name(round.bider));
+        text.SetApprover(Name(round.approver));
+        text.SetWinner(Name(round.winner));
+        text.SetBet(TableModel.Euros(Engine, round.bet));
+        text.SetBank(TableModel.Euros(Engine, round.bank));
+    }
+
+    private string Name(string playerId) => TableModel.ShownName(gameplayManager, playerId);
+}

@@ -1,0 +1,182 @@
+using Quarnel.Game.Core;
+using Quarnel.Game.Gameplay;
+using Quarnel.Game.UI;
+using Quarnel.Platform.Audio;
+using Quarnel.Platform.UI;
+using Quarnel.Tests.Gameplay;
+using Xunit;
+
+namespace Quarnel.Tests.Presentation;
+
+/// <summary>
+/// What a new player reads at the table, watched the way he watches it: status answers arrive, the game
+/// runs frame by frame on the headless host, and he clicks the controls he sees.
+/// </summary>
+public sealed class TableGuidanceTests
+{
+    // Ada is the user; her opponents are Platon and Socrate. Amounts are coins: 700 is € 7.
+    private static string Doc(string round) =>
+        "{\"players\":[" + Seat("0", "Ada") + "," + Seat("1", "Platon") + "," + Seat("2", "Socrate") + "]" + (round.Length > 0 ? "," + round : "") + "}";
+
+    private static string Seat(string id, string name) =>
+        "{\"id\":" + id + ",\"name\":\"" + name + "\",\"balance\":100000,\"bot\":false,\"passing\":false}";
+
+    private static TableFixture Table() => new(userId: "0", funMode: false, withPresentation: true);
+
+    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetEuros(coins);
+
+    private static string TextOf(TableFixture table, string path) => table.Root.FindDeep(path.Split('/')[0])!.Find(path[(path.IndexOf('/') + 1)..])!
+        .GetComponent<Text>()!.Value;
+
+    [Theory]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7: Platon offers Ada", "No bank yet")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",
+        "Bet € 7: staked by Platon and Ada", "Bank € 14 at stake: Platon against Ada")]
+    [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet: Socrate to offer Ada", "Bank € 20 standing, held by Ada")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":2", "Bet € 7: staked by Platon and Ada", "Bank € 14 won by Socrate")]
+    public void The_round_strip_shows_the_bet_and_the_bank_and_who_holds_them(string round, string bet, string bank)
+    {
+        using var table = Table();
+        table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\"," + round));
+        table.Game.Host.Step();
+        Assert.True(table.Root.FindDeep("Layout_RoundStrip")!.Find("Card")!.ActiveSelf);
+        Assert.Equal(bet.Replace("€ 7", Euros(table, 700)), TextOf(table, "Layout_RoundStrip/Card/Text_Bet"));
+        Assert.Equal(bank.Replace("€ 14", Euros(table, 1400)).Replace("€ 20", Euros(table, 2000)), TextOf(table, "Layout_RoundStrip/Card/Text_Bank"));
+    }
+
+    [Fact]
+    public void Before_the_first_round_the_strip_stays_hidden()
+    {
+        using var table = Table();
+        table.Apply(Doc(""));
+        table.Game.Host.Step();
+        Assert.False(table.Root.FindDeep("Layout_RoundStrip")!.Find("Card")!.ActiveSelf);
+    }
+
+    [Theory]
+    // Ada threw 1-2 as the bidder: the approver wins, and she is out of her stake, half the bank.
+    [InlineData("0", "1", "0", "1", "Block_Results", "You threw 1-2 — you lose € 7")]
+    // Platon threw 1-2 against Ada: she wins the bank.
+    [InlineData("1", "0", "1", "0", "Block_Results", "Platon threw 1-2 — you win the bank of € 14")]
+    // Ada watches Platon and Socrate: the winner and the bank are named.
+    [InlineData("1", "2", "2", "1", "Block_Actions", "Platon wins the bank of € 14")]
+    public void After_a_deciding_throw_the_result_says_what_happened_and_what_it_cost(string bidder, string approver, string thrower,
+        string winner, string block, string expected)
+    {
+        using var table = Table();
+        var decided = Doc("\"roundType\":\"normal\",\"roundId\":\"4\",\"bidder\":" + bidder + ",\"approver\":" + approver
+            + ",\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"" + thrower + "\"],\"rollAnimations\":[\"3_norm\"],"
+            + "\"dice\":[[\"1\",\"2\"]],\"winner\":" + winner);
+        // The deciding throw is shown first; the result follows the next answer once the dice have rested.
+        table.Apply(decided);
+        table.Game.Host.StepSeconds(15);
+        Assert.False(table.Action.rollStage);
+        table.Apply(decided);
+        table.Game.Host.Step();
+        Assert.Equal(expected.Replace("€ 7", Euros(table, 700)).Replace("€ 14", Euros(table, 1400)),
+            TextOf(table, "Layout_MessagesGameplay/" + block + "/Text_Message"));
+    }
+
+    [Fact]
+    public void The_users_clock_counts_his_thirty_seconds_down_turns_red_and_ticks_at_ten_and_at_zero_he_is_sent_away()
+    {
+        using var table = Table();
+        var afk = table.Game.Count(Key_Event.Error_Afk);
+        var leave = table.Game.Count(Key_Event.LeaveTable);
+        table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\",\"bidder\":0,\"approver\":1"));
+        table.Game.Host.Step();
+        var bar = table.Root.FindDeep("UserBar")!;
+        var fill = bar.FindDeep("Fill")!.GetComponent<Image>()!;
+        var ring = table.Root.FindDeep("TurnRing")!;
+        Assert.True(bar.ActiveSelf);
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal("30 s", bar.Find("Seconds")!.GetComponent<Text>()!.Value);
+        var running = fill.Color;
+        // The ring stands on Ada's own line, round her bidder badge.
+        var badge = table.Root.FindDeep("BlockPlayer_0")!.Find("Icon_Bider")!.GetComponent<RectTransform>()!.WorldRect.Center;
+        Assert.True(System.Numerics.Vector2.Distance(badge, ring.GetComponent<RectTransform>()!.WorldRect.Center) < 1);
+
+        table.Game.Host.StepSeconds(20);
+        Assert.Equal("10 s", bar.Find("Seconds")!.GetComponent<Text>()!.Value);
+        Assert.NotEqual(running, fill.Color);
+        Assert.Equal(fill.Color, ring.GetComponent<Ring>()!.Color);
+        Assert.True(table.Game.Object("Tick").GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal(1f, bar.GetComponent<CanvasGroup>()!.Alpha); // shown with the bidder's panel
+        Assert.Equal(0, afk());
+
+        table.Game.Host.StepSeconds(10);
+        Assert.Equal((1, 1), (afk(), leave()));
+        Assert.Equal(0f, fill.GameObject.GetComponent<RectTransform>()!.SizeDelta.X, 1);
+    }
+
+    [Theory]
+    [InlineData(",\"turnSecondsLeft\":12", 12f)]
+    [InlineData(",\"turnSecondsLeft\":\"soon\"", 30f)]
+    [InlineData("", 30f)]
+    public void Another_players_clock_runs_on_the_servers_deadline_when_it_sends_one_else_on_the_clients_limit(string deadline, float seconds)
+    {
+        using var table = Table();
+        table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\",\"bidder\":1,\"approver\":0" + deadline));
+        table.Game.Host.Step();
+        var ring = table.Root.FindDeep("TurnRing")!.GetComponent<Ring>()!;
+        Assert.True(ring.GameObject.ActiveSelf);
+        Assert.False(table.Root.FindDeep("UserBar")!.ActiveSelf);
+        Assert.Equal(seconds / Gameplay_Manager.SecondsToAct, ring.Fill, 2);
+        table.Game.Host.StepSeconds(3);
+        Assert.Equal((seconds - 3) / Gameplay_Manager.SecondsToAct, ring.Fill, 2);
+        Assert.Equal(seconds - 3 <= TurnClock.WarnAtSeconds, ring.Color == table.Root.FindDeep("TurnClock")!.GetComponent<TurnClock>()!.color_Warning);
+    }
+
+    [Fact]
+    public void Leaving_with_a_stake_in_play_asks_first_and_says_what_is_lost_and_with_nothing_in_play_leaves_at_once()
+    {
+        using var table = Table();
+        var leave = table.Game.Count(Key_Event.LeaveTable);
+        // The loader shows the table's own controls once a table is on screen.
+        table.Game.Object("Layout_TableControls").SetActive(true);
+        var window = table.Root.FindDeep("Window_LeaveConfirmation")!;
+        table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\",\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]"));
+        table.Game.Host.Step();
+
+        Assert.True(table.Game.Host.Click("Button_LeaveTable"));
+        Assert.True(window.ActiveSelf);
+        Assert.Equal("Your stake of " + Euros(table, 700) + " is in the bank of " + Euros(table, 1400) + " at stake. If you leave now, you lose it.",
+            window.FindDeep("Text_Stake")!.GetComponent<Text>()!.Value);
+        Assert.True(table.Game.Host.Click("Button_StayAtTable"));
+        Assert.False(window.ActiveSelf);
+        Assert.Equal(0, leave());
+
+        Assert.True(table.Game.Host.Click("Button_LeaveTable"));
+        Assert.True(table.Game.Host.Click("Button_LeaveAnyway"));
+        Assert.Equal(1, leave());
+
+        // Watching Platon and Socrate play, nothing of Ada's is in play.
+        table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"5\",\"bidder\":1,\"approver\":2,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]"));
+        table.Game.Host.Step();
+        Assert.True(table.Game.Host.Click("Button_LeaveTable"));
+        Assert.False(window.ActiveSelf);
+        Assert.Equal(2, leave());
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ar")]
+    public void The_bank_stays_clear_of_the_bet_control_and_the_action_panel_clear_of_the_balance_card(string language)
+    {
+        using var table = Table();
+        table.Game.Settings.Lang = language;
+        table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\",\"bidder\":0,\"approver\":1,\"bank\":\"20000000\""));
+        table.Game.Host.StepSeconds(1);
+        Rect RectOf(string path) => table.Root.FindDeep(path.Split('/')[0])!.Find(path[(path.IndexOf('/') + 1)..])!.GetComponent<RectTransform>()!.WorldRect;
+        bool Apart(Rect a, Rect b) => a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+        var panel = table.Root.FindDeep("Panel_BiderWithBank")!;
+        Assert.True(panel.ActiveInHierarchy);
+        var bank = RectOf("Panel_BiderWithBank/Amount_table_Bank");
+        foreach (var control in new[] { "Button_Bet", "Button_Pass", "Button_BetPlus", "Button_BetMinus" })
+            Assert.True(Apart(bank, RectOf("Panel_BiderWithBank/" + control)), control);
+        // A bank of € 200000 fits its place too (the digits of the bold face are about 0.62 of its size wide).
+        var amount = panel.Find("Amount_table_Bank")!.GetComponent<Text>()!;
+        Assert.InRange(amount.Value.Length * amount.FontSize * 0.62f, 0, bank.Width);
+        Assert.True(Apart(RectOf("Canvas_Table/Layout_PanelGameplay"), RectOf("Canvas_Table/Layout_Balance")));
+    }
+}
