@@ -117,10 +117,27 @@ public sealed class AnswerFuzzTests
     [Fact]
     public void Status_documents_never_throw_a_refused_one_changes_nothing_and_keeps_the_polling_and_the_next_one_plays_as_without_it()
     {
-        const int count = 5000;
-        var documents = StatusSequence(count, Seed);
+        // Four sequences of their own, each on engines of its own, side by side: 5,000 good and 5,000 broken documents in all.
+        const int parts = 4, count = 1250;
+        var outcomes = new StatusFuzzOutcome[parts];
+        Parallel.For(0, parts, part => outcomes[part] = FuzzStatusSequence(Seed + 100 * part, count));
+
+        None(outcomes.SelectMany(o => o.Faults).ToList());
+        None(outcomes.SelectMany(o => o.RefusedChanged).ToList());
+        None(outcomes.SelectMany(o => o.StoppedPolling).ToList());
+        None(outcomes.SelectMany(o => o.Differs).ToList());
+        // The sequences must exercise the stages, not only refusals: most plausible documents reach a stage.
+        Assert.All(outcomes, o => Assert.InRange(o.Kept, count / 2, count));
+    }
+
+    private sealed record StatusFuzzOutcome(List<string> Faults, List<string> RefusedChanged, List<string> StoppedPolling, List<string> Differs, int Kept);
+
+    /// <summary>Good documents of one seed, each after a broken one, against the same good ones played on a clean table.</summary>
+    private static StatusFuzzOutcome FuzzStatusSequence(int seed, int count)
+    {
+        var documents = StatusSequence(count, seed);
         var reference = Reference(documents);
-        var broken = new AnswerFuzzer(Seed + 1);
+        var broken = new AnswerFuzzer(seed + 1);
 
         using var table = Table(new SilentHttp());
         var keys = new KeyRecorder(table.Game);
@@ -139,17 +156,11 @@ public sealed class AnswerFuzzTests
 
             DeliverCaught(table.Game, Key_Event.Request_Gameplay_GetStatus_Successful, documents[i].Text, faults);
             var got = (TableModel(table), keys.Take());
-            if (got != reference[i]) differs.Add($"{i}: {AnswerFuzzer.Describe(documents[i].Text)}\n got {got}\n want {reference[i]}\n after {AnswerFuzzer.Describe(bad)}");
+            if (got != reference[i]) differs.Add($"{seed}/{i}: {AnswerFuzzer.Describe(documents[i].Text)}\n got {got}\n want {reference[i]}\n after {AnswerFuzzer.Describe(bad)}");
             if (reference[i].Keys.Contains(nameof(Key_Event.UI_PlayerList_Update))) kept++;
             table.Game.Host.Frame(0);
         }
-
-        None(faults);
-        None(refusedChanged);
-        None(stoppedPolling);
-        None(differs);
-        // The sequence must exercise the stages, not only refusals: most plausible documents reach a stage.
-        Assert.InRange(kept, count / 2, count);
+        return new StatusFuzzOutcome(faults, refusedChanged, stoppedPolling, differs, kept);
     }
 
     [Fact]
