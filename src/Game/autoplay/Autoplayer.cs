@@ -91,6 +91,12 @@ public sealed class Autoplayer : Component
             return;
         }
         if (host.Injector.HasPending || Time.Time < _nextActionAt) return;
+        // A new player's first table shows how to play over the controls: a person closes it before playing on.
+        if (Click("Button_CloseHowToPlay"))
+        {
+            _nextActionAt = Time.Time + 1;
+            return;
+        }
         var acted = machine == null ? SeatAtTable() : PlayTurn(machine, round);
         // A person takes a moment between clicks, and looks again a little later when there is nothing to do.
         _nextActionAt = Time.Time + (acted ? 0.3 + _random.NextDouble() * 0.6 : LookAgainSeconds);
