@@ -139,13 +139,13 @@ public sealed class ScriptRunner
     /// A window point: "X,Y" in pixels, "X%,Y%" in parts of the window, or a name: an active control, an
     /// interface object (its centre), or an object of the 3D scene as the main camera sees it.
     /// </summary>
-    private System.Numerics.Vector2? ScreenPoint(string spec)
+    private System.Numerics.Vector2? ScreenPoint(string place)
     {
-        var comma = spec.IndexOf(',');
-        if (comma > 0 && Coordinate(spec[..comma], Engine.Screen.Width) is { } x && Coordinate(spec[(comma + 1)..], Engine.Screen.Height) is { } y)
+        var comma = place.IndexOf(',');
+        if (comma > 0 && Coordinate(place[..comma], Engine.Screen.Width) is { } x && Coordinate(place[(comma + 1)..], Engine.Screen.Height) is { } y)
             return new System.Numerics.Vector2(x, y);
-        if (Engine.Ui.FindControl(spec) is { } control) return control.ScreenPoint;
-        if (FindObject(spec) is not { ActiveInHierarchy: true } target) return null;
+        if (Engine.Ui.FindControl(place) is { } control) return control.ScreenPoint;
+        if (FindObject(place) is not { ActiveInHierarchy: true } target) return null;
         if (target.GetComponent<UI.RectTransform>() is { } rect) return Engine.Ui.ReferenceToScreen(rect.WorldRect.Center);
         if (Engine.MainCamera is not { } camera) return null;
         var (screen, inFront) = camera.WorldToScreenPoint(target.Transform.Position);
