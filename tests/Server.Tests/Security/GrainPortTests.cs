@@ -19,6 +19,7 @@ namespace Quarnel.Server.Tests.Security;
 /// a player with made-up chips: alone the server offers him no gateway, and a cluster member lets in only
 /// a client holding a certificate of the cluster's authority.
 /// </summary>
+[Collection(PortsAloneCollection.Name)]
 public sealed class GrainPortTests(ITestOutputHelper output)
 {
     [Fact]
