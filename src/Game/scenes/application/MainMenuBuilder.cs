@@ -39,7 +39,7 @@ public static class MainMenuBuilder
         UiKit.Button<ButtonSettings>(layoutObject, "Button_Settings", "button_Settings", ButtonStyle.Quiet, layout.OpenSettingLayout,
             "Click - Settings", SettingsWindow).At(1, 0, 300, 84, -190, 80).Mirrored();
         layout.button_Site = UiKit.Button<ButtonsLink>(layoutObject, "Button_Site", "button_Site", ButtonStyle.Quiet,
-            () => layout.Locator?.LinkController.OpenLink(""), "Click - Site").At(0.5f, 1, 320, 70, 0, -70);
+            () => layout.Locator?.LinkController.OpenLink(""), "Click - Site").At(0, 1, 320, 70, 190, -70).Mirrored();
         layout.button_Site.Find("Caption")!.GetComponent<Text>()!.FontSize = Theme.SmallSize;
         layout.dataUser = UserStripBuilder.Build(layoutObject);
     }
