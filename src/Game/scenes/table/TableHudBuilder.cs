@@ -190,7 +190,8 @@ public static class TableHudBuilder
         var x = -240f;
         foreach (var value in ChipValues)
         {
-            var chip = UiKit.Node(row, AmountText.Write(value)).At(0.5f, 0.5f, 120, 120, x, 0);
+            // The rack reads from the smallest chip, from the right in Arabic.
+            var chip = UiKit.Node(row, AmountText.Write(value)).At(0.5f, 0.5f, 120, 120, x, 0).Mirrored();
             x += 160;
             var image = chip.Fill(ChipColor(value), 60);
             image.OutlineColor = Color.White.WithAlpha(0.85f);
@@ -245,19 +246,19 @@ public static class TableHudBuilder
         }
         void Amount<TView>(GameObject panel, string labelKey, float x, float width = 220, float size = 38) where TView : TextFieldsWithDataForGameplay_View, new()
         {
-            UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, width, 36, x, -30);
-            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", size, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14);
+            UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, width, 36, x, -30).Mirrored();
+            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", size, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14).Mirrored();
             amount.AddComponent<TView>().gameplayManager = machine;
         }
         void Steps(GameObject panel)
         {
             UiKit.Button<ButtonBetMinus>(panel, "Button_BetMinus", "", ButtonStyle.Quiet, () => action()?.DecreaseBet(), "Click - Bet Minus")
-                .At(0, 0.5f, 84, 84, 300, 0).AddComponent<StepCaption>().caption = "-";
+                .At(0, 0.5f, 84, 84, 300, 0).Mirrored().AddComponent<StepCaption>().caption = "-";
             UiKit.Button<ButtonBetPlus>(panel, "Button_BetPlus", "", ButtonStyle.Quiet, () => action()?.IncreaseBet(), "Click - Bet Plus")
-                .At(0, 0.5f, 84, 84, 400, 0).AddComponent<StepCaption>().caption = "+";
+                .At(0, 0.5f, 84, 84, 400, 0).Mirrored().AddComponent<StepCaption>().caption = "+";
         }
         GameObject Answer<T>(GameObject panel, string name, string key, ButtonStyle style, Action send, float x, float width = 250) where T : Buttons, new() =>
-            UiKit.Button<T>(panel, name, key, style, send, "Click - " + name).At(1, 0.5f, width, 96, x, 0);
+            UiKit.Button<T>(panel, name, key, style, send, "Click - " + name).At(1, 0.5f, width, 96, x, 0).Mirrored();
 
         var biderWithoutBank = Panel<PanelGameplayBiderWithoutBank>("Panel_BiderWithoutBank");
         Amount<BetAmount_View>(biderWithoutBank, "table_YourBet", 140);
