@@ -50,14 +50,45 @@ public sealed class DesktopHost : IHost
         _ran = true;
 
         StartupTrace.Mark("host run");
+        // The wish is known before the window: the start scene may read it while it is built.
+        Engine.Services.Application.Fullscreen = Options.Fullscreen;
+        _fullscreen = Options.Fullscreen;
+        Script = Options.Script?.Invoke(this);
+        // Opening the window takes the longest part of start-up and needs none of the game, so the start
+        // scene is built meanwhile, on a thread of its own; the engine is touched by nothing else until
+        // it is done. It is built for the size asked for; a window that came out otherwise is followed
+        // on the first frame, as any resize is.
+        var building = Options.BeforeFirstFrame is { } build ? Task.Run(() => build(Engine)) : Task.CompletedTask;
+        var windowOpen = false;
+        try
+        {
+            windowOpen = OpenWindow();
+            if (!windowOpen) return 1;
+            building.GetAwaiter().GetResult();
+            StartupTrace.Mark("start scene built");
+            // Scene builders may have read the asked-for size; the first frame sees the window's own.
+            if (RL.GetRenderWidth() > 0 && RL.GetRenderHeight() > 0) Engine.Screen = new ScreenSize(RL.GetRenderWidth(), RL.GetRenderHeight());
+            return RunWindow();
+        }
+        finally
+        {
+            // However the window fared, the building thread is done with the engine before anything closes.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            CloseAudio();
+            if (windowOpen) RL.CloseWindow();
+        }
+    }
+
+    /// <summary>Opens the window; false (with an error logged) when there is none to be had.</summary>
+    private bool OpenWindow()
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         using (var display = LinuxDisplay.Open(out var problem))
         {
             if (display is null)
             {
                 Engine.Services.Log.Error($"The window cannot be opened: {problem}.");
-                CloseAudio();
-                return 1;
+                return false;
             }
             var antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
@@ -68,18 +99,17 @@ public sealed class DesktopHost : IHost
         if (!RL.IsWindowReady())
         {
             Engine.Services.Log.Error("The window could not be opened.");
-            CloseAudio();
-            return 1;
+            return false;
         }
         // Escape belongs to the game (it leaves input fields); only the close button ends the program.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(Math.Min(640, Options.Width), Math.Min(360, Options.Height));
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
-        Engine.Services.Application.Fullscreen = Options.Fullscreen;
-        _fullscreen = Options.Fullscreen;
-        // Scene builders may read the window size before the first frame.
-        if (RL.GetRenderWidth() > 0 && RL.GetRenderHeight() > 0) Engine.Screen = new ScreenSize(RL.GetRenderWidth(), RL.GetRenderHeight());
+        return true;
+    }
 
+    private int RunWindow()
+    {
         var fonts = new FontCache(Engine.Services.Fonts, Engine.Services.Log);
         var textures = new TextureCache();
         var ui = new UiRenderer(fonts, textures);
@@ -87,10 +117,7 @@ public sealed class DesktopHost : IHost
         var frame = new FrameDrawer(Engine, scene, ui, textures);
         try
         {
-            Script = Options.Script?.Invoke(this);
             StartupTrace.Mark("renderers ready");
-            Options.BeforeFirstFrame?.Invoke(Engine);
-            StartupTrace.Mark("start scene built");
             Loop(frame);
             if (Options.ScreenshotPath != null) frame.Draw(Options.ScreenshotPath);
             return Script?.ExitCode ?? 0;
@@ -100,8 +127,6 @@ public sealed class DesktopHost : IHost
             scene.Dispose();
             textures.Dispose();
             fonts.Dispose();
-            CloseAudio();
-            RL.CloseWindow();
         }
     }
 

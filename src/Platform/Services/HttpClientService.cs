@@ -8,13 +8,13 @@ namespace Quarnel.Platform.Services;
 /// </summary>
 public sealed class HttpClientService : IHttpService, IDisposable
 {
-    private readonly HttpClient _client;
+    private readonly Lazy<HttpClient> _client;
     private readonly ConcurrentQueue<Action> _completed = new();
     private readonly int _limitBytes;
 
     public HttpClientService(TimeSpan? timeout = null, int limitBytes = HttpAnswerReader.DefaultLimitBytes)
     {
-        _client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(15) };
+        _client = new Lazy<HttpClient>(() => new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(15) });
         _limitBytes = limitBytes;
     }
 
@@ -58,7 +58,7 @@ public sealed class HttpClientService : IHttpService, IDisposable
             try
             {
                 // Headers first: a body over the limit is refused without being read whole.
-                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                using var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
                 var body = await HttpAnswerReader.ReadAsync(response.Content, _limitBytes, cancel.Token).ConfigureAwait(false);
                 var code = (int)response.StatusCode;
                 var ok = response.IsSuccessStatusCode;
@@ -89,5 +89,8 @@ public sealed class HttpClientService : IHttpService, IDisposable
         return exchange;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated) _client.Value.Dispose();
+    }
 }
