@@ -20,12 +20,15 @@ if (options.Help)
     return 0;
 }
 
+// The sound device opens while the settings are read: with some sound servers that takes a while.
+var audioOpening = options.Headless ? null : Task.Run(() => new RaylibAudioDevice());
 var log = new ConsoleLog(quietInfo: !options.Verbose);
 var configDir = options.ConfigDir ?? Quarnel.Game.Core.GameConfig.DefaultFolder();
 var config = Launcher.LoadConfig(options, configDir, log);
 if (options.Script != null && !File.Exists(options.Script))
 {
     Console.Error.WriteLine($"Quarnel: the script {options.Script} does not exist.");
+    audioOpening?.Result.Dispose();
     return 2;
 }
 
@@ -39,7 +42,7 @@ if (options.Headless)
 }
 
 StartupTrace.Mark("configured");
-var audio = new RaylibAudioDevice();
+var audio = audioOpening!.Result;
 StartupTrace.Mark("audio");
 if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
 var engine = Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
