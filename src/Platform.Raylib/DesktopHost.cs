@@ -185,7 +185,8 @@ public sealed class DesktopHost : IHost
 
     private void CloseAudio()
     {
-        if (Engine.Services.Audio is RaylibAudioDevice audio) audio.Dispose();
+        // An engine that could not be made has no sound to close; its failure is already on its way up.
+        if (_engine.IsValueCreated && Engine.Services.Audio is RaylibAudioDevice audio) audio.Dispose();
     }
 
     /// <summary>One drawn frame: clear, 3D scene, user interface, and an optional capture of the result.</summary>
