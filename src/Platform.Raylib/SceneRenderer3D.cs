@@ -15,19 +15,24 @@ namespace Quarnel.Platform.Raylib;
 public sealed class SceneRenderer3D : IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly ShapeMeshes _meshes = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> _opaque = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> _clear = new();
+    // Made at the first frame with a mesh in view: the menus draw none, and the light's shader and the
+    // shapes would only lengthen the way to the first frame.
+    private ShapeMeshes? _meshes;
     private Material _material;
-    private readonly Texture2D _white;
+    private Texture2D _white;
 
-    public SceneRenderer3D(TextureCache textures)
+    public SceneRenderer3D(TextureCache textures) => _textures = textures;
+
+    private ShapeMeshes Prepare()
     {
-        _textures = textures;
+        if (_meshes != null) return _meshes;
         _material = RL.LoadMaterialDefault();
         _white = GetMap().Texture;
         var lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (RL.IsShaderValid(lit)) _material.Shader = lit;
+        return _meshes = new ShapeMeshes();
     }
 
     private unsafe ref MaterialMap GetMap() => ref _material.Maps[(int)MaterialMapIndex.Albedo];
@@ -37,6 +42,7 @@ public sealed class SceneRenderer3D : IDisposable
         if (width <= 0 || height <= 0) return;
         Collect(engine, camera.Transform.Position);
         if (_opaque.Count == 0 && _clear.Count == 0) return;
+        var meshes = Prepare();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -49,9 +55,9 @@ public sealed class SceneRenderer3D : IDisposable
         // Our meshes are seen from the engine's left-handed side, and planes from both sides: draw every face.
         Rlgl.DisableBackfaceCulling();
 
-        foreach (var (renderer, world) in _opaque) DrawOne(renderer, world);
+        foreach (var (renderer, world) in _opaque) DrawOne(meshes, renderer, world);
         _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (renderer, world, _) in _clear) DrawOne(renderer, world);
+        foreach (var (renderer, world, _) in _clear) DrawOne(meshes, renderer, world);
 
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
@@ -81,7 +87,7 @@ public sealed class SceneRenderer3D : IDisposable
         for (var i = 0; i < children.Count; i++) Visit(children[i], eye);
     }
 
-    private void DrawOne(MeshRenderer r, Matrix4x4 world)
+    private void DrawOne(ShapeMeshes meshes, MeshRenderer r, Matrix4x4 world)
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
@@ -89,11 +95,11 @@ public sealed class SceneRenderer3D : IDisposable
         {
             case MeshShape.Box:
                 for (var face = 0; face < 6; face++)
-                    DrawMesh(_meshes.BoxFaces[face], model, r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
+                    DrawMesh(meshes.BoxFaces[face], model, r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
                 break;
-            case MeshShape.Cylinder: DrawMesh(_meshes.Cylinder, model, r.Texture); break;
-            case MeshShape.Plane: DrawMesh(_meshes.Plane, model, r.Texture); break;
-            case MeshShape.Sphere: DrawMesh(_meshes.Sphere, model, r.Texture); break;
+            case MeshShape.Cylinder: DrawMesh(meshes.Cylinder, model, r.Texture); break;
+            case MeshShape.Plane: DrawMesh(meshes.Plane, model, r.Texture); break;
+            case MeshShape.Sphere: DrawMesh(meshes.Sphere, model, r.Texture); break;
         }
     }
 
@@ -105,9 +111,11 @@ public sealed class SceneRenderer3D : IDisposable
 
     public void Dispose()
     {
+        if (_meshes == null) return;
         // The material must not take the cached textures down with it: give it back its own white one.
         GetMap().Texture = _white;
         RL.UnloadMaterial(_material);
         _meshes.Dispose();
+        _meshes = null;
     }
 }
