@@ -44,7 +44,7 @@ StartupTrace.Mark("audio");
 if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
 var engine = Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
     config, config.WindowWidth, config.WindowHeight);
-var frameStats = FrameStats.Wanted ? new FrameStats(ThrowProbe.For(engine)) : null;
+var frameStats = FrameStats.Wanted ? new FrameStats(engine, ThrowProbe.For(engine)) : null;
 var host = new DesktopHost(engine, new DesktopHostOptions
 {
     Width = config.WindowWidth,

@@ -1,5 +1,6 @@
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
+using Quarnel.Platform.Spatial;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -85,6 +86,7 @@ public sealed class DesktopHost : IHost
         var ui = new UiRenderer(fonts, textures);
         var scene = new SceneRenderer3D(textures);
         var frame = new FrameDrawer(Engine, scene, ui, textures);
+        Engine.WarmUps.Drawn = true;
         try
         {
             Script = Options.Script?.Invoke(this);
@@ -157,10 +159,28 @@ public sealed class DesktopHost : IHost
             RL.BeginDrawing();
             RL.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
             if (camera != null) scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (engine.WarmUps.Pending > 0) WarmUp();
             ui.Draw(engine);
             if (capturePath != null) Capture(capturePath);
             RL.EndDrawing();
             textures.EndFrame();
+        }
+
+        /// <summary>
+        /// Takes the loading scene's warm-ups until this frame has drawn one new kind of 3D drawing or baked a
+        /// few fonts: either can take a software driver a good part of a frame, and the loader must keep moving.
+        /// </summary>
+        private void WarmUp()
+        {
+            if (scene.WarmUpPlain()) return;
+            var room = 3;
+            while (room > 0 && engine.WarmUps.TryTake(out var c))
+                room -= c switch
+                {
+                    MeshRenderer mesh => 3 * scene.WarmUp(mesh),
+                    UI.Text text => ui.WarmUp(engine, text) ? 1 : 0,
+                    _ => 0,
+                };
         }
 
         private void Capture(string path)

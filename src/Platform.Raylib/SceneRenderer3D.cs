@@ -20,6 +20,7 @@ public sealed class SceneRenderer3D : IDisposable
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> _clear = new();
     private Material _material;
     private readonly Texture2D _white;
+    private readonly HashSet<SamplingKind> _warmKinds = new();
 
     public SceneRenderer3D(TextureCache textures)
     {
@@ -38,24 +39,92 @@ public sealed class SceneRenderer3D : IDisposable
         Collect(engine, camera.Transform.Position);
         if (_opaque.Count == 0 && _clear.Count == 0) return;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
-        Rlgl.EnableDepthTest();
-        // Our meshes are seen from the engine's left-handed side, and planes from both sides: draw every face.
-        Rlgl.DisableBackfaceCulling();
-
+        BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
+            CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
         foreach (var (renderer, world) in _opaque) DrawOne(renderer, world);
         _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, world, _) in _clear) DrawOne(renderer, world);
+        EndPass();
+    }
 
+    private static void BeginPass(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        // Our meshes are seen from the engine's left-handed side, and planes from both sides: draw every face.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndPass()
+    {
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
     }
+
+    /// <summary>
+    /// Draws a mesh renderer once where nothing shows (clipped to one corner pixel that the interface then
+    /// covers) for each of its textures of a kind of sampling not drawn before, and uploads its textures: a
+    /// software driver compiles the shader anew for each such kind at its first draw, and that is better
+    /// paid while the loader shows. Returns how many kinds it drew.
+    /// </summary>
+    public int WarmUp(MeshRenderer r)
+    {
+        var drawn = 0;
+        BeginWarmUp();
+        if (r.Shape == MeshShape.Box)
+            for (var face = 0; face < 6; face++)
+                drawn += WarmUp(_meshes.BoxFaces[face], r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
+        else drawn += WarmUp(r.Shape switch { MeshShape.Cylinder => _meshes.Cylinder, MeshShape.Plane => _meshes.Plane, _ => _meshes.Sphere }, r.Texture);
+        EndWarmUp();
+        return drawn;
+    }
+
+    /// <summary>
+    /// The plain white kind alone, once: the very first draw also builds the shader's vertex stage, and with the
+    /// cheapest sampling beside it that frame stays shorter than with any texture. True when it drew.
+    /// </summary>
+    public bool WarmUpPlain()
+    {
+        if (_warmKinds.Contains(Plain)) return false;
+        BeginWarmUp();
+        WarmUp(_meshes.Plane, null);
+        EndWarmUp();
+        return true;
+    }
+
+    private static void BeginWarmUp()
+    {
+        BeginPass(Matrix4x4.Identity, Matrix4x4.Identity);
+        RL.BeginScissorMode(0, 0, 1, 1);
+    }
+
+    private static void EndWarmUp()
+    {
+        RL.EndScissorMode();
+        EndPass();
+    }
+
+    private int WarmUp(Mesh mesh, EngineTexture? texture)
+    {
+        var gpu = texture != null ? _textures.Get(texture) : _white;
+        if (!_warmKinds.Add(new SamplingKind(texture == null, texture?.Mipmaps == true, IsPowerOfTwo(gpu.Width) && IsPowerOfTwo(gpu.Height)))) return 0;
+        GetMap().Texture = gpu;
+        RL.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        return 1;
+    }
+
+    private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+
+    /// <summary>What a driver may build a shader variant for: the plain white, mipmapped or not, power-of-two sides or not.</summary>
+    private readonly record struct SamplingKind(bool White, bool Mipmapped, bool PowerOfTwo);
+
+    private static readonly SamplingKind Plain = new(true, false, true);
 
     private void Collect(Engine engine, Vector3 eye)
     {

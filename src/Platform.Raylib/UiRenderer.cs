@@ -163,6 +163,18 @@ public sealed class UiRenderer
     }
 
     /// <summary>
+    /// Bakes the font a text will be drawn with at the window's present scale, ahead of its first draw;
+    /// true when that took a bake. A text that grows with a scaled parent may still bake its own size later.
+    /// </summary>
+    public bool WarmUp(Engine engine, Text text)
+    {
+        var size = FontCache.BakedSize(MathF.Max(text.FontSize * engine.Ui.ScreenMapping.Scale, MinimumTextPixels));
+        var baked = _fonts.Count;
+        _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(text.Value));
+        return _fonts.Count > baked;
+    }
+
+    /// <summary>
     /// A text's lines and their widths, worked out again only when the text, its size or its box change:
     /// most texts stay the same for many frames, and breaking and measuring them every frame would
     /// allocate for each one.
