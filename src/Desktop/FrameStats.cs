@@ -18,7 +18,7 @@ public sealed class FrameStats(Engine engine, Func<bool> throwInProgress)
     /// <summary>A frame this long shows as a hitch.</summary>
     public const double SlowMs = 50;
 
-    /// <summary>Slow frames listed one by one; past these only their number is told.</summary>
+    /// <summary>Slow frames listed one by one; past these only their number is told, loader frames aside.</summary>
     private const int SlowListed = 40;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -58,7 +58,8 @@ public sealed class FrameStats(Engine engine, Func<bool> throwInProgress)
             var throwing = throwInProgress();
             if (throwing) _throwMs.Add(ms);
             var loading = FollowLoad(now, ms);
-            if (ms > SlowMs && _slowCount++ < SlowListed)
+            // Every slow loader frame is listed: there are few, and they are what the loader is judged by.
+            if (ms > SlowMs && (_slowCount++ < SlowListed || loading != null))
                 _slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} ms at {1:F1} s: {2}{3}", ms, now / 1000, loading ?? Doing(), throwing ? ", dice thrown" : ""));
             if (now >= SteadyAfterSeconds * 1000)
             {
@@ -126,7 +127,7 @@ public sealed class FrameStats(Engine engine, Func<bool> throwInProgress)
             _loaderMs.Count, _loaderMs.Count == 0 ? 0 : _loaderMs.Max(), _longestBarGap, _longestBarGapAt.Length > 0 ? " at " + _longestBarGapAt : ""));
         output.WriteLine(string.Format(inv, "frames over {0:F0} ms: {1}", SlowMs, _slowCount));
         foreach (var line in _slow) output.WriteLine("  slow frame " + line);
-        if (_slowCount > _slow.Count) output.WriteLine(string.Format(inv, "  and {0} more", _slowCount - _slow.Count));
+        if (_slowCount > _slow.Count) output.WriteLine(string.Format(inv, "  and {0} more not listed", _slowCount - _slow.Count));
     }
 
     public static double Percentile(List<double> values, double percent)

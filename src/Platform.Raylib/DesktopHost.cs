@@ -18,6 +18,12 @@ public sealed class DesktopHost : IHost
 
     private static readonly UI.Color NoCameraBackground = new(16, 18, 22);
 
+    /// <summary>
+    /// From this frame on, frames without a 3D scene or a load (the start window waiting for the player) prepare
+    /// the 3D drawing one kind a frame; the start window's own first draws are done by then.
+    /// </summary>
+    private const int IdleWarmUpFrame = 10;
+
     private readonly Queue<string> _screenshots = new();
     private bool _ran;
     private bool _fullscreen;
@@ -158,8 +164,10 @@ public sealed class DesktopHost : IHost
             var camera = engine.MainCamera;
             RL.BeginDrawing();
             RL.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
-            if (camera != null) scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            var solids = camera != null && scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (engine.WarmUps.Pending > 0) WarmUp();
+            else if (!solids && engine.Clock.FrameCount >= IdleWarmUpFrame && engine.Scenes.LatestLoad is null or { IsDone: true })
+                scene.WarmUpNextKind();
             ui.Draw(engine);
             if (capturePath != null) Capture(capturePath);
             RL.EndDrawing();

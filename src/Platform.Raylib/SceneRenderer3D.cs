@@ -33,11 +33,12 @@ public sealed class SceneRenderer3D : IDisposable
 
     private unsafe ref MaterialMap GetMap() => ref _material.Maps[(int)MaterialMapIndex.Albedo];
 
-    public void Draw(Engine engine, EngineCamera camera, int width, int height)
+    /// <summary>Draws the scene from the camera; false when there was nothing to draw.</summary>
+    public bool Draw(Engine engine, EngineCamera camera, int width, int height)
     {
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0) return false;
         Collect(engine, camera.Transform.Position);
-        if (_opaque.Count == 0 && _clear.Count == 0) return;
+        if (_opaque.Count == 0 && _clear.Count == 0) return false;
 
         BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
             CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
@@ -45,6 +46,7 @@ public sealed class SceneRenderer3D : IDisposable
         _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, world, _) in _clear) DrawOne(renderer, world);
         EndPass();
+        return true;
     }
 
     private static void BeginPass(Matrix4x4 projection, Matrix4x4 view)
@@ -89,13 +91,28 @@ public sealed class SceneRenderer3D : IDisposable
     /// The plain white kind alone, once: the very first draw also builds the shader's vertex stage, and with the
     /// cheapest sampling beside it that frame stays shorter than with any texture. True when it drew.
     /// </summary>
-    public bool WarmUpPlain()
+    public bool WarmUpPlain() => !_warmKinds.Contains(Kinds[0]) && WarmUpNextKind();
+
+    /// <summary>
+    /// The next kind of sampling not drawn yet, on a small stand-in texture, for frames with time to spare (a
+    /// start window waiting for the player): then a table's loader finds them ready. The kinds are the plain
+    /// one and the mipmapped ones, as solids seen at a slant are; a loader still prepares any other it meets.
+    /// True when it drew.
+    /// </summary>
+    public bool WarmUpNextKind()
     {
-        if (_warmKinds.Contains(Plain)) return false;
-        BeginWarmUp();
-        WarmUp(_meshes.Plane, null);
-        EndWarmUp();
-        return true;
+        foreach (var kind in Kinds)
+        {
+            if (_warmKinds.Contains(kind)) continue;
+            // A side of four is a power of two, one of six is not.
+            var (width, height) = (kind.PowerOfTwoWide ? 4 : 6, kind.PowerOfTwoHigh ? 4 : 6);
+            var standIn = kind.White ? null : new EngineTexture("warm-up", width, height, new byte[width * height * 4]) { Mipmaps = true };
+            BeginWarmUp();
+            WarmUp(_meshes.Plane, standIn);
+            EndWarmUp();
+            return true;
+        }
+        return false;
     }
 
     private static void BeginWarmUp()
@@ -113,7 +130,7 @@ public sealed class SceneRenderer3D : IDisposable
     private int WarmUp(Mesh mesh, EngineTexture? texture)
     {
         var gpu = texture != null ? _textures.Get(texture) : _white;
-        if (!_warmKinds.Add(new SamplingKind(texture == null, texture?.Mipmaps == true, IsPowerOfTwo(gpu.Width) && IsPowerOfTwo(gpu.Height)))) return 0;
+        if (!_warmKinds.Add(new SamplingKind(texture == null, texture?.Mipmaps == true, IsPowerOfTwo(gpu.Width), IsPowerOfTwo(gpu.Height)))) return 0;
         GetMap().Texture = gpu;
         RL.DrawMesh(mesh, _material, Matrix4x4.Identity);
         return 1;
@@ -121,10 +138,14 @@ public sealed class SceneRenderer3D : IDisposable
 
     private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
-    /// <summary>What a driver may build a shader variant for: the plain white, mipmapped or not, power-of-two sides or not.</summary>
-    private readonly record struct SamplingKind(bool White, bool Mipmapped, bool PowerOfTwo);
+    /// <summary>What a driver may build a shader variant for: the plain white, mipmapped or not, each side a power of two or not.</summary>
+    private readonly record struct SamplingKind(bool White, bool Mipmapped, bool PowerOfTwoWide, bool PowerOfTwoHigh);
 
-    private static readonly SamplingKind Plain = new(true, false, true);
+    /// <summary>The kinds warmed ahead, the plain one first.</summary>
+    private static readonly SamplingKind[] Kinds =
+    [
+        new(true, false, true, true), new(false, true, true, true), new(false, true, true, false), new(false, true, false, true), new(false, true, false, false),
+    ];
 
     private void Collect(Engine engine, Vector3 eye)
     {
