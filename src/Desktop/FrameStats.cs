@@ -60,7 +60,8 @@ public sealed class FrameStats(Engine engine, Func<bool> throwInProgress)
             var loading = FollowLoad(now, ms);
             // Every slow loader frame is listed: there are few, and they are what the loader is judged by.
             if (ms > SlowMs && (_slowCount++ < SlowListed || loading != null))
-                _slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} ms at {1:F1} s: {2}{3}", ms, now / 1000, loading ?? Doing(), throwing ? ", dice thrown" : ""));
+                _slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} ms at {1:F1} s (frame {2}): {3}{4}",
+                    ms, now / 1000, engine.Clock.FrameCount, loading ?? Doing(), throwing ? ", dice thrown" : ""));
             if (now >= SteadyAfterSeconds * 1000)
             {
                 _collectionsAtSteady ??= Collections();

@@ -146,7 +146,7 @@ public static class TableHudBuilder
             for (var n = 1; n <= 6; n++)
             {
                 var face = UiKit.Node(holder, n.ToString(CultureInfo.InvariantCulture));
-                face.AddComponent<Image>().Texture = Art.DieFace(n, 128);
+                face.AddComponent<Image>().Texture = Art.DieFace(n);
             }
             return holder;
         }
