@@ -175,8 +175,9 @@ public sealed class DesktopHost : IHost
         }
 
         /// <summary>
-        /// Takes the loading scene's warm-ups until this frame has drawn one new kind of 3D drawing or baked a
-        /// few fonts: either can take a software driver a good part of a frame, and the loader must keep moving.
+        /// Takes the loading scene's warm-ups until this frame has drawn one new kind of 3D drawing, or uploaded
+        /// or baked a few textures and fonts: a kind can take a software driver a good part of a frame, and the
+        /// loader must keep moving.
         /// </summary>
         private void WarmUp()
         {
@@ -185,11 +186,13 @@ public sealed class DesktopHost : IHost
             while (room > 0 && engine.WarmUps.TryTake(out var c))
                 room -= c switch
                 {
-                    MeshRenderer mesh => 3 * scene.WarmUp(mesh),
+                    MeshRenderer mesh => Cost(scene.WarmUp(mesh)),
                     UI.Text text => ui.WarmUp(engine, text) ? 1 : 0,
                     _ => 0,
                 };
         }
+
+        private static int Cost((int Kinds, int Uploads) work) => 3 * work.Kinds + work.Uploads;
 
         private void Capture(string path)
         {

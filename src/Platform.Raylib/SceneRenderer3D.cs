@@ -73,18 +73,18 @@ public sealed class SceneRenderer3D : IDisposable
     /// Draws a mesh renderer once where nothing shows (clipped to one corner pixel that the interface then
     /// covers) for each of its textures of a kind of sampling not drawn before, and uploads its textures: a
     /// software driver compiles the shader anew for each such kind at its first draw, and that is better
-    /// paid while the loader shows. Returns how many kinds it drew.
+    /// paid while the loader shows. Returns how many kinds it drew and how many textures it uploaded.
     /// </summary>
-    public int WarmUp(MeshRenderer r)
+    public (int Kinds, int Uploads) WarmUp(MeshRenderer r)
     {
-        var drawn = 0;
+        var (kinds, uploaded) = (0, _textures.Count);
         BeginWarmUp();
         if (r.Shape == MeshShape.Box)
             for (var face = 0; face < 6; face++)
-                drawn += WarmUp(_meshes.BoxFaces[face], r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
-        else drawn += WarmUp(r.Shape switch { MeshShape.Cylinder => _meshes.Cylinder, MeshShape.Plane => _meshes.Plane, _ => _meshes.Sphere }, r.Texture);
+                kinds += WarmUp(_meshes.BoxFaces[face], r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
+        else kinds += WarmUp(r.Shape switch { MeshShape.Cylinder => _meshes.Cylinder, MeshShape.Plane => _meshes.Plane, _ => _meshes.Sphere }, r.Texture);
         EndWarmUp();
-        return drawn;
+        return (kinds, _textures.Count - uploaded);
     }
 
     /// <summary>

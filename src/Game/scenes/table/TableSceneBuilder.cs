@@ -71,7 +71,7 @@ public static class TableSceneBuilder
     }
 
     /// <summary>
-    /// The table in parts, the model, the 3D world in three, the interface, and the first draw of what it
+    /// The table in parts, the model, the 3D world in three, the interface in two, and the first draw of what it
     /// shows, each worth a frame of its own on a slow machine: a load builds one a frame while the loader's bar moves.
     /// </summary>
     public static IEnumerable<float> BuildInSteps(Engine engine, string skin, Values values, Action<GameObject>? built = null)
@@ -127,7 +127,9 @@ public static class TableSceneBuilder
         foreach (var part in TableWorldBuilder.BuildInSteps(root, look, machine, w => world = w)) yield return 0.2f + 0.12f * part;
         yield return 0.55f;
 
-        var hud = TableHudBuilder.Build(root, look, machine, collector);
+        GameObject? canvas = null;
+        foreach (var _ in TableHudBuilder.BuildInSteps(root, look, machine, collector, c => canvas = c)) yield return 0.62f;
+        var hud = canvas!;
         SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         RoundStripBuilder.Build(hud, look, machine);
