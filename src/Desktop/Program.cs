@@ -64,7 +64,7 @@ var host = new DesktopHost(MakeEngine, new DesktopHostOptions
     FrameDrawn = FrameStats.Wanted ? () => frameStats!.FrameDrawn() : null,
 });
 // Frame statistics and the autoplayer hold on to the engine from the start, so they have it made here.
-if (FrameStats.Wanted) frameStats = new FrameStats(ThrowProbe.For(host.Engine));
+if (FrameStats.Wanted) frameStats = new FrameStats(host.Engine, ThrowProbe.For(host.Engine));
 Launcher.AttachAutoplayer(options, host);
 var code = host.Run();
 Launcher.WriteOutAnalytics(host.Engine);

@@ -1,5 +1,6 @@
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
+using Quarnel.Platform.Spatial;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -16,6 +17,12 @@ public sealed class DesktopHost : IHost
     public const float MaxFrameSeconds = 0.1f;
 
     private static readonly UI.Color NoCameraBackground = new(16, 18, 22);
+
+    /// <summary>
+    /// From this frame on, frames without a 3D scene or a load (the start window waiting for the player) prepare
+    /// the 3D drawing one kind a frame; the start window's own first draws are done by then.
+    /// </summary>
+    private const int IdleWarmUpFrame = 10;
 
     private readonly Queue<string> _screenshots = new();
     private readonly Lazy<Engine> _engine;
@@ -130,6 +137,7 @@ public sealed class DesktopHost : IHost
         var ui = new UiRenderer(fonts, textures);
         var scene = new SceneRenderer3D(textures);
         var frame = new FrameDrawer(Engine, scene, ui, textures);
+        Engine.WarmUps.Drawn = true;
         try
         {
             StartupTrace.Mark("renderers ready");
@@ -197,12 +205,35 @@ public sealed class DesktopHost : IHost
             var camera = engine.MainCamera;
             RL.BeginDrawing();
             RL.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
-            if (camera != null) scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            var solids = camera != null && scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (engine.WarmUps.Pending > 0) WarmUp();
+            else if (!solids && engine.Clock.FrameCount >= IdleWarmUpFrame && engine.Scenes.LatestLoad is null or { IsDone: true })
+                scene.WarmUpNextKind();
             ui.Draw(engine);
             if (capturePath != null) Capture(capturePath);
             RL.EndDrawing();
             textures.EndFrame();
         }
+
+        /// <summary>
+        /// Takes the loading scene's warm-ups until this frame has drawn one new kind of 3D drawing, or uploaded
+        /// or baked a few textures and fonts: a kind can take a software driver a good part of a frame, and the
+        /// loader must keep moving.
+        /// </summary>
+        private void WarmUp()
+        {
+            if (scene.WarmUpPlain()) return;
+            var room = 3;
+            while (room > 0 && engine.WarmUps.TryTake(out var c))
+                room -= c switch
+                {
+                    MeshRenderer mesh => Cost(scene.WarmUp(mesh)),
+                    UI.Text text => ui.WarmUp(engine, text) ? 1 : 0,
+                    _ => 0,
+                };
+        }
+
+        private static int Cost((int Kinds, int Uploads) work) => 3 * work.Kinds + work.Uploads;
 
         private void Capture(string path)
         {

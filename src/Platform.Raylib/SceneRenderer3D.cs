@@ -22,6 +22,7 @@ public sealed class SceneRenderer3D : IDisposable
     private ShapeMeshes? _meshes;
     private Material _material;
     private Texture2D _white;
+    private readonly HashSet<SamplingKind> _warmKinds = new();
 
     public SceneRenderer3D(TextureCache textures) => _textures = textures;
 
@@ -37,31 +38,122 @@ public sealed class SceneRenderer3D : IDisposable
 
     private unsafe ref MaterialMap GetMap() => ref _material.Maps[(int)MaterialMapIndex.Albedo];
 
-    public void Draw(Engine engine, EngineCamera camera, int width, int height)
+    /// <summary>Draws the scene from the camera; false when there was nothing to draw.</summary>
+    public bool Draw(Engine engine, EngineCamera camera, int width, int height)
     {
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0) return false;
         Collect(engine, camera.Transform.Position);
-        if (_opaque.Count == 0 && _clear.Count == 0) return;
+        if (_opaque.Count == 0 && _clear.Count == 0) return false;
         var meshes = Prepare();
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
-        Rlgl.EnableDepthTest();
-        // Our meshes are seen from the engine's left-handed side, and planes from both sides: draw every face.
-        Rlgl.DisableBackfaceCulling();
-
+        BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
+            CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
         foreach (var (renderer, world) in _opaque) DrawOne(meshes, renderer, world);
         _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, world, _) in _clear) DrawOne(meshes, renderer, world);
+        EndPass();
+        return true;
+    }
 
+    private static void BeginPass(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        // Our meshes are seen from the engine's left-handed side, and planes from both sides: draw every face.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndPass()
+    {
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
     }
+
+    /// <summary>
+    /// Draws a mesh renderer once where nothing shows (clipped to one corner pixel that the interface then
+    /// covers) for each of its textures of a kind of sampling not drawn before, and uploads its textures: a
+    /// software driver compiles the shader anew for each such kind at its first draw, and that is better
+    /// paid while the loader shows. Returns how many kinds it drew and how many textures it uploaded.
+    /// </summary>
+    public (int Kinds, int Uploads) WarmUp(MeshRenderer r)
+    {
+        var (kinds, uploaded) = (0, _textures.Count);
+        var meshes = Prepare();
+        BeginWarmUp();
+        if (r.Shape == MeshShape.Box)
+            for (var face = 0; face < 6; face++)
+                kinds += WarmUp(meshes.BoxFaces[face], r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
+        else kinds += WarmUp(r.Shape switch { MeshShape.Cylinder => meshes.Cylinder, MeshShape.Plane => meshes.Plane, _ => meshes.Sphere }, r.Texture);
+        EndWarmUp();
+        return (kinds, _textures.Count - uploaded);
+    }
+
+    /// <summary>
+    /// The plain white kind alone, once: the very first draw also builds the shader's vertex stage, and with the
+    /// cheapest sampling beside it that frame stays shorter than with any texture. True when it drew.
+    /// </summary>
+    public bool WarmUpPlain() => !_warmKinds.Contains(Kinds[0]) && WarmUpNextKind();
+
+    /// <summary>
+    /// The next kind of sampling not drawn yet, on a small stand-in texture, for frames with time to spare (a
+    /// start window waiting for the player): then a table's loader finds them ready. The kinds are the plain
+    /// one and the mipmapped ones, as solids seen at a slant are; a loader still prepares any other it meets.
+    /// True when it drew.
+    /// </summary>
+    public bool WarmUpNextKind()
+    {
+        foreach (var kind in Kinds)
+        {
+            if (_warmKinds.Contains(kind)) continue;
+            // A side of four is a power of two, one of six is not.
+            var (width, height) = (kind.PowerOfTwoWide ? 4 : 6, kind.PowerOfTwoHigh ? 4 : 6);
+            var standIn = kind.White ? null : new EngineTexture("warm-up", width, height, new byte[width * height * 4]) { Mipmaps = true };
+            var meshes = Prepare();
+            BeginWarmUp();
+            WarmUp(meshes.Plane, standIn);
+            EndWarmUp();
+            return true;
+        }
+        return false;
+    }
+
+    private static void BeginWarmUp()
+    {
+        BeginPass(Matrix4x4.Identity, Matrix4x4.Identity);
+        RL.BeginScissorMode(0, 0, 1, 1);
+    }
+
+    private static void EndWarmUp()
+    {
+        RL.EndScissorMode();
+        EndPass();
+    }
+
+    private int WarmUp(Mesh mesh, EngineTexture? texture)
+    {
+        var gpu = texture != null ? _textures.Get(texture) : _white;
+        if (!_warmKinds.Add(new SamplingKind(texture == null, texture?.Mipmaps == true, IsPowerOfTwo(gpu.Width), IsPowerOfTwo(gpu.Height)))) return 0;
+        GetMap().Texture = gpu;
+        RL.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        return 1;
+    }
+
+    private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+
+    /// <summary>What a driver may build a shader variant for: the plain white, mipmapped or not, each side a power of two or not.</summary>
+    private readonly record struct SamplingKind(bool White, bool Mipmapped, bool PowerOfTwoWide, bool PowerOfTwoHigh);
+
+    /// <summary>The kinds warmed ahead, the plain one first.</summary>
+    private static readonly SamplingKind[] Kinds =
+    [
+        new(true, false, true, true), new(false, true, true, true), new(false, true, true, false), new(false, true, false, true), new(false, true, false, false),
+    ];
 
     private void Collect(Engine engine, Vector3 eye)
     {

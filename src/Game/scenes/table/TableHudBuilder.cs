@@ -22,6 +22,15 @@ public static class TableHudBuilder
 
     public static GameObject Build(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests)
     {
+        GameObject? canvas = null;
+        foreach (var _ in BuildInSteps(parent, look, machine, requests, c => canvas = c)) { }
+        return canvas!;
+    }
+
+    /// <summary>The interface in two parts, each worth a frame of its own on a slow machine: what the table shows, then what the player acts with.</summary>
+    public static IEnumerable<int> BuildInSteps(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests,
+        Action<GameObject> built)
+    {
         var canvas = UiKit.Node(parent, "Canvas_Table");
         canvas.AddComponent<Canvas>();
         var manager = canvas.AddComponent<LayoutsUI_Manager_Gameplay>();
@@ -31,11 +40,12 @@ public static class TableHudBuilder
         manager.layout_DicesResult = BuildDiceResult(canvas, look, machine);
         BuildBalance(canvas, look, machine);
         RoundLogBuilder.Build(canvas, look, machine);
+        yield return 1;
         var action = () => TableModel.Action(machine);
         manager.layout_Chips = BuildChips(canvas, look, machine);
         manager.layout_PanelGameplay = BuildPanels(canvas, look, machine, requests, action);
         TableKeysBuilder.Attach(canvas);
-        return canvas;
+        built(canvas);
     }
 
     private static GameObject Card(GameObject parent, string name, SkinLook look)
@@ -146,7 +156,7 @@ public static class TableHudBuilder
             for (var n = 1; n <= 6; n++)
             {
                 var face = UiKit.Node(holder, n.ToString(CultureInfo.InvariantCulture));
-                face.AddComponent<Image>().Texture = Art.DieFace(n, 128);
+                face.AddComponent<Image>().Texture = Art.DieFace(n);
             }
             return holder;
         }
