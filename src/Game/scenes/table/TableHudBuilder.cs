@@ -20,6 +20,9 @@ public static class TableHudBuilder
     /// <summary>The action panel's width: centred, it leaves a gap of 20 to the balance card on either side.</summary>
     public const float PanelWidth = 1060;
 
+    /// <summary>The action panel's height and its gap to the window's bottom edge.</summary>
+    public const float PanelHeight = 170, PanelBottom = 30;
+
     public static GameObject Build(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests)
     {
         var canvas = UiKit.Node(parent, "Canvas_Table");
@@ -229,7 +232,7 @@ public static class TableHudBuilder
     {
         var holder = Card(canvas, "Layout_PanelGameplay", look);
         // Narrow enough to keep clear of the balance card in the corner (which ends at 410).
-        holder.Rect().Place(new Vector2(0.5f, 1), new Vector2(PanelWidth, 170), new Vector2(0, -30), new Vector2(0.5f, 1));
+        holder.Rect().Place(new Vector2(0.5f, 1), new Vector2(PanelWidth, PanelHeight), new Vector2(0, -PanelBottom), new Vector2(0.5f, 1));
         holder.AddComponent<CanvasGroup>().Alpha = 0;
         holder.AddComponent<ClickableWhileVisible>();
         var animator = holder.AddComponent<Animator>();
