@@ -187,7 +187,7 @@ public sealed class TableGuidanceTests
     [InlineData(1920, 1080)]
     [InlineData(1000, 760)]
     [InlineData(800, 600)]
-    public void The_users_name_stays_above_his_action_panel_and_crowded_far_names_stand_apart_at_every_window_size(int width, int height)
+    public void The_users_name_stays_clear_of_his_panel_and_the_chips_and_crowded_far_names_stand_apart_at_every_window_size(int width, int height)
     {
         using var table = Table();
         table.Game.Engine.Screen = new ScreenSize(width, height);
@@ -201,6 +201,9 @@ public sealed class TableGuidanceTests
         var near = RectOf("SeatName_0");
         Assert.True(Apart(near, RectOf("Layout_PanelGameplay")), $"the user's name {near} runs under his panel {RectOf("Layout_PanelGameplay")}");
         Assert.True(Apart(near, RectOf("UserBar")));
+        Assert.True(Apart(near, RectOf("Layout_Chips")), $"the chips {RectOf("Layout_Chips")} cover the user's name {near}");
+        var strip = table.Root.FindDeep("Layout_RoundStrip")!.Find("Card")!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(Apart(strip, RectOf("Layout_MessagesGameplay")));
         // Each card holds its name and its "bot" mark at the size they are drawn, never under the smallest.
         var smallest = Text.MinimumPixels / table.Game.Engine.Ui.ScreenMapping.Scale;
         Assert.True(RectOf("SeatName_1").Height >= 2 * smallest, $"{RectOf("SeatName_1").Height} for lines of {smallest}");

@@ -20,6 +20,9 @@ public static class TableHudBuilder
     /// <summary>The action panel's width: centred, it leaves a gap of 20 to the balance card on either side.</summary>
     public const float PanelWidth = 1060;
 
+    /// <summary>How far below the window's middle the chip row ends (reference units).</summary>
+    public const float ChipsBottomBelowMiddle = 210;
+
     /// <summary>The action panel's height and its gap to the window's bottom edge.</summary>
     public const float PanelHeight = 170, PanelBottom = 30;
 
@@ -97,7 +100,7 @@ public static class TableHudBuilder
     {
         var box = Card(canvas, "Layout_MessagesGameplay", look);
         // Under the round strip, and narrow enough to clear the players list and the dice result beside it.
-        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 120), new Vector2(0, 94), new Vector2(0.5f, 0));
+        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 120), new Vector2(0, RoundStripBuilder.Top + RoundStripBuilder.Height + 10), new Vector2(0.5f, 0));
         var actions = UiKit.Node(box, "Block_Actions");
         var actionText = UiKit.Label(actions, "Text_Message", "", 34, Theme.TextLight);
         actionText.Rect().Stretch(30, 0, 30, 0);
@@ -187,7 +190,9 @@ public static class TableHudBuilder
     private static GameObject BuildChips(GameObject canvas, SkinLook look, GameObject machine)
     {
         var row = UiKit.Node(canvas, "Layout_Chips");
-        row.Rect().Place(new Vector2(0.5f, 1), new Vector2(640, 130), new Vector2(0, -330), new Vector2(0.5f, 1));
+        // On the felt above the user's plate. The camera fits the table's width, so a taller window adds room
+        // above and below it alike: the near rail keeps its distance from the middle, and so do the chips.
+        row.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(640, 130), new Vector2(0, ChipsBottomBelowMiddle), new Vector2(0.5f, 1));
         var chips = row.AddComponent<Chips>();
         chips.gameplayManager = machine;
         var x = -240f;
