@@ -4,7 +4,8 @@
 #   bench/looks.sh SKIN WIDTHxHEIGHT LANG [OUT_DIR] [GAME_SECONDS]
 #   e.g. bench/looks.sh Cosmic 800x600 en /tmp/looks        (pictures in /tmp/looks/Cosmic-800x600-en/)
 # The menus come from bench/looks-menus.txt; the table from bench/Looks, which plays with the autoplayer
-# and holds it while each stage is on screen. BUILD=0 skips the builds when several runs go side by side.
+# and holds it while each stage is on screen (the red turn clock is taken at a table of the server, whose
+# clock runs for the user). BUILD=0 skips the builds when several runs go side by side.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 skin=$1; size=$2; lang=$3; root=${4:-looks}; seconds=${5:-420}

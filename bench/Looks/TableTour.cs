@@ -6,6 +6,7 @@ using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
 using Quarnel.Platform.UI;
+using Quarnel.Rules;
 
 namespace Quarnel.Looks;
 
@@ -79,7 +80,12 @@ public sealed class TableTour
         if (stage != null && !_taken.Contains(stage)) { Settle(stage, SettleSeconds); return; }
         // The two answers the autoplayer seldom gives are given here, once each, and the table after them taken.
         if (stage == "approver-bank" && !_taken.Contains("regular")) { Answer("regular", "Button_Regular"); return; }
-        if (stage == "bidder" && !_taken.Contains("split") && Engine.Ui.FindControl("Button_SplitBet") != null) { Answer("split", "Button_SplitBet"); return; }
+        if (stage == "bidder" && !_taken.Contains("split") && machine.GameplayDataManager()?.GameplayData() is { } round
+            && RoundTypes.TakesSplitOffers(round.roundType))
+        {
+            Answer("split", "Button_SplitBet");
+            return;
+        }
         if (Now - _tableSince < 20) return;
         if (!_taken.Contains("settings")) Open("settings", "Button_TableSettings", "Button_CloseSettings");
         else if (!_taken.Contains("round-log")) Open("round-log", "Button_RoundLog", "Button_RoundLog");

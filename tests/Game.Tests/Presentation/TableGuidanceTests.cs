@@ -31,7 +31,7 @@ public sealed class TableGuidanceTests
         .GetComponent<Text>()!.Value;
 
     [Theory]
-    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7: Platon offers Ada", "No bank yet")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7: from Platon to Ada", "No bank yet")]
     [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",
         "Bet € 7: staked by Platon and Ada", "Bank € 14 at stake: Platon against Ada")]
     [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet: Socrate to offer Ada", "Bank € 20 standing, held by Ada")]

@@ -75,19 +75,21 @@ public static class TableHudBuilder
         line.Rect().Stretch(18, 0, 200, 0);
         line.Mirrored();
         var block = template.AddComponent<PlayerBlock>();
-        GameObject Icon(string name, string letterKey, Color color, int slot)
+        // A line shows one mark at a time (a new role clears the old one), so the marks share one place at the
+        // line's end, clear of the longest name and balance.
+        GameObject Icon(string name, string letterKey, Color color)
         {
-            var icon = UiKit.Node(template, name).At(1, 0.5f, 40, 40, -26 - slot * 30, 0).Mirrored();
+            var icon = UiKit.Node(template, name).At(1, 0.5f, 40, 40, -30, 0).Mirrored();
             icon.Fill(color, 20);
             UiKit.Label(icon, "Letter", letterKey, 22, Theme.Ink, bold: true).GetComponent<Text>()!.Wrap = false;
             return icon;
         }
-        block.icon_Throw = Icon("Icon_Throw", "badge_Thrower", PlayerBlock.ColorThrower, 0);
-        block.icon_Bider = Icon("Icon_Bider", "badge_Bider", PlayerBlock.ColorBider, 1);
-        block.icon_Approver = Icon("Icon_Approver", "badge_Approver", PlayerBlock.ColorApprover, 2);
-        block.icon_Pass = Icon("Icon_Pass", "badge_Pass", PlayerBlock.ColorPass, 3);
-        block.icon_Lose = Icon("Icon_Lose", "badge_Loser", PlayerBlock.ColorLoser, 4);
-        block.icon_Winner = Icon("Icon_Winner", "badge_Winner", PlayerBlock.ColorWinner, 5);
+        block.icon_Throw = Icon("Icon_Throw", "badge_Thrower", PlayerBlock.ColorThrower);
+        block.icon_Bider = Icon("Icon_Bider", "badge_Bider", PlayerBlock.ColorBider);
+        block.icon_Approver = Icon("Icon_Approver", "badge_Approver", PlayerBlock.ColorApprover);
+        block.icon_Pass = Icon("Icon_Pass", "badge_Pass", PlayerBlock.ColorPass);
+        block.icon_Lose = Icon("Icon_Lose", "badge_Loser", PlayerBlock.ColorLoser);
+        block.icon_Winner = Icon("Icon_Winner", "badge_Winner", PlayerBlock.ColorWinner);
         block.playerData = line;
         var players = list.AddComponent<PlayersList>();
         players.gameplayManager = machine;
