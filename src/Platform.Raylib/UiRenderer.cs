@@ -127,7 +127,7 @@ public sealed class UiRenderer
         Math.Clamp(2 * radius / MathF.Min(box.Width, box.Height), 0, 1);
 
     /// <summary>The smallest size a text is drawn at, in window pixels.</summary>
-    public const float MinimumTextPixels = 14;
+    public const float MinimumTextPixels = Text.MinimumPixels;
 
     private void DrawText(Text text, UiNode node, Rect rect, float scale, int? caretIndex)
     {

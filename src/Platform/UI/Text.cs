@@ -21,6 +21,12 @@ public sealed class Text : Graphic
 {
     public const string DefaultFont = "DejaVuSans";
 
+    /// <summary>
+    /// The smallest size a text is drawn at, in window pixels: in a small window the interface shrinks with
+    /// it, but no text gets too small to read. Layouts that hold small texts leave room for it.
+    /// </summary>
+    public const float MinimumPixels = 14;
+
     public Text() => RaycastTarget = false;
 
     public string Value { get; set; } = "";

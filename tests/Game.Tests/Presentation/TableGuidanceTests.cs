@@ -1,7 +1,9 @@
+using System.Globalization;
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Audio;
+using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 using Quarnel.Tests.Gameplay;
 using Xunit;
@@ -29,7 +31,7 @@ public sealed class TableGuidanceTests
         .GetComponent<Text>()!.Value;
 
     [Theory]
-    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7: Platon offers Ada", "No bank yet")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7: from Platon to Ada", "No bank yet")]
     [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",
         "Bet € 7: staked by Platon and Ada", "Bank € 14 at stake: Platon against Ada")]
     [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet: Socrate to offer Ada", "Bank € 20 standing, held by Ada")]
@@ -179,4 +181,38 @@ public sealed class TableGuidanceTests
         Assert.InRange(amount.Value.Length * amount.FontSize * 0.62f, 0, bank.Width);
         Assert.True(Apart(RectOf("Canvas_Table/Layout_PanelGameplay"), RectOf("Canvas_Table/Layout_Balance")));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 760)]
+    [InlineData(800, 600)]
+    public void The_users_name_stays_clear_of_his_panel_and_the_chips_and_crowded_far_names_stand_apart_at_every_window_size(int width, int height)
+    {
+        using var table = Table();
+        table.Game.Engine.Screen = new ScreenSize(width, height);
+        var six = string.Join(",", new[] { "Ada", "Platon", "Socrate", "Gerodot", "Pifagor", "Archimedes" }
+            .Select((n, i) => Seat(i.ToString(CultureInfo.InvariantCulture), n).Replace("\"bot\":false", i == 0 ? "\"bot\":false" : "\"bot\":true")));
+        table.Apply("{\"players\":[" + six + "],\"roundType\":\"normal\",\"roundId\":\"4\",\"bidder\":0,\"approver\":1}");
+        table.Game.Host.StepSeconds(1);
+        Rect RectOf(string name) => table.Root.FindDeep(name)!.GetComponent<RectTransform>()!.WorldRect;
+        bool Apart(Rect a, Rect b) => a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+        Assert.True(table.Root.FindDeep("Panel_BiderWithoutBank")!.ActiveInHierarchy);
+        var near = RectOf("SeatName_0");
+        Assert.True(Apart(near, RectOf("Layout_PanelGameplay")), $"the user's name {near} runs under his panel {RectOf("Layout_PanelGameplay")}");
+        Assert.True(Apart(near, RectOf("UserBar")));
+        Assert.True(Apart(near, RectOf("Layout_Chips")), $"the chips {RectOf("Layout_Chips")} cover the user's name {near}");
+        var strip = table.Root.FindDeep("Layout_RoundStrip")!.Find("Card")!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(Apart(strip, RectOf("Layout_MessagesGameplay")));
+        // Each card holds its name and its "bot" mark at the size they are drawn, never under the smallest.
+        var smallest = Text.MinimumPixels / table.Game.Engine.Ui.ScreenMapping.Scale;
+        Assert.True(RectOf("SeatName_1").Height >= 2 * smallest, $"{RectOf("SeatName_1").Height} for lines of {smallest}");
+        // At full size the six sit side by side; in a small window, where their names are drawn larger, in two rows.
+        for (var seat = 1; seat < 5; seat++)
+            Assert.True(Apart(Shrunk(RectOf("SeatName_" + seat)), Shrunk(RectOf("SeatName_" + (seat + 1)))), $"names {seat} and {seat + 1}");
+    }
+
+    // Neighbours at full size may touch by a few units where their outlines meet.
+    private static Rect Shrunk(Rect r) => new(r.X + 6, r.Y, r.Width - 12, r.Height);
 }
+

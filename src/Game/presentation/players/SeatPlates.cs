@@ -34,6 +34,15 @@ public sealed class SeatPlates : EventsListener_Component
     /// narrow window the camera shows less of the table's width, and the far seats draw closer together.
     /// </summary>
     public float farNameReach = 288;
+    /// <summary>
+    /// The user's action panel is drawn over the near rail: his name stays above this line (reference units
+    /// from the bottom edge, the panel's top), however the camera sees his plate.
+    /// </summary>
+    public float nearNameAbove;
+    /// <summary>A name card's size at full scale; in a small window it grows so its lines fit at the smallest text size drawn.</summary>
+    public Vector2 labelSize = new(144, 62);
+    /// <summary>A small window widens a card at most this much: the far seats sit close together there.</summary>
+    public float labelMostWiden = 1.3f;
     public Color plateColor = Color.White;
     public Color plateLitColor = Color.White;
     public Color nameColor = Color.White;
@@ -118,12 +127,56 @@ public sealed class SeatPlates : EventsListener_Component
         if (Engine.Screen == placedFor || Engine.MainCamera is not { } camera) return;
         placedFor = Engine.Screen;
         KeepFarSeatsInReach(camera);
+        var stagger = FarNamesCrowded(camera);
         for (var seat = 0; seat < seats.Count; seat++)
         {
             if (!labels[seat].ActiveSelf) continue;
+            var rect = FitLabel(seat, Engine.Ui.ScreenMapping.Scale);
             var (screen, inFront) = camera.WorldToScreenPoint(seats[seat].Transform.Position);
-            labels[seat].GetComponent<RectTransform>()!.AnchoredPosition = inFront ? Engine.Ui.ScreenToReference(screen) : new Vector2(-1000, -1000);
+            var place = inFront ? Engine.Ui.ScreenToReference(screen) : new Vector2(-1000, -1000);
+            if (seat == 0 && inFront)
+                place.Y = MathF.Min(place.Y, Engine.Ui.ReferenceSize.Y - nearNameAbove - rect.SizeDelta.Y * (1 - rect.Pivot.Y));
+            // Names too wide for their places side by side stand in two rows: every other one a card higher.
+            if (stagger && seat % 2 == 0 && seat > 0) place.Y -= rect.SizeDelta.Y + 4;
+            rect.AnchoredPosition = place;
         }
+    }
+
+    /// <summary>True when two neighbouring far names, at the card width this window gives them, would cover each other.</summary>
+    private bool FarNamesCrowded(Camera camera)
+    {
+        var widen = Widen(Name(0).FontSize, Engine.Ui.ScreenMapping.Scale);
+        float? previous = null;
+        var closest = float.MaxValue;
+        for (var seat = 1; seat < seats.Count; seat++)
+        {
+            if (!seats[seat].ActiveSelf) continue;
+            var x = Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(seats[seat].Transform.Position).Screen).X;
+            if (previous is { } p) closest = MathF.Min(closest, MathF.Abs(x - p));
+            previous = x;
+        }
+        return closest < 0.9f * labelSize.X * widen;
+    }
+
+    /// <summary>
+    /// Sizes a name card for the window's scale: the name over the tag, each with room for the size it is
+    /// drawn at (never under the smallest), and a card without a tag centres its name.
+    /// </summary>
+    private RectTransform FitLabel(int seat, float scale)
+    {
+        const float pad = 4, side = 6;
+        var smallest = Text.MinimumPixels / MathF.Max(scale, 0.01f);
+        var name = Name(seat);
+        var tag = Tag(seat);
+        var nameLine = MathF.Max(name.FontSize, smallest) * 1.25f;
+        var tagLine = tag.Value.Length == 0 ? 0 : MathF.Max(tag.FontSize, smallest) * 1.1f;
+        var height = MathF.Max(labelSize.Y, 2 * pad + nameLine + tagLine);
+        var widen = Widen(name.FontSize, scale);
+        var rect = labels[seat].GetComponent<RectTransform>()!;
+        rect.SizeDelta = new Vector2(labelSize.X * widen, height);
+        name.GameObject.GetComponent<RectTransform>()!.Stretch(side, pad, side, pad + tagLine);
+        tag.GameObject.GetComponent<RectTransform>()!.Stretch(side, height - pad - tagLine, side, pad);
+        return rect;
     }
 
     /// <summary>Draws the far seats in toward the middle until the outermost name is within reach (along the rail, x maps straight to the screen).</summary>
@@ -144,6 +197,9 @@ public sealed class SeatPlates : EventsListener_Component
             seats[seat].Transform.Position = new Vector3(p.X * scale, p.Y, p.Z);
         }
     }
+
+    /// <summary>How much wider than at full scale a card is drawn: as much as its name is drawn larger than its size, within the limit.</summary>
+    private float Widen(float nameSize, float scale) => Math.Clamp(Text.MinimumPixels / MathF.Max(scale, 0.01f) / nameSize, 1, labelMostWiden);
 
     private Text Name(int seat) => labels[seat].Find("Name")!.GetComponent<Text>()!;
     private Text Tag(int seat) => labels[seat].Find("Tag")!.GetComponent<Text>()!;

@@ -13,7 +13,8 @@ public static class RoundStripBuilder
     /// <summary>As wide as the gap between the two top controls allows.</summary>
     public const float Width = 1180;
 
-    public const float Height = 68;
+    /// <summary>In a small window a long text takes two lines at the smallest size drawn, and they fit; the message box hangs 10 below.</summary>
+    public const float Height = 76;
 
     /// <summary>From the top edge: level with the two controls beside it.</summary>
     public const float Top = 16;

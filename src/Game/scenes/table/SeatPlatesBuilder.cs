@@ -31,6 +31,7 @@ public static class SeatPlatesBuilder
         plates.gameplayManager = machine;
         plates.nearSeat = NearSeat;
         plates.farRailZ = FarRailZ;
+        plates.nearNameAbove = TableHudBuilder.PanelBottom + TableHudBuilder.PanelHeight + 6;
         plates.railTop = RailTop;
         plates.plateColor = look.CupRim;
         plates.plateLitColor = PlayerBlock.ColorThrower;
@@ -56,7 +57,7 @@ public static class SeatPlatesBuilder
             // The plate's name in the interface: a small card over the plate (above it on the far rail, so the
             // rail still shows), lit with the plate.
             var label = UiKit.Node(names, "SeatName_" + i.ToString(CultureInfo.InvariantCulture));
-            label.Rect().Place(Vector2.Zero, new Vector2(144, 62), Vector2.Zero, new Vector2(0.5f, i == 0 ? 0.5f : 0.8f));
+            label.Rect().Place(Vector2.Zero, plates.labelSize, Vector2.Zero, new Vector2(0.5f, i == 0 ? 0.5f : 0.8f));
             var card = label.Fill(look.Card.WithAlpha(0.88f), 14);
             card.OutlineColor = look.Accent.WithAlpha(0.6f);
             card.OutlineWidth = 2;

@@ -20,6 +20,12 @@ public static class TableHudBuilder
     /// <summary>The action panel's width: centred, it leaves a gap of 20 to the balance card on either side.</summary>
     public const float PanelWidth = 1060;
 
+    /// <summary>How far below the window's middle the chip row ends (reference units).</summary>
+    public const float ChipsBottomBelowMiddle = 210;
+
+    /// <summary>The action panel's height and its gap to the window's bottom edge.</summary>
+    public const float PanelHeight = 170, PanelBottom = 30;
+
     public static GameObject Build(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests)
     {
         GameObject? canvas = null;
@@ -79,19 +85,21 @@ public static class TableHudBuilder
         line.Rect().Stretch(18, 0, 200, 0);
         line.Mirrored();
         var block = template.AddComponent<PlayerBlock>();
-        GameObject Icon(string name, string letterKey, Color color, int slot)
+        // A line shows one mark at a time (a new role clears the old one), so the marks share one place at the
+        // line's end, clear of the longest name and balance.
+        GameObject Icon(string name, string letterKey, Color color)
         {
-            var icon = UiKit.Node(template, name).At(1, 0.5f, 40, 40, -26 - slot * 30, 0).Mirrored();
+            var icon = UiKit.Node(template, name).At(1, 0.5f, 40, 40, -30, 0).Mirrored();
             icon.Fill(color, 20);
             UiKit.Label(icon, "Letter", letterKey, 22, Theme.Ink, bold: true).GetComponent<Text>()!.Wrap = false;
             return icon;
         }
-        block.icon_Throw = Icon("Icon_Throw", "badge_Thrower", PlayerBlock.ColorThrower, 0);
-        block.icon_Bider = Icon("Icon_Bider", "badge_Bider", PlayerBlock.ColorBider, 1);
-        block.icon_Approver = Icon("Icon_Approver", "badge_Approver", PlayerBlock.ColorApprover, 2);
-        block.icon_Pass = Icon("Icon_Pass", "badge_Pass", PlayerBlock.ColorPass, 3);
-        block.icon_Lose = Icon("Icon_Lose", "badge_Loser", PlayerBlock.ColorLoser, 4);
-        block.icon_Winner = Icon("Icon_Winner", "badge_Winner", PlayerBlock.ColorWinner, 5);
+        block.icon_Throw = Icon("Icon_Throw", "badge_Thrower", PlayerBlock.ColorThrower);
+        block.icon_Bider = Icon("Icon_Bider", "badge_Bider", PlayerBlock.ColorBider);
+        block.icon_Approver = Icon("Icon_Approver", "badge_Approver", PlayerBlock.ColorApprover);
+        block.icon_Pass = Icon("Icon_Pass", "badge_Pass", PlayerBlock.ColorPass);
+        block.icon_Lose = Icon("Icon_Lose", "badge_Loser", PlayerBlock.ColorLoser);
+        block.icon_Winner = Icon("Icon_Winner", "badge_Winner", PlayerBlock.ColorWinner);
         block.playerData = line;
         var players = list.AddComponent<PlayersList>();
         players.gameplayManager = machine;
@@ -103,8 +111,9 @@ public static class TableHudBuilder
     private static GameObject BuildMessages(GameObject canvas, SkinLook look)
     {
         var box = Card(canvas, "Layout_MessagesGameplay", look);
-        // Under the round strip, and narrow enough to clear the players list and the dice result beside it.
-        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 120), new Vector2(0, 94), new Vector2(0.5f, 0));
+        // Under the round strip, and narrow enough to clear the players list and the dice result beside it;
+        // high enough for the longest message, three lines.
+        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 140), new Vector2(0, RoundStripBuilder.Top + RoundStripBuilder.Height + 10), new Vector2(0.5f, 0));
         var actions = UiKit.Node(box, "Block_Actions");
         var actionText = UiKit.Label(actions, "Text_Message", "", 34, Theme.TextLight);
         actionText.Rect().Stretch(30, 0, 30, 0);
@@ -194,7 +203,9 @@ public static class TableHudBuilder
     private static GameObject BuildChips(GameObject canvas, SkinLook look, GameObject machine)
     {
         var row = UiKit.Node(canvas, "Layout_Chips");
-        row.Rect().Place(new Vector2(0.5f, 1), new Vector2(640, 130), new Vector2(0, -330), new Vector2(0.5f, 1));
+        // On the felt above the user's plate. The camera fits the table's width, so a taller window adds room
+        // above and below it alike: the near rail keeps its distance from the middle, and so do the chips.
+        row.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(640, 130), new Vector2(0, ChipsBottomBelowMiddle), new Vector2(0.5f, 1));
         var chips = row.AddComponent<Chips>();
         chips.gameplayManager = machine;
         var x = -240f;
@@ -240,7 +251,7 @@ public static class TableHudBuilder
     {
         var holder = Card(canvas, "Layout_PanelGameplay", look);
         // Narrow enough to keep clear of the balance card in the corner (which ends at 410).
-        holder.Rect().Place(new Vector2(0.5f, 1), new Vector2(PanelWidth, 170), new Vector2(0, -30), new Vector2(0.5f, 1));
+        holder.Rect().Place(new Vector2(0.5f, 1), new Vector2(PanelWidth, PanelHeight), new Vector2(0, -PanelBottom), new Vector2(0.5f, 1));
         holder.AddComponent<CanvasGroup>().Alpha = 0;
         holder.AddComponent<ClickableWhileVisible>();
         var animator = holder.AddComponent<Animator>();

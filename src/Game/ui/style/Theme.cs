@@ -13,7 +13,8 @@ public static class Theme
     public static readonly Color Ink = Color.Hex("#1B1608");
     public static readonly Color TextLight = Color.Hex("#F4EFE1");
     public static readonly Color TextMuted = Color.Hex("#A9BBB0");
-    public static readonly Color Card = Color.Hex("#0B1F19E6");
+    // Opaque: a window over the table must not let the table's texts read through it.
+    public static readonly Color Card = Color.Hex("#0B1F19FF");
     public static readonly Color CardOutline = Color.Hex("#E8B94955");
     public static readonly Color Field = Color.Hex("#06140FF0");
     public static readonly Color FieldOutline = Color.Hex("#A9BBB055");
