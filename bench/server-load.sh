@@ -9,7 +9,8 @@
 #                                  started with --cluster, 50 tables opened alternately on both; in each round
 #                                  the load is spread over both front ends, then the second member stops and
 #                                  the first alone serves the same tables, then the second starts again;
-#                                  the two members' figure against the one member's
+#                                  the two members' figure against the one member's, beside the same for two
+#                                  bare web stacks against one: how far two processes can scale on this machine
 # Needs curl, ss, openssl (cluster) and wrk (apt-get install -y wrk). Options through the environment: DURATION (default 20s),
 # ROUNDS (3), THREADS (4), CONNECTIONS (64), SERVER_DLL (the server build to measure; default this checkout's Release build, so an
 # older checkout's build can be measured by the same script). The servers take ports no socket uses, so they never meet another one.
@@ -154,14 +155,23 @@ if [ "$mode" = single ]; then
 else
   echo "members $server_dll"
   open_tables tokens "$(cat "$work/a.url")" "$(cat "$work/b.url")"
+  curl -fs -H "Authorization: Bearer $(head -1 "$work/tokens")" "$(cat "$work/a.url")/game" >"$work/document.json"
+  start_process bare bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
+  start_process bare2 bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
+  both() { echo "$(sed 's|^http://||' "$work/$1.url") $(sed 's|^http://||' "$work/$2.url")"; }
   for round in $(seq "$rounds"); do
     # wrk's threads take the front ends in turn (see server-load.lua).
-    SERVERS="$(sed 's|^http://||' "$work/a.url") $(sed 's|^http://||' "$work/b.url")" measure "two members" "$work/tokens" "$(cat "$work/a.url")"
+    SERVERS="$(both bare bare2)" measure "two bare" "$work/tokens" "$(cat "$work/bare.url")"
+    SERVERS="" measure "one bare" "$work/tokens" "$(cat "$work/bare.url")"
+    SERVERS="$(both a b)" measure "two members" "$work/tokens" "$(cat "$work/a.url")"
     stop_server b
     SERVERS="" measure "one member" "$work/tokens" "$(cat "$work/a.url")"
     [ "$round" = "$rounds" ] || start_server b "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
   done
+  report "one bare"
+  report "two bare"
   report "one member"
   report "two members"
+  echo "two bare web stacks against one: $(ratio "two bare" "one bare" rps)x its requests per second"
   echo "two members against one on the same database: $(ratio "two members" "one member" rps)x its requests per second"
 fi
