@@ -63,12 +63,12 @@ start_process() {
 stop_server() {
   local pid
   pid=$(cat "$work/$1.pid")
-  kill "$pid" 2>/dev/null
+  kill "$pid" 2>/dev/null || true
   wait "$pid" 2>/dev/null || true
 }
 
 stop_servers() {
-  [ -f "$work/pids" ] && while read -r pid; do kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true; done <"$work/pids"
+  [ -f "$work/pids" ] && while read -r pid; do kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; done <"$work/pids"
   rm -rf "$work"
 }
 trap stop_servers EXIT
