@@ -1,19 +1,24 @@
 #!/usr/bin/env bash
-# Requests per second and latency (p50, p99) of GET "game" on loopback, side by side in one run.
+# Requests per second and latency (p50, p99) of GET "game" on loopback, side by side in one run: every figure
+# is the median of ROUNDS measurements, taken in turn with the others', so a shared machine's load falls on all alike.
 #   bench/server-load.sh           the bare web stack (bench/BareGame: a token dictionary and the same document)
-#                                  at 50 tokens, then one server with its own SQLite data folder at one table
-#                                  and at 50 tables (one player each), and the server's share of the bare figures
-#   bench/server-load.sh cluster   on the PostgreSQL database named by QUARNEL__POSTGRESCONNECTION: first one
-#                                  member started with --cluster, at 50 tables; then a second member joins, 50
-#                                  new tables are opened alternately on both, and the load is spread over both
-#                                  front ends; the two members' figure against the one member's
+#                                  at 50 tokens, and one server with its own SQLite data folder at 50 tables
+#                                  (one player each); with BASE_SERVER_DLL, another build of the server beside
+#                                  it (an older checkout's, for before and after); each server's share of the bare figures
+#   bench/server-load.sh cluster   on the PostgreSQL database named by QUARNEL__POSTGRESCONNECTION: two members
+#                                  started with --cluster, 50 tables opened alternately on both; in each round
+#                                  the load is spread over both front ends, then the second member stops and
+#                                  the first alone serves the same tables, then the second starts again;
+#                                  the two members' figure against the one member's, beside the same for two
+#                                  bare web stacks against one: how far two processes can scale on this machine
 # Needs curl, ss, openssl (cluster) and wrk (apt-get install -y wrk). Options through the environment: DURATION (default 20s),
-# THREADS (4), CONNECTIONS (64), SERVER_DLL (the server build to measure; default this checkout's Release build, so an
-# older checkout's build can be measured by the same script). The servers take ports nobody listens on, so they never meet another one.
+# ROUNDS (3), THREADS (4), CONNECTIONS (64), SERVER_DLL (the server build to measure; default this checkout's Release build, so an
+# older checkout's build can be measured by the same script). The servers take ports no socket uses, so they never meet another one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-duration=${DURATION:-20s}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}
+duration=${DURATION:-20s}; rounds=${ROUNDS:-3}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}
 server_dll=${SERVER_DLL:-server/bin/Release/net10.0/Quarnel.Server.dll}
+base_dll=${BASE_SERVER_DLL:-}
 mode=${1:-single}
 case "$mode" in
   single) ;;
@@ -26,14 +31,14 @@ free_port() {
   local port
   while :; do
     port=$((20000 + RANDOM % 30000))
-    ss -Htln "sport = :$port" | grep -q . || { echo "$port"; return; }
+    ss -Htan "sport = :$port" | grep -q . || { echo "$port"; return; }
   done
 }
 
-# Starts one server on fresh ports (with room for the bench's sign-ups, which all come from loopback) with the given extra options; its address goes to the file $1.url.
+# Starts one server of the build $2 on fresh ports (with room for the bench's sign-ups, which all come from loopback) with the given extra options; its address goes to the file $1.url.
 start_server() {
-  local name=$1; shift
-  start_process "$name" "$server_dll" --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" \
+  local name=$1 dll=$2; shift 2
+  start_process "$name" "$dll" --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" \
     --Quarnel:InactivityTimeout=01:00:00 --Quarnel:SignUpsPerAddress=1000 "$@"
 }
 
@@ -43,6 +48,7 @@ start_process() {
   : >"$work/$name.log"
   dotnet "$dll" --urls "http://127.0.0.1:$(free_port)" "$@" >"$work/$name.log" 2>&1 &
   echo $! >>"$work/pids"
+  echo $! >"$work/$name.pid"
   for _ in $(seq 150); do
     local address
     address=$(sed -n 's/.*Now listening on: \(http[^ ]*\).*/\1/p' "$work/$name.log")
@@ -53,8 +59,16 @@ start_process() {
   echo "the server $name did not start"; cat "$work/$name.log"; exit 1
 }
 
+# Stops one server gracefully, as an operator would.
+stop_server() {
+  local pid
+  pid=$(cat "$work/$1.pid")
+  kill "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+}
+
 stop_servers() {
-  [ -f "$work/pids" ] && while read -r pid; do kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true; done <"$work/pids"
+  [ -f "$work/pids" ] && while read -r pid; do kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; done <"$work/pids"
   rm -rf "$work"
 }
 trap stop_servers EXIT
@@ -62,8 +76,8 @@ trap stop_servers EXIT
 dotnet build -c Release server -v q -nologo >/dev/null
 dotnet build -c Release bench/BareGame -v q -nologo >/dev/null
 if [ "$mode" = single ]; then
-  start_server single --data-dir "$work/data"
-  urls=("$(cat "$work/single.url")")
+  start_server server "$server_dll" --data-dir "$work/data"
+  [ -z "$base_dll" ] || start_server base "$base_dll" --data-dir "$work/base-data"
 else
   # The members' mutual TLS: an authority of this run and one certificate for both members.
   openssl req -x509 -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -days 2 -subj /CN=bench-authority \
@@ -72,18 +86,19 @@ else
   openssl x509 -req -in "$work/member.csr" -CA "$work/authority.pem" -CAkey "$work/authority.key" -CAcreateserial -days 2 -out "$work/member.pem" \
     -extfile <(printf 'basicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
   tls=(--Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem")
-  start_server a --data-dir "$work/a" --cluster "${tls[@]}"
-  urls=("$(cat "$work/a.url")")
+  start_server a "$server_dll" --data-dir "$work/a" --cluster "${tls[@]}"
+  start_server b "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
 fi
 
-# One account per table: it signs up on the front ends in turn, keeps its token and opens a virtual table of
-# its own there. The e-mails are new on every run, for a reused database.
+# One account per table: it signs up on the given front ends in turn, keeps its token and opens a virtual
+# table of its own there. The e-mails are new on every run, for a reused database.
 token_of() { sed -n 's/.*"access_token":"\([^"]*\)".*/\1/p'; }
 run=$(date +%s%N)
 open_tables() {
-  local file=$1
+  local file=$1; shift
+  local fronts=("$@")
   for i in $(seq 50); do
-    local front=${urls[$((i % ${#urls[@]}))]} token
+    local front=${fronts[$((i % ${#fronts[@]}))]} token
     token=$(curl -fs "$front/register/v2" -d first_name=Bench -d last_name="Player$i" -d "email=bench$i.$file.$run@example.com" \
       -d dob=1990-01-01 -d password=secret1 -d password_confirmation=secret1 | token_of)
     curl -fs -H "Authorization: Bearer $token" "$front/tables/virtual" -d min_bet=100 >/dev/null
@@ -91,44 +106,72 @@ open_tables() {
   done
 }
 
-# Prints the line of one measurement and keeps its requests per second and p99 (in ms) in $work/$name.rps, .p99.
+# One measurement of GET game with the tokens of file $2 against $3 (with $SERVERS, spread over those front
+# ends); its requests per second and p99 (in ms) are added to $work/$1.rps and .p99, its wrk errors to .errors.
+# Each follows a warm-up: a member started again runs cold.
 measure() {
   local name=$1 tokens=$2 url=$3
-  TOKENS="$tokens" wrk -t"$threads" -c"$connections" -d5s -s bench/server-load.lua "$url" >/dev/null  # warm-up
+  TOKENS="$tokens" wrk -t"$threads" -c"$connections" -d5s -s bench/server-load.lua "$url" >/dev/null
   TOKENS="$tokens" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"
-  local rps p50 p99
-  rps=$(awk '/Requests\/sec/ {print $2}' "$work/$name.txt")
-  p50=$(awk '$1 == "50%" {print $2}' "$work/$name.txt")
-  p99=$(awk '$1 == "99%" {print $2}' "$work/$name.txt")
-  echo "$rps" >"$work/$name.rps"
-  awk '$1 == "99%" { v = $2; if (v ~ /us$/) v = v / 1000; else if (v ~ /ms$/) v = v + 0; else if (v ~ /s$/) v = v * 1000; print v }' "$work/$name.txt" >"$work/$name.p99"
-  printf '%-22s %10s req/s   p50 %8s   p99 %8s   (%s)\n' "$name" "$rps" "$p50" "$p99" "$(grep -E 'Non-2xx|Socket errors' "$work/$name.txt" | tr -s ' ' | paste -sd ';' || true)"
+  awk '/Requests\/sec/ {print $2}' "$work/$name.txt" >>"$work/$name.rps"
+  awk '$1 == "99%" { v = $2; if (v ~ /us$/) v = v / 1000; else if (v ~ /ms$/) v = v + 0; else if (v ~ /s$/) v = v * 1000; print v }' "$work/$name.txt" >>"$work/$name.p99"
+  grep -E 'Non-2xx|Socket errors' "$work/$name.txt" | tr -s ' ' >>"$work/$name.errors" || true
 }
 
-# The ratio of two kept figures, e.g. "ratio 50-tables bare rps".
-ratio() { awk -v a="$(cat "$work/$1.$3")" -v b="$(cat "$work/$2.$3")" 'BEGIN { printf "%.2f", a / b }'; }
+median() { sort -g "$1" | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
 
-echo "GET game, $threads threads, $connections connections, $duration each, $(nproc) cores shared with wrk, server $server_dll"
+# The line of a target: its median requests per second and p99, and every round's figures.
+report() {
+  printf '%-24s %10s req/s   p99 %7s ms   (rounds: %s req/s; p99 %s ms)%s\n' "$1" "$(median "$work/$1.rps")" "$(median "$work/$1.p99")" \
+    "$(paste -sd ' ' "$work/$1.rps")" "$(paste -sd ' ' "$work/$1.p99")" "$([ -s "$work/$1.errors" ] && echo "   errors: $(paste -sd ';' "$work/$1.errors")")"
+}
+
+# The ratio of two targets' medians, e.g. "ratio server bare rps".
+ratio() { awk -v a="$(median "$work/$1.$3")" -v b="$(median "$work/$2.$3")" 'BEGIN { printf "%.2f", a / b }'; }
+
+echo "GET game, $threads threads, $connections connections, $duration each, median of $rounds rounds, $(nproc) cores shared with wrk"
 if [ "$mode" = single ]; then
-  open_tables tokens50
-  head -1 "$work/tokens50" >"$work/tokens1"
+  echo "server $server_dll${base_dll:+, base $base_dll}"
+  targets=("server")
+  open_tables tokens "$(cat "$work/server.url")"
+  if [ -n "$base_dll" ]; then
+    targets+=("base")
+    open_tables base-tokens "$(cat "$work/base.url")"
+  fi
   # The yardstick answers the document the first table's player gets from the server.
-  curl -fs -H "Authorization: Bearer $(head -1 "$work/tokens50")" "${urls[0]}/game" >"$work/document.json"
-  start_process bare bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens50" --document "$work/document.json"
+  curl -fs -H "Authorization: Bearer $(head -1 "$work/tokens")" "$(cat "$work/server.url")/game" >"$work/document.json"
+  start_process bare bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
   export SERVERS=""
-  measure "bare Kestrel, 50" "$work/tokens50" "$(cat "$work/bare.url")"
-  measure "server, 1 table" "$work/tokens1" "${urls[0]}"
-  measure "server, 50 tables" "$work/tokens50" "${urls[0]}"
-  echo "50 tables against the bare web stack: $(ratio "server, 50 tables" "bare Kestrel, 50" rps)x its requests per second, $(ratio "server, 50 tables" "bare Kestrel, 50" p99)x its p99"
+  for _ in $(seq "$rounds"); do
+    measure bare "$work/tokens" "$(cat "$work/bare.url")"
+    measure server "$work/tokens" "$(cat "$work/server.url")"
+    [ -z "$base_dll" ] || measure base "$work/base-tokens" "$(cat "$work/base.url")"
+  done
+  report bare
+  for target in "${targets[@]}"; do
+    report "$target"
+    echo "  $target at 50 tables against the bare web stack: $(ratio "$target" bare rps)x its requests per second, $(ratio "$target" bare p99)x its p99"
+  done
 else
-  export SERVERS="${urls[*]#http://}"
-  open_tables tokens-one
-  measure "one member, 50 tables" "$work/tokens-one" "${urls[0]}"
-  start_server b --data-dir "$work/b" --cluster "${tls[@]}"
-  urls+=("$(cat "$work/b.url")")
-  # wrk's threads take the front ends in turn (see server-load.lua).
-  export SERVERS="${urls[*]#http://}"
-  open_tables tokens-two
-  measure "two members, 50 tables" "$work/tokens-two" "${urls[0]}"
-  echo "two members against one on the same database: $(ratio "two members, 50 tables" "one member, 50 tables" rps)x its requests per second"
+  echo "members $server_dll"
+  open_tables tokens "$(cat "$work/a.url")" "$(cat "$work/b.url")"
+  curl -fs -H "Authorization: Bearer $(head -1 "$work/tokens")" "$(cat "$work/a.url")/game" >"$work/document.json"
+  start_process bare bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
+  start_process bare2 bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
+  both() { echo "$(sed 's|^http://||' "$work/$1.url") $(sed 's|^http://||' "$work/$2.url")"; }
+  for round in $(seq "$rounds"); do
+    # wrk's threads take the front ends in turn (see server-load.lua).
+    SERVERS="$(both bare bare2)" measure "two bare" "$work/tokens" "$(cat "$work/bare.url")"
+    SERVERS="" measure "one bare" "$work/tokens" "$(cat "$work/bare.url")"
+    SERVERS="$(both a b)" measure "two members" "$work/tokens" "$(cat "$work/a.url")"
+    stop_server b
+    SERVERS="" measure "one member" "$work/tokens" "$(cat "$work/a.url")"
+    [ "$round" = "$rounds" ] || start_server b "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
+  done
+  report "one bare"
+  report "two bare"
+  report "one member"
+  report "two members"
+  echo "two bare web stacks against one: $(ratio "two bare" "one bare" rps)x its requests per second"
+  echo "two members against one on the same database: $(ratio "two members" "one member" rps)x its requests per second"
 fi

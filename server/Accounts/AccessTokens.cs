@@ -40,11 +40,17 @@ public sealed class AccessTokens(ITokenStore store, TimeProvider time, TimeSpan 
     }
 
     /// <summary>The account a valid, unexpired token belongs to; null for anything else.</summary>
-    public async Task<long?> AccountOfAsync(string? token)
+    public ValueTask<long?> AccountOfAsync(string? token)
     {
-        if (string.IsNullOrEmpty(token) || token.Length > 128) return null;
+        if (string.IsNullOrEmpty(token) || token.Length > 128) return ValueTask.FromResult<long?>(null);
         var now = time.GetUtcNow();
-        if (_confirmed.TryGetValue(token, out var known) && now < known.Until) return known.AccountId;
+        // A token believed still is answered without a task of its own: most polls end here.
+        if (_confirmed.TryGetValue(token, out var known) && now < known.Until) return ValueTask.FromResult<long?>(known.AccountId);
+        return ConfirmAsync(token, now);
+    }
+
+    private async ValueTask<long?> ConfirmAsync(string token, DateTimeOffset now)
+    {
         var live = await store.FindAsync(HashOf(token), now);
         if (live == null)
         {

@@ -113,6 +113,7 @@ public static class ServerHost
         services.AddSingleton(_ => new PasswordHasher(settings.PasswordIterations));
         services.AddSingleton<TableSeating>();
         services.AddSingleton<SeatDirectory>();
+        services.AddSingleton<TableBoard>();
     }
 
     /// <summary>The tables' state store, chosen by the "GrainStorage" setting; a cluster's silos must share it.</summary>

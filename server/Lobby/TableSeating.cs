@@ -25,7 +25,8 @@ public sealed record SeatingResult(SeatingOutcome Outcome, string Reason)
 /// one transaction; the table then seats the player or refunds him. A player sits at one table at a
 /// time: asking for another one first takes him off the old one.
 /// </summary>
-public sealed class TableSeating(IGrainFactory grains, IAccountStore accounts, IMoneyStore money, ILobbyStore lobby, IOptions<ServerSettings> settings)
+public sealed class TableSeating(IGrainFactory grains, TableBoard board, IAccountStore accounts, IMoneyStore money, ILobbyStore lobby,
+    IOptions<ServerSettings> settings)
 {
     public const int Seats = 6;
 
@@ -69,6 +70,7 @@ public sealed class TableSeating(IGrainFactory grains, IAccountStore accounts, I
         var join = debit.Transfer;
         var answer = await grains.GetGrain<ITableGrain>(tableId)
             .Join(new JoinTicket(join.Id, accountId, tableId, join.VirtualMoney, join.Chips, account.DisplayName));
+        board.Forget(tableId);
         return answer.Code switch
         {
             TableAnswerCode.Ok => SeatingResult.Seated,
@@ -83,6 +85,7 @@ public sealed class TableSeating(IGrainFactory grains, IAccountStore accounts, I
         var account = await accounts.FindByIdAsync(accountId);
         if (account?.TableId is not { } tableId) return;
         var answer = await grains.GetGrain<ITableGrain>(tableId).Leave(accountId);
+        board.Forget(tableId);
         if (answer.Code == TableAnswerCode.NotSeated) await money.ReleaseStaleSeatAsync(accountId, tableId);
     }
 }

@@ -115,6 +115,16 @@ public sealed partial class TableSession
     /// <summary>The game status document of this moment, with the seconds left for the awaited action.</summary>
     public string Status() => _writer.GetGameStatus(TurnSecondsLeft);
 
+    /// <summary>
+    /// The status document without the seconds left, the turn clock brought up to date first, so that
+    /// <see cref="TurnDeadline"/> tells when the awaited action is due.
+    /// </summary>
+    public string StatusWithoutClock()
+    {
+        FollowTurn();
+        return _writer.GetGameStatus();
+    }
+
     /// <summary>Whole seconds left for the awaited action, as the status document shows them; -1 when nothing is awaited.</summary>
     public long TurnSecondsLeft
     {

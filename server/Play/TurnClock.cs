@@ -46,7 +46,10 @@ public sealed class TurnClock(TimeProvider? time, TimeSpan limit)
     public bool IsOverdue => Deadline is { } due && Now >= due;
 
     /// <summary>Whole seconds left for the awaited action, rounded up; null when nothing is awaited.</summary>
-    public long? SecondsLeft => Deadline is { } due ? Math.Max(0, (long)Math.Ceiling((due - Now).TotalSeconds)) : null;
+    public long? SecondsLeft => Deadline is { } due ? SecondsLeftAt(due, Now) : null;
+
+    /// <summary>Whole seconds from <paramref name="now"/> to <paramref name="due"/>, rounded up, and never below 0.</summary>
+    public static long SecondsLeftAt(DateTimeOffset due, DateTimeOffset now) => Math.Max(0, (long)Math.Ceiling((due - now).TotalSeconds));
 
     /// <summary>The player acted himself: his earlier misses no longer count.</summary>
     public void Acted(string playerId) => _missed.Remove(playerId);

@@ -1,3 +1,4 @@
+using Orleans.Concurrency;
 using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
 
@@ -21,8 +22,15 @@ public interface ITableGrain : IGrainWithIntegerKey
     /// <summary>A table action of a seated player (or of a bot, through its form).</summary>
     Task<TableAnswer> Act(long accountId, string endPoint, string formBody);
 
-    /// <summary>The status document for a seated player, or null; counts as a sign of life of his client.</summary>
-    Task<StatusDocument?> Status(long accountId);
+    /// <summary>The table as its polls show it, for a seated player, or null; counts as a sign of life of his client.</summary>
+    Task<TableCopy?> Status(long accountId);
+
+    /// <summary>
+    /// The table as its polls show it, or null while it has no session; for another server's copy. It reads
+    /// only what the last save made, so it need not wait for a call in progress.
+    /// </summary>
+    [AlwaysInterleave]
+    Task<TableCopy?> Copy();
 
     /// <summary>Nothing but activation: a woken table settles what a restart left open and watches for idle players.</summary>
     Task Wake();
@@ -48,13 +56,6 @@ public sealed record JoinTicket(
 {
     public JoinTransfer Transfer => new(TransferId, AccountId, TableId, VirtualMoney, Chips);
 }
-
-/// <summary>
-/// A status document as the UTF-8 bytes that go out. The table hands every poller the same array until its
-/// state or the seconds left change; nobody writes to it, so a call within the silo passes it on uncopied.
-/// </summary>
-[GenerateSerializer, Immutable]
-public sealed record StatusDocument([property: Id(0)] byte[] Utf8, [property: Id(1)] long SecondsLeft);
 
 [GenerateSerializer]
 public enum TableAnswerCode

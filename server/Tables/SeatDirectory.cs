@@ -16,6 +16,9 @@ public sealed class SeatDirectory(IAccountStore accounts, IGrainFactory grains)
 
     private readonly ConcurrentDictionary<long, long> _tableOf = new();
 
+    /// <summary>The table the player was last found at, if any: only a guess, which his table's own seats confirm.</summary>
+    public long? TableOf(long accountId) => _tableOf.TryGetValue(accountId, out var table) ? table : null;
+
     /// <summary>
     /// The answer of the player's table to <paramref name="ask"/>; <paramref name="notSeated"/> tells an answer
     /// of a table that does not seat him. Null when his account names no table.

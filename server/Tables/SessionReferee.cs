@@ -44,10 +44,8 @@ public sealed class SessionReferee
         return (result.Ok, result.Reason);
     }
 
-    public string Status() => _session.Status();
-
-    /// <summary>The seconds left that <see cref="Status"/> would show now; -1 when nothing is awaited.</summary>
-    public long TurnSecondsLeft => _session.TurnSecondsLeft;
+    /// <summary>The document without the seconds left; <see cref="TurnDeadline"/> is up to date after it.</summary>
+    public string StatusWithoutClock() => _session.StatusWithoutClock();
 
     /// <summary>When the awaited action is due, or null when the table waits for nobody.</summary>
     public DateTimeOffset? TurnDeadline => _session.TurnDeadline;

@@ -20,6 +20,7 @@ public sealed class TableGrain(
     IAccountStore accounts,
     IOptions<ServerSettings> settings,
     TimeProvider time,
+    TableBoard board,
     ILogger<TableGrain> log) : Grain, ITableGrain
 {
     public const string StorageName = "tables";
@@ -30,9 +31,9 @@ public sealed class TableGrain(
     private IGrainTimer? _turnTimer;
     private bool _failed;
 
-    // The last status document handed out, good until the next save or until the turn's deadline or seconds left move.
-    private StatusDocument? _document;
-    private DateTimeOffset? _documentDeadline;
+    // What polls are answered from, made anew with every save; null while the table has no session.
+    private TableCopy? _copy;
+    private long _copyVersion;
 
     private long TableId => this.GetPrimaryKeyLong();
     private TableGrainState Saved => state.State;
@@ -41,6 +42,14 @@ public sealed class TableGrain(
     {
         if (Saved.Opened && !Saved.Closed) _session = SessionReferee.Restore(Saved.Session, SecureRandomSource.Instance, time, settings.Value.TurnTimeout);
         await Guarded(FinishOpenMoves);
+        // The turn clock started afresh with this activation.
+        Publish();
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        board.Forget(TableId);
+        return Task.CompletedTask;
     }
 
     public Task Open(bool virtualMoney, long minBet) => Guarded(async () =>
@@ -92,20 +101,16 @@ public sealed class TableGrain(
         return TableAnswer.Ok;
     });
 
-    public async Task<StatusDocument?> Status(long accountId)
+    public async Task<TableCopy?> Status(long accountId)
     {
         if (_failed || _session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return null;
         if (_session.TurnDeadline is { } due && time.GetUtcNow() >= due) await Guarded(PlayOverdueTurns);
         if (_session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return null;
         Touch(accountId);
-        var seconds = _session.TurnSecondsLeft;
-        if (_document?.SecondsLeft != seconds || _documentDeadline != _session.TurnDeadline)
-        {
-            _document = new StatusDocument(Encoding.UTF8.GetBytes(_session.Status()), seconds);
-            _documentDeadline = _session.TurnDeadline;
-        }
-        return _document;
+        return _copy ?? Publish();
     }
+
+    public Task<TableCopy?> Copy() => Task.FromResult(_failed ? null : _copy);
 
     public Task Wake() => Task.CompletedTask;
 
@@ -228,6 +233,7 @@ public sealed class TableGrain(
         _turnTimer?.Dispose();
         _turnTimer = null;
         _session = null;
+        Publish();
         if (Saved.PendingPayouts.Count == 0) await state.ClearStateAsync();
         if (mendLobby) await GrainFactory.GetGrain<ILobbyMenderGrain>(0).MendSoon();
         DeactivateOnIdle();
@@ -268,11 +274,32 @@ public sealed class TableGrain(
             _turnTimer.Change(wait, Timeout.InfiniteTimeSpan);
     }
 
-    /// <summary>Saves the table's state; the status document handed out so far no longer shows it.</summary>
-    private Task SaveAsync()
+    /// <summary>Saves the table's state, and then shows it to the polls.</summary>
+    private async Task SaveAsync()
     {
-        _document = null;
-        return state.WriteStateAsync();
+        await state.WriteStateAsync();
+        Publish();
+    }
+
+    /// <summary>
+    /// A new copy of the table for the polls, on this server's board at once; none while the table has no
+    /// session. Its version grows past every earlier one, also one of an earlier activation elsewhere,
+    /// as it starts from the wall clock's ticks.
+    /// </summary>
+    private TableCopy? Publish()
+    {
+        if (_session == null || _failed)
+        {
+            _copy = null;
+            board.Forget(TableId);
+            return null;
+        }
+        var document = Encoding.UTF8.GetBytes(_session.StatusWithoutClock());
+        var seated = Saved.SeatJoins.Keys.Select(key => long.Parse(key, NumberStyles.None, CultureInfo.InvariantCulture)).ToArray();
+        _copyVersion = Math.Max(_copyVersion + 1, DateTime.UtcNow.Ticks);
+        _copy = new TableCopy(_copyVersion, document, seated, _session.TurnDeadline);
+        board.Publish(TableId, _copy);
+        return _copy;
     }
 
     /// <summary>A payout the store refuses names no join of the player here: it pays nothing, and is struck off all the same.</summary>
@@ -323,6 +350,7 @@ public sealed class TableGrain(
         catch (Exception e)
         {
             _failed = true;
+            Publish();
             log.LogError(e, "Table {Table} failed; it is reloaded from its saved state.", TableId);
             DeactivateOnIdle();
             throw;
