@@ -62,15 +62,16 @@ public sealed class FontCache : IDisposable
         {
             // raylib warns about every tall Arabic glyph while baking; those warnings say nothing useful.
             RL.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = RL.LoadFontEx(file, size, codePoints, codePoints.Length);
+            var baked = GlyphAtlas.Bake(file, size, codePoints);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {size} px, {codePoints.Length} characters");
-            if (RL.IsFontValid(font) && font.Texture.Id != 0)
+            if (baked is { } font && RL.IsFontValid(font) && font.Texture.Id != 0)
             {
                 // Drawn at its baked size on whole pixels, so nearest would do; bilinear keeps odd scales smooth.
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return font;
             }
+            if (baked is { } broken) RL.UnloadFont(broken);
         }
         if (_reported.Add(file)) _log.Warning($"Font file {file} could not be loaded; using raylib's built-in font.");
         return RL.GetFontDefault();
