@@ -84,7 +84,7 @@ public sealed class DesktopHost : IHost
         var textures = new TextureCache();
         var ui = new UiRenderer(fonts, textures);
         var scene = new SceneRenderer3D(textures);
-        var frame = new FrameDrawer(Engine, scene, ui, textures);
+        var frame = new FrameDrawer(Engine, scene, ui, textures, fonts);
         try
         {
             Script = Options.Script?.Invoke(this);
@@ -149,7 +149,7 @@ public sealed class DesktopHost : IHost
     }
 
     /// <summary>One drawn frame: clear, 3D scene, user interface, and an optional capture of the result.</summary>
-    private sealed class FrameDrawer(Engine engine, SceneRenderer3D scene, UiRenderer ui, TextureCache textures)
+    private sealed class FrameDrawer(Engine engine, SceneRenderer3D scene, UiRenderer ui, TextureCache textures, FontCache fonts)
     {
         public void Draw(string? capturePath)
         {
@@ -161,6 +161,7 @@ public sealed class DesktopHost : IHost
             if (capturePath != null) Capture(capturePath);
             RL.EndDrawing();
             textures.EndFrame();
+            fonts.EndFrame();
         }
 
         private void Capture(string path)
