@@ -18,6 +18,7 @@ public sealed class DesktopHost : IHost
     private static readonly UI.Color NoCameraBackground = new(16, 18, 22);
 
     private readonly Queue<string> _screenshots = new();
+    private readonly MemoryTidy _tidy = new();
     private bool _ran;
     private bool _fullscreen;
 
@@ -130,6 +131,7 @@ public sealed class DesktopHost : IHost
             FramesDrawn++;
             if (FramesDrawn == 1) Options.FirstFrameDrawn?.Invoke();
             Options.FrameDrawn?.Invoke();
+            _tidy.FrameDrawn();
             if (Options.MaxFrames is > 0 and var max && FramesDrawn >= max) break;
         }
     }
