@@ -4,7 +4,8 @@
 # over RUNS runs (default 7), and each one's ratio to the bare window (run on the JIT, as every .NET
 # program starts). The game is measured as built for players (Release, precompiled ReadyToRun, on the JIT)
 # and as the native program (dotnet publish with PublishAot). BEFORE=path/to/Quarnel.dll adds another
-# build of the game (an older commit's) to the same run, for a before-and-after comparison.
+# build of the game (an older commit's) to the same run, for a before-and-after comparison, and
+# BEFORE_NATIVE=path/to/Quarnel (an older commit's native program) does the same for the native build.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-7}
@@ -30,6 +31,7 @@ declare -A command=(
   [native]="$native --config-dir $config --frames 2"
 )
 if [ -n "${BEFORE:-}" ]; then programs+=(before); command[before]="dotnet $BEFORE --config-dir $config --frames 2"; fi
+if [ -n "${BEFORE_NATIVE:-}" ]; then programs+=(before-n); command[before-n]="$BEFORE_NATIVE --config-dir $config --frames 2"; fi
 for p in "${programs[@]}"; do QUARNEL_REPORT_FIRST_FRAME=1 measure ${command[$p]} >/dev/null; done   # warm the disk cache
 for i in $(seq "$runs"); do
   for p in "${programs[@]}"; do QUARNEL_REPORT_FIRST_FRAME=1 measure ${command[$p]} >>"$results/$p"; done

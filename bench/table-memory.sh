@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Resident memory and frame times of window autoplay at a fun-mode table beside a bare Raylib-cs window,
 # all in one run under one private Xvfb: COPIES copies of each program run side by side and the medians
-# are printed. An optional second build of the game (the folder holding its Quarnel.dll, for instance
-# one built from main) runs beside them, so before and after are measured on the same machine at once.
+# are printed, the table's loader's worst frame and longest wait between moves of its bar among them. Each
+# copy has an empty cache folder, so every shader is compiled afresh, as on a first start. An optional second
+# build of the game (the folder holding its Quarnel.dll, for instance one built from main) runs beside them, so
+# before and after are measured on the same machine at once. The load average is printed before and after.
 #   bench/table-memory.sh [FRAMES] [COPIES] [OTHER_BUILD_DIR]     (default 36000 frames = ten minutes, 3 copies)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -22,6 +24,7 @@ play() {  # name dll
   XDG_DATA_HOME=$home/data XDG_CONFIG_HOME=$home/config XDG_CACHE_HOME=$home/cache QUARNEL_FRAME_STATS=1 \
     dotnet "$2" --config-dir "$home/config" --autoplay --frames "$frames" >"$out/$1.txt" 2>&1
 }
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 pids=()
 for i in $(seq "$copies"); do
   play "game-$i" "$game" & pids+=($!)
@@ -29,16 +32,20 @@ for i in $(seq "$copies"); do
   dotnet "$bare" "$frames" >"$out/bare-$i.txt" 2>&1 & pids+=($!)
 done
 wait "${pids[@]}"
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 field() { sed -n "$2" "$out"/$1-*.txt | median; }
 report() {  # prefix label
-  local m2 m10 worst p99 med
+  local m2 m10 worst p99 med loader gap slow
   m2=$(field "$1" '/resident/s/.*minute 2 \([0-9]*\) MB.*/\1/p'); m10=$(field "$1" '/resident/s/.*minute 10 \([0-9]*\) MB.*/\1/p')
   echo "$2: resident minute 2 ${m2:-?} MB, minute 10 ${m10:-?} MB (medians of $copies)"
   if [ "$1" != bare ]; then
-    worst=$(field "$1" 's/.*worst \([0-9.]*\) ms.*/\1/p'); p99=$(field "$1" 's/.*p99 \([0-9.]*\) ms, worst.*/\1/p')
+    worst=$(field "$1" 's/^frames: .*worst \([0-9.]*\) ms.*/\1/p'); p99=$(field "$1" 's/.*p99 \([0-9.]*\) ms, worst.*/\1/p')
     med=$(field "$1" 's/.*frame time median \([0-9.]*\) ms.*/\1/p')
     echo "$2: frame time median $med ms, p99 $p99 ms, worst $worst ms (medians of $copies)"
+    loader=$(field "$1" 's/^loader: .* worst \([0-9.]*\) ms;.*/\1/p'); gap=$(field "$1" 's/^loader: .*its bar \([0-9.]*\) ms.*/\1/p')
+    slow=$(field "$1" 's/^frames over 50 ms: \([0-9]*\)/\1/p')
+    echo "$2: worst loader frame ${loader:-?} ms, longest time between moves of its bar ${gap:-?} ms, frames over 50 ms ${slow:-?} (medians of $copies)"
   fi
 }
 report game "game"

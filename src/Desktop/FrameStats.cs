@@ -1,16 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.Scenes;
 
 namespace Quarnel.Desktop;
 
 /// <summary>
 /// Frame statistics of a window run, for soak runs (QUARNEL_FRAME_STATS=1): the time between drawn frames,
 /// the bytes the main thread allocates per frame once the first minute is over, the collections by
-/// generation, the resident memory and the managed heap at minutes 2 and 10, and the frame rate while dice are thrown.
+/// generation, the resident memory and the managed heap at minutes 2 and 10, the frame rate while dice are thrown,
+/// every frame slower than <see cref="SlowMs"/> with what the game was doing in it, and how the loader's bar moved.
 /// </summary>
-public sealed class FrameStats(Func<bool> throwInProgress)
+public sealed class FrameStats(Engine engine, Func<bool> throwInProgress)
 {
     public const double SteadyAfterSeconds = 60;
+
+    /// <summary>A frame this long shows as a hitch.</summary>
+    public const double SlowMs = 50;
+
+    /// <summary>Slow frames listed one by one; past these only their number is told, loader frames aside.</summary>
+    private const int SlowListed = 40;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<double> _frameMs = new(40_000);
@@ -25,6 +34,14 @@ public sealed class FrameStats(Func<bool> throwInProgress)
     private long? _rssMinute10;
     private (long Heap, long Committed)? _managedMinute2;
     private (long Heap, long Committed)? _managedMinute10;
+    private readonly List<string> _slow = new();
+    private int _slowCount;
+    private readonly List<double> _loaderMs = new(200);
+    private SceneLoad? _load;
+    private float _barShown;
+    private double _barMovedAt;
+    private double _longestBarGap;
+    private string _longestBarGapAt = "";
 
     public static bool Wanted => Environment.GetEnvironmentVariable("QUARNEL_FRAME_STATS") is { Length: > 0 };
 
@@ -38,7 +55,13 @@ public sealed class FrameStats(Func<bool> throwInProgress)
             var ms = now - _last;
             _frameMs.Add(ms);
             if (ms > _worstMs) (_worstMs, _worstAt) = (ms, now / 1000);
-            if (throwInProgress()) _throwMs.Add(ms);
+            var throwing = throwInProgress();
+            if (throwing) _throwMs.Add(ms);
+            var loading = FollowLoad(now, ms);
+            // Every slow loader frame is listed: there are few, and they are what the loader is judged by.
+            if (ms > SlowMs && (_slowCount++ < SlowListed || loading != null))
+                _slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} ms at {1:F1} s (frame {2}): {3}{4}",
+                    ms, now / 1000, engine.Clock.FrameCount, loading ?? Doing(), throwing ? ", dice thrown" : ""));
             if (now >= SteadyAfterSeconds * 1000)
             {
                 _collectionsAtSteady ??= Collections();
@@ -49,6 +72,35 @@ public sealed class FrameStats(Func<bool> throwInProgress)
         if (_rssMinute10 == null && now >= 600_000) (_rssMinute10, _managedMinute10) = (Resident(), Managed());
         _last = now;
         _lastBytes = bytes;
+    }
+
+    /// <summary>
+    /// Follows the loader's bar through a frame that drew it: the frame's time counts as a loader frame, and a
+    /// move of the bar closes the gap since its last move. Returns what the load did, or null without a load.
+    /// </summary>
+    private string? FollowLoad(double now, double ms)
+    {
+        var load = engine.Scenes.LatestLoad;
+        if (load == null || (load.IsDone && load.DoneFrame != engine.Clock.FrameCount)) return null;
+        if (load != _load) (_load, _barShown, _barMovedAt) = (load, 0, now - ms);
+        _loaderMs.Add(ms);
+        if (load.Progress != _barShown)
+        {
+            if (now - _barMovedAt > _longestBarGap)
+                (_longestBarGap, _longestBarGapAt) = (now - _barMovedAt, string.Format(CultureInfo.InvariantCulture, "{0:F1} s", now / 1000));
+            (_barShown, _barMovedAt) = (load.Progress, now);
+        }
+        return load.IsDone ? $"{load.SceneName} built and woke"
+            : load.StepsDone == 0 ? $"loading {load.SceneName}, waiting" : $"loading {load.SceneName}, step {load.StepsDone}";
+    }
+
+    /// <summary>The scene on screen, and how many frames ago its load finished while that is recent.</summary>
+    private string Doing()
+    {
+        var scene = engine.Scenes.ActiveSceneName ?? "no scene";
+        var load = engine.Scenes.LatestLoad;
+        var since = load is { IsDone: true } && load.SceneName == scene ? engine.Clock.FrameCount - load.DoneFrame : int.MaxValue;
+        return since <= 600 ? $"{scene}, frame {since} after its load" : scene;
     }
 
     public void Report(TextWriter output)
@@ -72,6 +124,11 @@ public sealed class FrameStats(Func<bool> throwInProgress)
         output.WriteLine(string.Format(inv, "managed heap (committed): minute 2 {0} ({1}), minute 10 {2} ({3}), at the end {4} ({5})",
             Megabytes(_managedMinute2?.Heap), Megabytes(_managedMinute2?.Committed), Megabytes(_managedMinute10?.Heap),
             Megabytes(_managedMinute10?.Committed), Megabytes(end.Heap), Megabytes(end.Committed)));
+        output.WriteLine(string.Format(inv, "loader: {0} frames, worst {1:F2} ms; longest time between moves of its bar {2:F2} ms{3}",
+            _loaderMs.Count, _loaderMs.Count == 0 ? 0 : _loaderMs.Max(), _longestBarGap, _longestBarGapAt.Length > 0 ? " at " + _longestBarGapAt : ""));
+        output.WriteLine(string.Format(inv, "frames over {0:F0} ms: {1}", SlowMs, _slowCount));
+        foreach (var line in _slow) output.WriteLine("  slow frame " + line);
+        if (_slowCount > _slow.Count) output.WriteLine(string.Format(inv, "  and {0} more not listed", _slowCount - _slow.Count));
     }
 
     public static double Percentile(List<double> values, double percent)

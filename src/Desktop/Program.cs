@@ -2,6 +2,7 @@ using Quarnel.Desktop;
 using Quarnel.Game.Core;
 using Quarnel.Game.Scenes;
 using Quarnel.Platform.Audio;
+using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
 using Quarnel.Platform.Raylib;
 using Quarnel.Platform.Services;
@@ -20,12 +21,15 @@ if (options.Help)
     return 0;
 }
 
+// The sound device opens while the settings are read: with some sound servers that takes a while.
+var audioOpening = options.Headless ? null : Task.Run(() => new RaylibAudioDevice());
 var log = new ConsoleLog(quietInfo: !options.Verbose);
 var configDir = options.ConfigDir ?? Quarnel.Game.Core.GameConfig.DefaultFolder();
 var config = Launcher.LoadConfig(options, configDir, log);
 if (options.Script != null && !File.Exists(options.Script))
 {
     Console.Error.WriteLine($"Quarnel: the script {options.Script} does not exist.");
+    audioOpening?.Result.Dispose();
     return 2;
 }
 
@@ -39,13 +43,15 @@ if (options.Headless)
 }
 
 StartupTrace.Mark("configured");
-var audio = new RaylibAudioDevice();
+// Opened before the window: raylib's log level is turned down around the opening.
+var audio = audioOpening!.Result;
 StartupTrace.Mark("audio");
 if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
-var engine = Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
+// The engine is made on the host's building thread while the window opens.
+Engine MakeEngine() => Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
     config, config.WindowWidth, config.WindowHeight);
-var frameStats = FrameStats.Wanted ? new FrameStats(ThrowProbe.For(engine)) : null;
-var host = new DesktopHost(engine, new DesktopHostOptions
+FrameStats? frameStats = null;
+var host = new DesktopHost(MakeEngine, new DesktopHostOptions
 {
     Width = config.WindowWidth,
     Height = config.WindowHeight,
@@ -55,12 +61,14 @@ var host = new DesktopHost(engine, new DesktopHostOptions
     Script = options.Script == null ? null : h => Launcher.LoadScript(options.Script, h)!,
     BeforeFirstFrame = e => e.Scenes.LoadScene(GameScenes.Application),
     FirstFrameDrawn = Launcher.ReportFirstFrame,
-    FrameDrawn = frameStats == null ? null : frameStats.FrameDrawn,
+    FrameDrawn = FrameStats.Wanted ? () => frameStats!.FrameDrawn() : null,
 });
+// Frame statistics and the autoplayer hold on to the engine from the start, so they have it made here.
+if (FrameStats.Wanted) frameStats = new FrameStats(host.Engine, ThrowProbe.For(host.Engine));
 Launcher.AttachAutoplayer(options, host);
 var code = host.Run();
-Launcher.WriteOutAnalytics(engine);
+Launcher.WriteOutAnalytics(host.Engine);
 Launcher.ReportFrameRate(host.FramesDrawn);
 frameStats?.Report(Console.Out);
-if (options.ListControls) Launcher.PrintControls(engine);
+if (options.ListControls) Launcher.PrintControls(host.Engine);
 return code;

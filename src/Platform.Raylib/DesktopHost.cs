@@ -1,5 +1,6 @@
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Hosting;
+using Quarnel.Platform.Spatial;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -17,18 +18,35 @@ public sealed class DesktopHost : IHost
 
     private static readonly UI.Color NoCameraBackground = new(16, 18, 22);
 
+    /// <summary>
+    /// From this frame on, frames without a 3D scene or a load (the start window waiting for the player) prepare
+    /// the 3D drawing one kind a frame; the start window's own first draws are done by then.
+    /// </summary>
+    private const int IdleWarmUpFrame = 10;
+
     private readonly Queue<string> _screenshots = new();
     private readonly MemoryTidy _tidy = new();
+    private readonly Lazy<Engine> _engine;
     private bool _ran;
     private bool _fullscreen;
 
     public DesktopHost(Engine engine, DesktopHostOptions? options = null)
+        : this(new Lazy<Engine>(engine), options) { }
+
+    /// <summary>
+    /// A host whose engine is made while the window opens, with the start scene, on the building thread;
+    /// whoever asks for <see cref="Engine"/> before that has it made there and then.
+    /// </summary>
+    public DesktopHost(Func<Engine> makeEngine, DesktopHostOptions? options = null)
+        : this(new Lazy<Engine>(makeEngine, LazyThreadSafetyMode.ExecutionAndPublication), options) { }
+
+    private DesktopHost(Lazy<Engine> engine, DesktopHostOptions? options)
     {
-        Engine = engine;
+        _engine = engine;
         Options = options ?? new DesktopHostOptions();
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => _engine.Value;
     public InputInjector Injector { get; } = new();
     public DesktopHostOptions Options { get; }
 
@@ -51,47 +69,79 @@ public sealed class DesktopHost : IHost
         _ran = true;
 
         StartupTrace.Mark("host run");
+        _fullscreen = Options.Fullscreen;
+        Script = Options.Script?.Invoke(this);
+        // Opening the window takes the longest part of start-up and needs none of the game, so the engine
+        // and its start scene are made meanwhile, on a thread of their own; nothing else touches the
+        // engine until they are done. The scene is built for the size asked for; a window that came out
+        // otherwise is followed on the first frame, as any resize is.
+        var building = Task.Run(() =>
+        {
+            // The wish is known before the window: the start scene may read it while it is built.
+            Engine.Services.Application.Fullscreen = Options.Fullscreen;
+            Options.BeforeFirstFrame?.Invoke(Engine);
+        });
+        var windowOpen = false;
+        try
+        {
+            var problem = OpenWindow(Options);
+            windowOpen = problem == null;
+            if (problem != null)
+            {
+                WaitFor(building);
+                Engine.Services.Log.Error(problem);
+                return 1;
+            }
+            building.GetAwaiter().GetResult();
+            StartupTrace.Mark("start scene built");
+            // Scene builders may have read the asked-for size; the first frame sees the window's own.
+            if (RL.GetRenderWidth() > 0 && RL.GetRenderHeight() > 0) Engine.Screen = new ScreenSize(RL.GetRenderWidth(), RL.GetRenderHeight());
+            return RunWindow();
+        }
+        finally
+        {
+            // However the window fared, the building thread is done with the engine before anything closes.
+            WaitFor(building);
+            CloseAudio();
+            if (windowOpen) RL.CloseWindow();
+        }
+    }
+
+    /// <summary>Waits until the work is over, however it ended; its failure is for whoever reads its result.</summary>
+    private static void WaitFor(Task work) => ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+
+    /// <summary>Opens the window; when there is none to be had, says why.</summary>
+    private static string? OpenWindow(DesktopHostOptions options)
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         using (var display = LinuxDisplay.Open(out var problem))
         {
-            if (display is null)
-            {
-                Engine.Services.Log.Error($"The window cannot be opened: {problem}.");
-                CloseAudio();
-                return 1;
-            }
-            var antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
+            if (display is null) return $"The window cannot be opened: {problem}.";
+            var antialiasing = options.Antialiasing ?? !SoftwareRendering.Likely();
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
             StartupTrace.Mark("before window");
-            RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+            RL.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
             StartupTrace.Mark("window open");
         }
-        if (!RL.IsWindowReady())
-        {
-            Engine.Services.Log.Error("The window could not be opened.");
-            CloseAudio();
-            return 1;
-        }
+        if (!RL.IsWindowReady()) return "The window could not be opened.";
         // Escape belongs to the game (it leaves input fields); only the close button ends the program.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(Math.Min(640, Options.Width), Math.Min(360, Options.Height));
-        if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
-        Engine.Services.Application.Fullscreen = Options.Fullscreen;
-        _fullscreen = Options.Fullscreen;
-        // Scene builders may read the window size before the first frame.
-        if (RL.GetRenderWidth() > 0 && RL.GetRenderHeight() > 0) Engine.Screen = new ScreenSize(RL.GetRenderWidth(), RL.GetRenderHeight());
+        RL.SetWindowMinSize(Math.Min(640, options.Width), Math.Min(360, options.Height));
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        return null;
+    }
 
+    private int RunWindow()
+    {
         var fonts = new FontCache(Engine.Services.Fonts, Engine.Services.Log);
         var textures = new TextureCache();
         var ui = new UiRenderer(fonts, textures);
         var scene = new SceneRenderer3D(textures);
         var frame = new FrameDrawer(Engine, scene, ui, textures, fonts);
+        Engine.WarmUps.Drawn = true;
         try
         {
-            Script = Options.Script?.Invoke(this);
             StartupTrace.Mark("renderers ready");
-            Options.BeforeFirstFrame?.Invoke(Engine);
-            StartupTrace.Mark("start scene built");
             Loop(frame);
             if (Options.ScreenshotPath != null) frame.Draw(Options.ScreenshotPath);
             return Script?.ExitCode ?? 0;
@@ -101,8 +151,6 @@ public sealed class DesktopHost : IHost
             scene.Dispose();
             textures.Dispose();
             fonts.Dispose();
-            CloseAudio();
-            RL.CloseWindow();
         }
     }
 
@@ -147,7 +195,8 @@ public sealed class DesktopHost : IHost
 
     private void CloseAudio()
     {
-        if (Engine.Services.Audio is RaylibAudioDevice audio) audio.Dispose();
+        // An engine that could not be made has no sound to close; its failure is already on its way up.
+        if (_engine.IsValueCreated && Engine.Services.Audio is RaylibAudioDevice audio) audio.Dispose();
     }
 
     /// <summary>One drawn frame: clear, 3D scene, user interface, and an optional capture of the result.</summary>
@@ -158,13 +207,36 @@ public sealed class DesktopHost : IHost
             var camera = engine.MainCamera;
             RL.BeginDrawing();
             RL.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
-            if (camera != null) scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            var solids = camera != null && scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (engine.WarmUps.Pending > 0) WarmUp();
+            else if (!solids && engine.Clock.FrameCount >= IdleWarmUpFrame && engine.Scenes.LatestLoad is null or { IsDone: true })
+                scene.WarmUpNextKind();
             ui.Draw(engine);
             if (capturePath != null) Capture(capturePath);
             RL.EndDrawing();
             textures.EndFrame();
             fonts.EndFrame();
         }
+
+        /// <summary>
+        /// Takes the loading scene's warm-ups until this frame has drawn one new kind of 3D drawing, or uploaded
+        /// or baked a few textures and fonts: a kind can take a software driver a good part of a frame, and the
+        /// loader must keep moving.
+        /// </summary>
+        private void WarmUp()
+        {
+            if (scene.WarmUpPlain()) return;
+            var room = 3;
+            while (room > 0 && engine.WarmUps.TryTake(out var c))
+                room -= c switch
+                {
+                    MeshRenderer mesh => Cost(scene.WarmUp(mesh)),
+                    UI.Text text => ui.WarmUp(engine, text) ? 1 : 0,
+                    _ => 0,
+                };
+        }
+
+        private static int Cost((int Kinds, int Uploads) work) => 3 * work.Kinds + work.Uploads;
 
         private void Capture(string path)
         {

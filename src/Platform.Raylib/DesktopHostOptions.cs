@@ -28,7 +28,11 @@ public sealed record DesktopHostOptions
     /// <summary>Makes the automation script once the host exists; it is ticked before every frame.</summary>
     public Func<IHost, ScriptRunner>? Script { get; init; }
 
-    /// <summary>Runs once after the window exists and before the first frame: the program loads its start scene here.</summary>
+    /// <summary>
+    /// Runs once before the first frame, on a thread of its own while the window opens: the program loads its
+    /// start scene here. It may use the engine and its services, but nothing of raylib: the window is not
+    /// there yet, and drawing belongs to the main thread.
+    /// </summary>
     public Action<Engine>? BeforeFirstFrame { get; init; }
 
     /// <summary>Runs once right after the first frame is on screen (start-up time is measured to here).</summary>

@@ -10,13 +10,23 @@ internal static class MipChain
     /// <summary>Levels down to 1×1, as OpenGL counts them: each halves the size, rounding down, never below one.</summary>
     public static int Levels(int width, int height) => 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
 
-    public static byte[] Build(byte[] rgba, int width, int height)
+    /// <summary>The bytes of the whole chain, every level packed after the one before.</summary>
+    public static int Size(int width, int height)
     {
         var levels = Levels(width, height);
         var total = 0;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * 4;
-        var chain = new byte[total];
-        rgba.CopyTo(chain, 0);
+        return total;
+    }
+
+    /// <summary>
+    /// Writes the chain into a buffer of at least <see cref="Size"/> bytes: a texture is uploaded again each time
+    /// it comes back into view, and a new chain each time was a burst of garbage, so the caller lends the buffer.
+    /// </summary>
+    public static void Build(byte[] rgba, int width, int height, Span<byte> chain)
+    {
+        var levels = Levels(width, height);
+        rgba.CopyTo(chain);
         var (from, fw, fh) = (0, width, height);
         var to = width * height * 4;
         for (var level = 1; level < levels; level++)
@@ -40,6 +50,5 @@ internal static class MipChain
             (from, fw, fh) = (to, tw, th);
             to += tw * th * 4;
         }
-        return chain;
     }
 }

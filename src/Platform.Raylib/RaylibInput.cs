@@ -27,6 +27,10 @@ public static class RaylibInput
         (KeyboardKey.F11, EditKey.F11),
     };
 
+    // The last frame's snapshot, handed out again while the devices read the same: in most frames nothing
+    // moves and nothing is typed, and a new snapshot each frame was the host's garbage of the frame.
+    private static InputSnapshot _last = InputSnapshot.Idle;
+
     /// <summary>
     /// This frame's devices. Positions are in render pixels, the same pixels the engine's screen size
     /// is given in. Typed characters are drained every frame even when the result is not used, so
@@ -53,17 +57,29 @@ public static class RaylibInput
         foreach (var (key, edit) in EditKeys)
             if (RL.IsKeyPressedRepeat(key)) (keys ??= new List<EditKey>()).Add(edit);
 
-        return new InputSnapshot
+        var mouse = MouseInRenderPixels();
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var held = RL.IsMouseButtonDown(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        var wheel = RL.GetMouseWheelMove();
+        var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        var pasted = paste && RL.GetClipboardText_() is { Length: > 0 } clip ? clip : null;
+        var last = _last;
+        if (typed == null && keys == null && pasted == null && last.TypedCodePoints.Count == 0 && last.EditKeys.Count == 0
+            && last.Paste == null && last.MousePosition == mouse && last.LeftPressed == pressed && last.LeftHeld == held
+            && last.LeftReleased == released && last.Wheel == wheel && last.ShiftHeld == shift)
+            return last;
+        return _last = new InputSnapshot
         {
-            MousePosition = MouseInRenderPixels(),
-            LeftPressed = RL.IsMouseButtonPressed(MouseButton.Left),
-            LeftHeld = RL.IsMouseButtonDown(MouseButton.Left),
-            LeftReleased = RL.IsMouseButtonReleased(MouseButton.Left),
-            Wheel = RL.GetMouseWheelMove(),
-            ShiftHeld = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift),
+            MousePosition = mouse,
+            LeftPressed = pressed,
+            LeftHeld = held,
+            LeftReleased = released,
+            Wheel = wheel,
+            ShiftHeld = shift,
             TypedCodePoints = (IReadOnlyList<int>?)typed ?? Array.Empty<int>(),
             EditKeys = (IReadOnlyList<EditKey>?)keys ?? Array.Empty<EditKey>(),
-            Paste = paste && RL.GetClipboardText_() is { Length: > 0 } clip ? clip : null,
+            Paste = pasted,
         };
     }
 

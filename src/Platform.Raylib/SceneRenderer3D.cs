@@ -15,47 +15,145 @@ namespace Quarnel.Platform.Raylib;
 public sealed class SceneRenderer3D : IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly ShapeMeshes _meshes = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> _opaque = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> _clear = new();
+    // Made at the first frame with a mesh in view: the menus draw none, and the light's shader and the
+    // shapes would only lengthen the way to the first frame.
+    private ShapeMeshes? _meshes;
     private Material _material;
-    private readonly Texture2D _white;
+    private Texture2D _white;
+    private readonly HashSet<SamplingKind> _warmKinds = new();
 
-    public SceneRenderer3D(TextureCache textures)
+    public SceneRenderer3D(TextureCache textures) => _textures = textures;
+
+    private ShapeMeshes Prepare()
     {
-        _textures = textures;
+        if (_meshes != null) return _meshes;
         _material = RL.LoadMaterialDefault();
         _white = GetMap().Texture;
         var lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (RL.IsShaderValid(lit)) _material.Shader = lit;
+        return _meshes = new ShapeMeshes();
     }
 
     private unsafe ref MaterialMap GetMap() => ref _material.Maps[(int)MaterialMapIndex.Albedo];
 
-    public void Draw(Engine engine, EngineCamera camera, int width, int height)
+    /// <summary>Draws the scene from the camera; false when there was nothing to draw.</summary>
+    public bool Draw(Engine engine, EngineCamera camera, int width, int height)
     {
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0) return false;
         Collect(engine, camera.Transform.Position);
-        if (_opaque.Count == 0 && _clear.Count == 0) return;
+        if (_opaque.Count == 0 && _clear.Count == 0) return false;
+        var meshes = Prepare();
 
+        BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
+            CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
+        foreach (var (renderer, world) in _opaque) DrawOne(meshes, renderer, world);
+        _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (renderer, world, _) in _clear) DrawOne(meshes, renderer, world);
+        EndPass();
+        return true;
+    }
+
+    private static void BeginPass(Matrix4x4 projection, Matrix4x4 view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         // Our meshes are seen from the engine's left-handed side, and planes from both sides: draw every face.
         Rlgl.DisableBackfaceCulling();
+    }
 
-        foreach (var (renderer, world) in _opaque) DrawOne(renderer, world);
-        _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (renderer, world, _) in _clear) DrawOne(renderer, world);
-
+    private static void EndPass()
+    {
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
     }
+
+    /// <summary>
+    /// Draws a mesh renderer once where nothing shows (clipped to one corner pixel that the interface then
+    /// covers) for each of its textures of a kind of sampling not drawn before, and uploads its textures: a
+    /// software driver compiles the shader anew for each such kind at its first draw, and that is better
+    /// paid while the loader shows. Returns how many kinds it drew and how many textures it uploaded.
+    /// </summary>
+    public (int Kinds, int Uploads) WarmUp(MeshRenderer r)
+    {
+        var (kinds, uploaded) = (0, _textures.Count);
+        var meshes = Prepare();
+        BeginWarmUp();
+        if (r.Shape == MeshShape.Box)
+            for (var face = 0; face < 6; face++)
+                kinds += WarmUp(meshes.BoxFaces[face], r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
+        else kinds += WarmUp(r.Shape switch { MeshShape.Cylinder => meshes.Cylinder, MeshShape.Plane => meshes.Plane, _ => meshes.Sphere }, r.Texture);
+        EndWarmUp();
+        return (kinds, _textures.Count - uploaded);
+    }
+
+    /// <summary>
+    /// The plain white kind alone, once: the very first draw also builds the shader's vertex stage, and with the
+    /// cheapest sampling beside it that frame stays shorter than with any texture. True when it drew.
+    /// </summary>
+    public bool WarmUpPlain() => !_warmKinds.Contains(Kinds[0]) && WarmUpNextKind();
+
+    /// <summary>
+    /// The next kind of sampling not drawn yet, on a small stand-in texture, for frames with time to spare (a
+    /// start window waiting for the player): then a table's loader finds them ready. The kinds are the plain
+    /// one and the mipmapped ones, as solids seen at a slant are; a loader still prepares any other it meets.
+    /// True when it drew.
+    /// </summary>
+    public bool WarmUpNextKind()
+    {
+        foreach (var kind in Kinds)
+        {
+            if (_warmKinds.Contains(kind)) continue;
+            // A side of four is a power of two, one of six is not.
+            var (width, height) = (kind.PowerOfTwoWide ? 4 : 6, kind.PowerOfTwoHigh ? 4 : 6);
+            var standIn = kind.White ? null : new EngineTexture("warm-up", width, height, new byte[width * height * 4]) { Mipmaps = true };
+            var meshes = Prepare();
+            BeginWarmUp();
+            WarmUp(meshes.Plane, standIn);
+            EndWarmUp();
+            return true;
+        }
+        return false;
+    }
+
+    private static void BeginWarmUp()
+    {
+        BeginPass(Matrix4x4.Identity, Matrix4x4.Identity);
+        RL.BeginScissorMode(0, 0, 1, 1);
+    }
+
+    private static void EndWarmUp()
+    {
+        RL.EndScissorMode();
+        EndPass();
+    }
+
+    private int WarmUp(Mesh mesh, EngineTexture? texture)
+    {
+        var gpu = texture != null ? _textures.Get(texture) : _white;
+        if (!_warmKinds.Add(new SamplingKind(texture == null, texture?.Mipmaps == true, IsPowerOfTwo(gpu.Width), IsPowerOfTwo(gpu.Height)))) return 0;
+        GetMap().Texture = gpu;
+        RL.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        return 1;
+    }
+
+    private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+
+    /// <summary>What a driver may build a shader variant for: the plain white, mipmapped or not, each side a power of two or not.</summary>
+    private readonly record struct SamplingKind(bool White, bool Mipmapped, bool PowerOfTwoWide, bool PowerOfTwoHigh);
+
+    /// <summary>The kinds warmed ahead, the plain one first.</summary>
+    private static readonly SamplingKind[] Kinds =
+    [
+        new(true, false, true, true), new(false, true, true, true), new(false, true, true, false), new(false, true, false, true), new(false, true, false, false),
+    ];
 
     private void Collect(Engine engine, Vector3 eye)
     {
@@ -81,7 +179,7 @@ public sealed class SceneRenderer3D : IDisposable
         for (var i = 0; i < children.Count; i++) Visit(children[i], eye);
     }
 
-    private void DrawOne(MeshRenderer r, Matrix4x4 world)
+    private void DrawOne(ShapeMeshes meshes, MeshRenderer r, Matrix4x4 world)
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
@@ -89,11 +187,11 @@ public sealed class SceneRenderer3D : IDisposable
         {
             case MeshShape.Box:
                 for (var face = 0; face < 6; face++)
-                    DrawMesh(_meshes.BoxFaces[face], model, r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
+                    DrawMesh(meshes.BoxFaces[face], model, r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
                 break;
-            case MeshShape.Cylinder: DrawMesh(_meshes.Cylinder, model, r.Texture); break;
-            case MeshShape.Plane: DrawMesh(_meshes.Plane, model, r.Texture); break;
-            case MeshShape.Sphere: DrawMesh(_meshes.Sphere, model, r.Texture); break;
+            case MeshShape.Cylinder: DrawMesh(meshes.Cylinder, model, r.Texture); break;
+            case MeshShape.Plane: DrawMesh(meshes.Plane, model, r.Texture); break;
+            case MeshShape.Sphere: DrawMesh(meshes.Sphere, model, r.Texture); break;
         }
     }
 
@@ -105,9 +203,11 @@ public sealed class SceneRenderer3D : IDisposable
 
     public void Dispose()
     {
+        if (_meshes == null) return;
         // The material must not take the cached textures down with it: give it back its own white one.
         GetMap().Texture = _white;
         RL.UnloadMaterial(_material);
         _meshes.Dispose();
+        _meshes = null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineTexture = Quarnel.Platform.UI.Texture;
@@ -68,23 +69,32 @@ public sealed class TextureCache : IDisposable
     private static unsafe Texture2D Upload(EngineTexture texture)
     {
         // Table felt and dice faces are seen at a slant and shrunk: mipmaps keep them from shimmering. They are
-        // made here rather than by the driver, whose first set costs a software renderer a shader compile.
-        var pixelsWithMips = texture.Mipmaps ? MipChain.Build(texture.Rgba, texture.Width, texture.Height) : texture.Rgba;
-        Texture2D gpu;
-        fixed (byte* pixels = pixelsWithMips)
+        // made here rather than by the driver, whose first set costs a software renderer a shader compile, in a
+        // pooled buffer given back once raylib has copied it to the GPU.
+        var chain = texture.Mipmaps ? ArrayPool<byte>.Shared.Rent(MipChain.Size(texture.Width, texture.Height)) : null;
+        try
         {
-            var image = new Image
+            if (chain != null) MipChain.Build(texture.Rgba, texture.Width, texture.Height, chain);
+            Texture2D gpu;
+            fixed (byte* pixels = chain ?? texture.Rgba)
             {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = texture.Mipmaps ? MipChain.Levels(texture.Width, texture.Height) : 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = RL.LoadTextureFromImage(image);
+                var image = new Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = texture.Mipmaps ? MipChain.Levels(texture.Width, texture.Height) : 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                gpu = RL.LoadTextureFromImage(image);
+            }
+            RL.SetTextureFilter(gpu, texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            return gpu;
         }
-        RL.SetTextureFilter(gpu, texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        return gpu;
+        finally
+        {
+            if (chain != null) ArrayPool<byte>.Shared.Return(chain);
+        }
     }
 
     public void Dispose()

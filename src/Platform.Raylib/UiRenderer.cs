@@ -100,7 +100,9 @@ public sealed class UiRenderer
         {
             var inner = new Rectangle(box.X + thickness, box.Y + thickness, box.Width - 2 * thickness, box.Height - 2 * thickness);
             if (inner.Width <= 0 || inner.Height <= 0) { RL.DrawRectangleRounded(box, Roundness(radius, box), 0, outline); return; }
-            RL.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), 0, thickness, outline);
+            // raylib draws a rounded outline of one pixel as lines, which a software driver compiles a shader of its
+            // own for at the first one; a hair over one pixel takes the path of the thicker outlines instead.
+            RL.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), 0, MathF.Max(thickness, 1.001f), outline);
         }
         else RL.DrawRectangleLinesEx(box, thickness, outline);
     }
@@ -160,6 +162,18 @@ public sealed class UiRenderer
                 RL.DrawRectangleRec(new Rectangle(caretX, at.Y, MathF.Max(1, MathF.Round(size / 16f)), size), color);
             }
         }
+    }
+
+    /// <summary>
+    /// Bakes the font a text will be drawn with at the window's present scale, ahead of its first draw;
+    /// true when that took a bake. A text that grows with a scaled parent may still bake its own size later.
+    /// </summary>
+    public bool WarmUp(Engine engine, Text text)
+    {
+        var size = FontCache.BakedSize(MathF.Max(text.FontSize * engine.Ui.ScreenMapping.Scale, MinimumTextPixels));
+        var baked = _fonts.Count;
+        _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(text.Value));
+        return _fonts.Count > baked;
     }
 
     /// <summary>

@@ -46,7 +46,9 @@ public sealed class Autoplayer : Component
     private readonly RoundWatch _watch = new();
     private int _menuStep;
     private double _nextActionAt;
-    private string _stepsStage = "";
+    private (string, string, string, string, string, string)? _stepsStage;
+    // The controls on offer, gathered afresh at each look into the same list: it looks ten times a second.
+    private readonly List<(string Name, Vector2 ScreenPoint)> _choices = new();
     private int _stepsTaken;
     private bool _finished;
     private bool _minBetPicked;
@@ -111,8 +113,10 @@ public sealed class Autoplayer : Component
 
     private Gameplay_Manager? FindTable()
     {
-        foreach (var o in Engine.Roots)
-            if (o.Name.StartsWith("Table_", StringComparison.Ordinal) && o.Find("Gameplay_Manager")?.GetComponent<Gameplay_Manager>() is { } m)
+        // An index loop: it looks every frame, and enumerating the read-only list would box an enumerator each time.
+        var roots = Engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].Name.StartsWith("Table_", StringComparison.Ordinal) && roots[i].Find("Gameplay_Manager")?.GetComponent<Gameplay_Manager>() is { } m)
                 return m;
         return null;
     }
@@ -179,23 +183,26 @@ public sealed class Autoplayer : Component
             ThrowCup(cup);
             return true;
         }
-        var stage = round == null ? "" : round.roundId + "|" + round.bider + "|" + round.approver + "|" + round.winner + "|" + round.bet + "|" + round.bank;
+        (string, string, string, string, string, string)? stage =
+            round == null ? null : (round.roundId, round.bider, round.approver, round.winner, round.bet, round.bank);
         if (stage != _stepsStage)
         {
             _stepsStage = stage;
             _stepsTaken = 0;
         }
         var mayDo = round == null ? SeatActions.None : RoundTurns.ActionsOf(round, this.Locator?.Parameters.UserId ?? "");
-        var answers = DecisionControls.Where(d => mayDo.HasFlag(d.Action)).Select(d => (Name: d.Control, Found: Engine.Ui.FindControl(d.Control)))
-            .Where(c => c.Found != null).ToList();
-        if (answers.Count == 0) return false;
-        var steps = _stepsTaken < MaxStepsPerStage
-            ? StepControls.Select(n => (Name: n, Found: Engine.Ui.FindControl(n))).Where(c => c.Found != null).ToList()
-            : new();
-        var choices = answers.Concat(steps).ToList();
-        var choice = choices[_random.Next(choices.Count)];
-        if (steps.Contains(choice)) _stepsTaken++;
-        host!.Injector.Click(choice.Found!.Value.ScreenPoint);
+        // The answers first, then the bet steps while a few are left: one random pick among them all.
+        _choices.Clear();
+        foreach (var (control, action) in DecisionControls)
+            if (mayDo.HasFlag(action) && Engine.Ui.FindControl(control) is { } found) _choices.Add((control, found.ScreenPoint));
+        if (_choices.Count == 0) return false;
+        var answers = _choices.Count;
+        if (_stepsTaken < MaxStepsPerStage)
+            foreach (var step in StepControls)
+                if (Engine.Ui.FindControl(step) is { } found) _choices.Add((step, found.ScreenPoint));
+        var pick = _random.Next(_choices.Count);
+        if (pick >= answers) _stepsTaken++;
+        host!.Injector.Click(_choices[pick].ScreenPoint);
         return true;
     }
 

@@ -4,10 +4,15 @@ using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Net;
 
-/// <summary>Holds the body of the last successful answer; every read parses it anew.</summary>
+/// <summary>Holds the body of the last successful answer and reads it as JSON, parsing each new body once.</summary>
 public sealed class ParcerJson : Component
 {
     public string data = "";
+
+    // The body last parsed and its tree, which its readers only read: a table asks for its status twice a
+    // second and most answers repeat the one before, so a repeated body is not parsed again.
+    private string parsedText = "";
+    private JsonNode? parsed;
 
     protected override void Start() => data = "";
 
@@ -24,10 +29,12 @@ public sealed class ParcerJson : Component
     public JsonNode? GetData()
     {
         if (string.IsNullOrWhiteSpace(data)) return null;
+        if (parsed != null && string.Equals(data, parsedText, StringComparison.Ordinal)) return parsed;
         try
         {
             var node = JsonNode.Parse(data, null, Strict);
             CheckTexts(node);
+            (parsed, parsedText) = (node, data);
             return node;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)

@@ -144,6 +144,8 @@ public sealed class GameplayData : Component, IRoundView
     /// <summary>The current thrower; a change of throwers after a reported throw means that throw is to be played here.</summary>
     public void UpdateThrowingPlayers(JsonArray? array)
     {
+        // A repeated answer brings the very array kept (its body is parsed once): the same throwers, unwritten.
+        if (array != null && ReferenceEquals(array, throwingPlayersDataPrevious)) return;
         var text = array?.ToJsonString() ?? "";
         if (throwingPlayersDataPrevious != null && text == throwingPlayersTextPrevious) return;
         var action = ActionData();

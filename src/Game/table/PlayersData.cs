@@ -23,14 +23,21 @@ public sealed class PlayersData : Component
     /// </summary>
     public bool UpdateDataPlayers(JsonNode? array)
     {
+        // The same answer again comes as the same parsed array: the players read from it would be the same.
+        if (array != null && ReferenceEquals(array, readFrom) && ReferenceEquals(playersData, readPlayers)) return true;
         if (!TryReadPlayers(array, out var players, out var problem))
         {
             Log.Warning("data game rejected: " + problem);
             return false;
         }
         playersData = players;
+        (readFrom, readPlayers) = (array, players);
         return true;
     }
+
+    // The array the players were last read from, and what was read, while they stand as read.
+    private JsonNode? readFrom;
+    private OrderedDictionary<string, OrderedDictionary<string, string>>? readPlayers;
 
     /// <summary>Builds the players of an array without keeping them; a document is checked whole before any of it is kept.</summary>
     public bool TryReadPlayers(JsonNode? array, out OrderedDictionary<string, OrderedDictionary<string, string>> players, out string problem)
@@ -80,9 +87,16 @@ public sealed class PlayersData : Component
         [key_Bot] = JsonText.Of(player[key_Bot]),
     };
 
-    public void AddPlayerToDictionary(string playerId, OrderedDictionary<string, string> playerData) => playersData[playerId] = playerData;
+    public void AddPlayerToDictionary(string playerId, OrderedDictionary<string, string> playerData)
+    {
+        playersData[playerId] = playerData;
+        readFrom = null; // no longer as read
+    }
 
     public List<string> GetAllPlayersId() => new(playersData.Keys);
+
+    /// <summary>The id of the player seated at a place in the order, for walks that make no list.</summary>
+    public string IdAt(int index) => playersData.GetAt(index).Key;
 
     public int Count => playersData.Count;
 

@@ -62,7 +62,8 @@ public sealed class Request_Local : Component
     {
         if (endPoint != "game") return;
         var status = GetGameStatus();
-        Log.Log("data game = " + status);
+        // The whole document, twice a second, only for a log that keeps it.
+        if (Log.KeepsInfo) Log.Log("data game = " + status);
         SetDataSuccessful(status);
     }
 

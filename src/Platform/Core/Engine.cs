@@ -34,6 +34,9 @@ public sealed class Engine
     public UiSystem Ui { get; }
     public Physics Physics { get; }
 
+    /// <summary>What a scene being loaded will draw, for the window's renderers to prepare out of sight.</summary>
+    public DrawWarmUps WarmUps { get; } = new();
+
     /// <summary>Services the game publishes on this engine for its components (its locator, for one).</summary>
     public ServiceSlots Slots { get; } = new();
 
@@ -163,6 +166,7 @@ public sealed class Engine
         Routines.RunAfterUpdate();
         Routines.RunEndOfFrame();
         RunDestruction();
+        WarmUps.EndFrame();
     }
 
     private void RunDestruction()

@@ -46,12 +46,40 @@ public sealed class Lifecycle
 
     internal void RefreshSubtree(GameObject root)
     {
-        // Copies guard against components that create or move objects from their lifecycle calls.
-        foreach (var c in root.Components.ToArray())
+        // The lists are copied first (components may create or move objects from their lifecycle calls), into
+        // spare lists kept for reuse: objects are switched on and off all through play. A call may switch
+        // others from within, so each level of that takes a list of its own.
+        var components = _spareComponents.Rent(root.Components);
+        foreach (var c in components)
         {
             if (_buildDepth > 0) _deferred.Add(c); else Refresh(c);
         }
-        foreach (var child in root.Children.ToArray()) RefreshSubtree(child);
+        _spareComponents.Return(components);
+        var children = _spareChildren.Rent(root.Children);
+        foreach (var child in children) RefreshSubtree(child);
+        _spareChildren.Return(children);
+    }
+
+    private readonly SpareLists<Component> _spareComponents = new();
+    private readonly SpareLists<GameObject> _spareChildren = new();
+
+    /// <summary>Copies of lists, made in lists that are given back and lent again.</summary>
+    private sealed class SpareLists<T>
+    {
+        private readonly Stack<List<T>> _free = new();
+
+        public List<T> Rent(IReadOnlyList<T> items)
+        {
+            var list = _free.Count > 0 ? _free.Pop() : new List<T>();
+            list.AddRange(items);
+            return list;
+        }
+
+        public void Return(List<T> list)
+        {
+            list.Clear();
+            _free.Push(list);
+        }
     }
 
     /// <summary>Brings one component in line with its object's state: awake, enable or disable as needed.</summary>

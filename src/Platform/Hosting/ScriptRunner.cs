@@ -5,20 +5,25 @@ namespace Quarnel.Platform.Hosting;
 
 /// <summary>
 /// Runs an automation script line by line in either host: click, type, drag, key, wait (game time),
-/// expect-active, expect-text, screenshot, dump, quit. Lines starting with "#" and blank lines are skipped. A failed
-/// expectation stops the script with exit code 1 and a message that names the line.
+/// expect-active, expect-text, screenshot, dump, quit, and to react to what the screen shows: wait-for, if-active,
+/// and repeat-until ... end. Lines starting with "#" and blank lines are skipped. The script is read whole first,
+/// so a malformed one stops before it does anything; a failed expectation or a wait that runs out stops it with
+/// exit code 1 and a message that names the line.
 /// </summary>
 public sealed class ScriptRunner
 {
     private readonly IHost _host;
     private readonly TextWriter _output;
+    private readonly ScriptProgram _program;
     private readonly IEnumerator<bool> _steps;
+    private string? _failure;
 
     public ScriptRunner(IHost host, IEnumerable<string> lines, TextWriter output)
     {
         _host = host;
         _output = output;
-        _steps = Run(lines.ToList()).GetEnumerator();
+        _program = ScriptProgram.Read(lines.ToList());
+        _steps = Run().GetEnumerator();
     }
 
     public bool Finished { get; private set; }
@@ -34,98 +39,148 @@ public sealed class ScriptRunner
         if (!_steps.MoveNext()) Finished = true;
     }
 
-    private IEnumerable<bool> Run(List<string> lines)
+    private IEnumerable<bool> Run()
     {
+        if (_program.Error is { } error)
+        {
+            Stop(error);
+            yield break;
+        }
         // The scene gets its first frame (start-up runs there) before the first command.
         yield return true;
-        for (var n = 0; n < lines.Count; n++)
+        var steps = _program.Steps;
+        var deadline = 0.0;
+        for (var i = 0; i < steps.Count && !Finished; i++)
         {
-            var line = lines[n].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            var (command, rest) = SplitFirst(line);
-            string? failure = null;
-            switch (command)
+            var step = steps[i];
+            if (step.Command == "repeat-until")
             {
-                case "click":
-                    if (!Click(rest)) { failure = $"no active control named \"{rest}\""; break; }
-                    while (_host.Injector.HasPending) yield return true;
-                    break;
-                case "type":
-                    var (field, text) = SplitFirst(rest);
-                    if (!Click(field)) { failure = $"no active input field named \"{field}\""; break; }
-                    _host.Injector.Type(text);
-                    while (_host.Injector.HasPending) yield return true;
-                    break;
-                case "drag":
-                    failure = Drag(rest);
-                    while (_host.Injector.HasPending) yield return true;
-                    break;
-                case "key":
-                    // An editing key by name; Space or a single character is typed, as the table's own keys are read.
-                    if (rest.Length > 1 && char.IsLetter(rest[0]) && Enum.TryParse<EditKey>(rest, ignoreCase: true, out var key) && Enum.IsDefined(key))
-                        _host.Injector.Key(key);
-                    else if (rest.Equals("Space", StringComparison.OrdinalIgnoreCase)) _host.Injector.Type(" ");
-                    else if (rest.Length == 1) _host.Injector.Type(rest);
-                    else { failure = $"no key named \"{rest}\" (Space, one character, or {string.Join(", ", Enum.GetNames<EditKey>())})"; break; }
-                    while (_host.Injector.HasPending) yield return true;
-                    break;
-                case "wait":
-                    if (!double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
-                    { failure = $"\"{rest}\" is not a number of seconds"; break; }
-                    var until = Engine.Clock.Time + seconds - 1e-9;
-                    while (Engine.Clock.Time < until) yield return true;
-                    break;
-                case "expect-active":
-                    var target = FindObject(rest);
-                    if (target == null) failure = $"expected \"{rest}\" to be active, but there is no such object";
-                    else if (!target.ActiveInHierarchy) failure = $"expected \"{rest}\" to be active, but it is inactive";
-                    break;
-                case "expect-text":
-                    var (name, expected) = SplitFirst(rest);
-                    var holder = FindObject(name);
-                    var shown = holder?.GetComponent<UI.Text>()?.Value;
-                    if (holder == null) failure = $"expected text on \"{name}\", but there is no such object";
-                    else if (shown == null) failure = $"expected text on \"{name}\", but it has no text";
-                    else if (shown != expected) failure = $"expected \"{name}\" to show \"{expected}\", but it shows \"{shown}\"";
-                    break;
-                case "screenshot":
-                    if (_host.RequestScreenshot(rest)) yield return true;
-                    else _output.WriteLine($"script line {n + 1}: screenshot skipped: this host draws nothing");
-                    break;
-                case "dump":
-                    SceneDump.Write(Engine, rest);
-                    break;
-                case "quit":
-                    QuitRequested = true;
-                    Finished = true;
-                    yield break;
-                default:
-                    failure = $"unknown command \"{command}\"";
-                    break;
+                deadline = Engine.Clock.Time + step.Seconds;
+                if (Holds(step.Name)) i = step.Partner;
+                continue;
             }
-            if (failure != null)
+            if (step.Command == "end")
             {
-                _output.WriteLine($"script line {n + 1} ({line}): {failure}");
-                ExitCode = 1;
+                // Every pass takes at least a frame, so a block of checks alone lets the game move on between them.
+                yield return true;
+                var loop = steps[step.Partner];
+                if (Holds(loop.Name)) continue;
+                if (Engine.Clock.Time >= deadline - 1e-9)
+                {
+                    Stop(ScriptProgram.Report(loop.Line, loop.Text, $"{NotYet(loop.Name)} within {Seconds(loop.Seconds)}"));
+                    yield break;
+                }
+                i = step.Partner;
+                continue;
+            }
+            foreach (var frame in Execute(step)) yield return frame;
+            if (_failure != null) Stop(ScriptProgram.Report(step.Line, step.Text, _failure));
+        }
+    }
+
+    private void Stop(string failure)
+    {
+        _output.WriteLine(failure);
+        ExitCode = 1;
+        QuitRequested = true;
+        Finished = true;
+    }
+
+    /// <summary>One command; what went wrong is left in <see cref="_failure"/>.</summary>
+    private IEnumerable<bool> Execute(ScriptStep step)
+    {
+        var rest = step.Rest;
+        switch (step.Command)
+        {
+            case "click":
+                if (!Click(rest)) { _failure = $"no active control named \"{rest}\""; break; }
+                while (_host.Injector.HasPending) yield return true;
+                break;
+            case "type":
+                var (field, text) = ScriptProgram.SplitFirst(rest);
+                if (!Click(field)) { _failure = $"no active input field named \"{field}\""; break; }
+                _host.Injector.Type(text);
+                while (_host.Injector.HasPending) yield return true;
+                break;
+            case "drag":
+                _failure = Drag(rest, step.Seconds);
+                while (_host.Injector.HasPending) yield return true;
+                break;
+            case "key":
+                var (key, typed, _) = ScriptProgram.Key(rest);
+                if (key is { } editKey) _host.Injector.Key(editKey);
+                else _host.Injector.Type(typed!);
+                while (_host.Injector.HasPending) yield return true;
+                break;
+            case "wait":
+                var until = Engine.Clock.Time + step.Seconds - 1e-9;
+                while (Engine.Clock.Time < until) yield return true;
+                break;
+            case "wait-for":
+                var limit = Engine.Clock.Time + step.Seconds - 1e-9;
+                while (!Holds(step.Name))
+                {
+                    if (Engine.Clock.Time >= limit) { _failure = $"{NotYet(step.Name)} within {Seconds(step.Seconds)}"; break; }
+                    yield return true;
+                }
+                break;
+            case "if-active":
+                if (!Holds(step.Name)) break;
+                foreach (var frame in Execute(step.Then!)) yield return frame;
+                break;
+            case "expect-active":
+                var target = FindObject(rest);
+                if (target == null) _failure = $"expected \"{rest}\" to be active, but there is no such object";
+                else if (!target.ActiveInHierarchy) _failure = $"expected \"{rest}\" to be active, but it is inactive";
+                break;
+            case "expect-text":
+                var (name, expected) = ScriptProgram.SplitFirst(rest);
+                var holder = FindObject(name);
+                var shown = holder?.GetComponent<UI.Text>()?.Value;
+                if (holder == null) _failure = $"expected text on \"{name}\", but there is no such object";
+                else if (shown == null) _failure = $"expected text on \"{name}\", but it has no text";
+                else if (shown != expected) _failure = $"expected \"{name}\" to show \"{expected}\", but it shows \"{shown}\"";
+                break;
+            case "screenshot":
+                if (_host.RequestScreenshot(rest)) yield return true;
+                else _output.WriteLine($"script line {step.Line}: screenshot skipped: this host draws nothing");
+                break;
+            case "dump":
+                SceneDump.Write(Engine, rest);
+                break;
+            case "quit":
                 QuitRequested = true;
                 Finished = true;
-                yield break;
-            }
+                break;
         }
+    }
+
+    private static string Seconds(double seconds) => seconds.ToString(CultureInfo.InvariantCulture) + (seconds == 1 ? " second" : " seconds");
+
+    private static string NotYet(string condition) =>
+        condition.StartsWith('!') ? $"\"{condition[1..]}\" did not become inactive" : $"\"{condition}\" did not become active";
+
+    /// <summary>
+    /// Whether a condition holds: a name (or path) is active, or with "!" before it inactive. A control is
+    /// active once a click can reach it (a panel still fading in, or one whose group takes no clicks, is not
+    /// there yet for a person); any other object once it is active in the hierarchy.
+    /// </summary>
+    private bool Holds(string condition)
+    {
+        if (condition.StartsWith('!')) return !Holds(condition[1..]);
+        if (FindObject(condition) is not { ActiveInHierarchy: true } target) return false;
+        return !UI.UiSystem.IsControl(target) || Engine.Ui.CanClick(target);
     }
 
     /// <summary>
     /// Presses at one point, moves to the other over the given seconds (one pointer step a frame at the engine's
     /// 60 frames a second) with the button held, and lets go there: the way a hand takes the cup and throws it.
     /// </summary>
-    private string? Drag(string arguments)
+    private string? Drag(string arguments, double seconds)
     {
         var parts = arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 3) return "drag takes FROM TO SECONDS";
         if (ScreenPoint(parts[0]) is not { } from) return $"no point or visible object \"{parts[0]}\"";
         if (ScreenPoint(parts[1]) is not { } to) return $"no point or visible object \"{parts[1]}\"";
-        if (!double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
-            return $"\"{parts[2]}\" is not a number of seconds";
         var steps = Math.Max(1, (int)Math.Round(seconds * 60));
         var injector = _host.Injector;
         injector.MoveTo(from);
@@ -180,11 +235,5 @@ public sealed class ScriptRunner
             .OfType<GameObject>()
             .ToList();
         return matches.FirstOrDefault(o => o.ActiveInHierarchy) ?? matches.FirstOrDefault();
-    }
-
-    private static (string Head, string Tail) SplitFirst(string text)
-    {
-        var space = text.IndexOf(' ');
-        return space < 0 ? (text, "") : (text[..space], text[(space + 1)..].Trim());
     }
 }

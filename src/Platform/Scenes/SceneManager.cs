@@ -13,6 +13,13 @@ public sealed class SceneLoad
     public string SceneName { get; }
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
+
+    /// <summary>Build steps run so far; 0 while the load still waits.</summary>
+    public int StepsDone { get; internal set; }
+
+    /// <summary>The engine frame in which the load finished and its scene woke.</summary>
+    public int DoneFrame { get; internal set; } = -1;
+
     internal int FramesWaited;
     internal IEnumerator<float>? Steps;
     internal IDisposable? BuildScope;
@@ -40,6 +47,9 @@ public sealed class SceneManager
     internal SceneManager(Engine engine) => _engine = engine;
 
     public string? ActiveSceneName { get; private set; }
+
+    /// <summary>The load started last, under way or done: frame statistics tell what a slow frame was doing by it.</summary>
+    public SceneLoad? LatestLoad { get; private set; }
 
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
@@ -90,6 +100,7 @@ public sealed class SceneManager
             throw new ArgumentException($"No scene is registered as \"{name}\".", nameof(name));
         var load = new SceneLoad(name);
         _loads.Add(load);
+        LatestLoad = load;
         return load;
     }
 
@@ -115,6 +126,7 @@ public sealed class SceneManager
         try
         {
             more = load.Steps.MoveNext();
+            load.StepsDone++;
         }
         catch
         {
@@ -133,6 +145,7 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(load.SceneName);
         load.Progress = 1f;
         load.IsDone = true;
+        load.DoneFrame = _engine.Clock.FrameCount;
     }
 
     private void Finish(SceneLoad load)

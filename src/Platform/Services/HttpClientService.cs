@@ -8,13 +8,17 @@ namespace Quarnel.Platform.Services;
 /// </summary>
 public sealed class HttpClientService : IHttpService, IDisposable
 {
-    private readonly HttpClient _client;
+    // Made at the first request: the HTTP stack's libraries are not loaded before the game needs them.
+    private readonly object _making = new();
+    private readonly TimeSpan _timeout;
+    private HttpClient? _client;
+    private bool _disposed;
     private readonly ConcurrentQueue<Action> _completed = new();
     private readonly int _limitBytes;
 
     public HttpClientService(TimeSpan? timeout = null, int limitBytes = HttpAnswerReader.DefaultLimitBytes)
     {
-        _client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(15) };
+        _timeout = timeout ?? TimeSpan.FromSeconds(15);
         _limitBytes = limitBytes;
     }
 
@@ -58,7 +62,7 @@ public sealed class HttpClientService : IHttpService, IDisposable
             try
             {
                 // Headers first: a body over the limit is refused without being read whole.
-                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                using var response = await Client().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
                 var body = await HttpAnswerReader.ReadAsync(response.Content, _limitBytes, cancel.Token).ConfigureAwait(false);
                 var code = (int)response.StatusCode;
                 var ok = response.IsSuccessStatusCode;
@@ -89,5 +93,21 @@ public sealed class HttpClientService : IHttpService, IDisposable
         return exchange;
     }
 
-    public void Dispose() => _client.Dispose();
+    private HttpClient Client()
+    {
+        lock (_making)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _client ??= new HttpClient { Timeout = _timeout };
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_making)
+        {
+            _disposed = true;
+            _client?.Dispose();
+        }
+    }
 }

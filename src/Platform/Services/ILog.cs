@@ -6,6 +6,9 @@ public interface ILog
     void Log(string line);
     void Warning(string line);
     void Error(string line);
+
+    /// <summary>Whether info lines go anywhere: a long line built only to be dropped need not be built.</summary>
+    bool KeepsInfo => true;
 }
 
 /// <summary>Writes log lines to the standard error stream, with their level.</summary>
@@ -15,6 +18,8 @@ public sealed class ConsoleLog : ILog
     private readonly bool _quietInfo;
 
     public ConsoleLog(bool quietInfo = false) => _quietInfo = quietInfo;
+
+    public bool KeepsInfo => !_quietInfo;
 
     public void Log(string line)
     {
@@ -46,4 +51,5 @@ public sealed class TeeLog(params ILog[] logs) : ILog
     public void Log(string line) { foreach (var l in logs) l.Log(line); }
     public void Warning(string line) { foreach (var l in logs) l.Warning(line); }
     public void Error(string line) { foreach (var l in logs) l.Error(line); }
+    public bool KeepsInfo => Array.Exists(logs, l => l.KeepsInfo);
 }

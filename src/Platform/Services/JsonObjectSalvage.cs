@@ -15,8 +15,10 @@ public sealed class JsonObjectSalvage
 
     private JsonObjectSalvage() { }
 
+    private readonly List<JsonMember> _members = new();
+
     /// <summary>The members in the order of the file; a name written twice keeps its last value.</summary>
-    public Dictionary<string, JsonElement> Members { get; } = new();
+    public IReadOnlyList<JsonMember> Members => _members;
 
     /// <summary>What was wrong with the file, or null when it read whole.</summary>
     public string? Damage => _damage.Count == 0 ? null : string.Join("; ", _damage);
@@ -57,11 +59,7 @@ public sealed class JsonObjectSalvage
                 // The value is read whole before its member counts, so a value cut short is not kept.
                 var value = JsonElement.ParseValue(ref reader);
                 if (name == null) salvage.Damaged("a name is not valid text");
-                else if (!salvage.Members.TryAdd(name, value))
-                {
-                    salvage.Members[name] = value;
-                    salvage.Damaged($"\"{name}\" is written twice");
-                }
+                else salvage.Keep(name, value);
             }
             // Anything after the closing brace other than blanks makes the reader throw here.
             reader.Read();
@@ -71,6 +69,18 @@ public sealed class JsonObjectSalvage
             salvage.Damaged($"it breaks off after byte {reader.BytesConsumed}: {e.Message}");
         }
         return salvage;
+    }
+
+    private void Keep(string name, JsonElement value)
+    {
+        var earlier = _members.FindIndex(m => m.Name == name);
+        if (earlier < 0)
+        {
+            _members.Add(new JsonMember(name, value));
+            return;
+        }
+        _members[earlier] = new JsonMember(name, value);
+        Damaged($"\"{name}\" is written twice");
     }
 
     /// <summary>

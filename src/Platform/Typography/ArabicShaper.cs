@@ -75,7 +75,7 @@ public static class ArabicShaper
     /// <summary>True when <paramref name="text"/> holds any character of the Arabic blocks.</summary>
     public static bool HasRightToLeft(string? text) => text is not null && HasRightToLeft(text.AsSpan());
 
-    private static bool HasRightToLeft(ReadOnlySpan<char> text)
+    public static bool HasRightToLeft(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
         {

@@ -170,6 +170,19 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Whether an object takes clicks at all: it has a click handler, reachable or not just now.</summary>
+    public static bool IsControl(GameObject o) => o.Components.Any(c => c is IPointerClickHandler);
+
+    /// <summary>Whether a click could reach this control now, as <see cref="FindControl"/> would find it.</summary>
+    public bool CanClick(GameObject control)
+    {
+        if (!IsClickable(control)) return false;
+        UiTraversal.CollectInto(_engine, _lookupNodes);
+        foreach (var node in _lookupNodes)
+            if (node.Object == control && node.BlocksPointer) return true;
+        return false;
+    }
+
     /// <summary>Names of the active controls a click could reach, in draw order.</summary>
     public IReadOnlyList<string> ActiveControlNames() =>
         UiTraversal.Collect(_engine).Where(n => n.BlocksPointer && IsClickable(n.Object)).Select(n => n.Object.Name).ToList();

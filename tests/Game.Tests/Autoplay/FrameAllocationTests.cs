@@ -9,10 +9,11 @@ public sealed class FrameAllocationTests
     /// <summary>
     /// A table being played allocates next to nothing per frame, so a long session never pauses for the
     /// collector. A walk that copied the object lists or built a delegate per component would cost tens of
-    /// kilobytes a frame here; what is left are the few routines the table restarts while things move.
+    /// kilobytes a frame here, and a cup that restarted its routine every frame with every status answer read
+    /// anew in full about 700 bytes; what is left (a few hundred) are the dice's waits and the stages entered.
     /// </summary>
     [Fact]
-    public void Frames_of_a_table_in_play_allocate_under_two_kilobytes_each()
+    public void Frames_of_a_table_in_play_allocate_a_few_hundred_bytes_each()
     {
         using var game = new GameFixture().Start();
         Autoplayer.Attach(game.Host, new AutoplaySettings { Players = 4, Seed = 11 }, null);
@@ -23,6 +24,6 @@ public sealed class FrameAllocationTests
         game.Host.Step(frames);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
 
-        Assert.True(perFrame < 2048, $"{perFrame} bytes per frame");
+        Assert.True(perFrame < 600, $"{perFrame} bytes per frame");
     }
 }

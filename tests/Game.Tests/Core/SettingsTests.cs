@@ -220,5 +220,10 @@ public sealed class SettingsTests
         Assert.True(game.Host.Click("Switch_Music"));
         Assert.Equal(("On", 43f), (store.GetString("MusicState"), knob.Transform.LocalPosition.X));
         Assert.Equal("On", game.Settings.SoundsState);
+        // Read right to left the switch is mirrored with its row, at once and for every switch in view: on stands at the left.
+        Assert.True(game.Host.Click("ar"));
+        game.Host.Step();
+        Assert.Equal(-43f, knob.Transform.LocalPosition.X);
+        Assert.Equal(43f, game.Object("Switch_Fullscreen").Find("Track/Knob")!.Transform.LocalPosition.X);
     }
 }

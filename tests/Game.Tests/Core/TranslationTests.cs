@@ -74,6 +74,7 @@ public sealed class TranslationTests
     [InlineData("[{\"lang\":{\"en\":{\"startMenu_Title\":\"Quarnel\"}}}]", "en", "startMenu_Title")]
     [InlineData("\"Quarnel\"", "en", "startMenu_Title")]
     [InlineData("{\"lang\":{\"en\":{\"startMenu_Title\":\"One\"},\"en\":{\"startMenu_Title\":\"Two\"}}}", "en", "startMenu_Title")]
+    [InlineData("{\"lang\":{\"en\":{\"startMenu_Title\":\"One\",\"startMenu_Title\":\"Two\"}}}", "en", "startMenu_Title")]
     public void Missing_texts_fall_back_to_english_then_to_the_key_and_the_menu_still_opens(string? file, string language, string shown)
     {
         var folder = Directory.CreateTempSubdirectory("quarnel-assets").FullName;

@@ -132,6 +132,111 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.False(menu.Lobby.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(new[] { "click Play", "repeat-until Lobby 5", "click Play" }, 2, "this repeat-until has no end")]
+    [InlineData(new[] { "click Play", "end" }, 2, "end without a repeat-until before it")]
+    [InlineData(new[] { "repeat-until Lobby 5", "repeat-until Hint 5", "end", "end" }, 2, "cannot hold another (the open one starts on line 1)")]
+    [InlineData(new[] { "click Play", "if-active Play" }, 2, "if-active takes NAME COMMAND")]
+    [InlineData(new[] { "click Play", "if-active Play end" }, 2, "if-active runs one command, not end")]
+    [InlineData(new[] { "click Play", "if-active Play jump" }, 2, "unknown command \"jump\"")]
+    [InlineData(new[] { "click Play", "wait-for Lobby" }, 2, "wait-for takes NAME SECONDS")]
+    [InlineData(new[] { "click Play", "repeat-until ! 3", "end" }, 2, "repeat-until takes NAME SECONDS")]
+    [InlineData(new[] { "click Play", "wait-for Lobby soon" }, 2, "\"soon\" is not a number of seconds")]
+    [InlineData(new[] { "click Play", "key Spacebar" }, 2, "no key named \"Spacebar\"")]
+    [InlineData(new[] { "click Play", "quit now" }, 2, "quit takes nothing after it")]
+    public void A_malformed_script_is_refused_with_its_line_before_anything_runs(string[] lines, int lineNumber, string reason)
+    {
+        var w = new TestWorld();
+        var menu = Menu.Make(w);
+
+        var (runner, output) = Run(w, lines);
+
+        Assert.Equal(1, runner.ExitCode);
+        Assert.StartsWith($"script line {lineNumber} ({lines[lineNumber - 1]}): ", output);
+        Assert.Contains(reason, output);
+        Assert.False(menu.Lobby.ActiveSelf); // not even the first line ran
+        Assert.Equal(0, w.Engine.Clock.Time);
+    }
+
+    [Theory]
+    // wait-for waits for an object that shows later, and fails its line when the time runs out.
+    [InlineData(new[] { "wait-for Late 5", "click Knock" }, 0, 1, "")]
+    [InlineData(new[] { "click Knock", "wait-for Late 1", "click Knock" }, 1, 1, "script line 2 (wait-for Late 1): \"Late\" did not become active within 1 second")]
+    [InlineData(new[] { "wait-for !Late 1", "wait-for !Door 1", "click Knock" }, 0, 1, "")]
+    // A control counts once a click can reach it: one under a group that takes no clicks is not there yet.
+    [InlineData(new[] { "wait-for Locked 0.5" }, 1, 0, "\"Locked\" did not become active within 0.5 seconds")]
+    // if-active runs its one command only while the name is active (or with "!" inactive).
+    [InlineData(new[] { "if-active Door click Knock", "if-active !Door click Knock", "if-active Locked click Locked", "if-active Knock if-active !Late click Knock" }, 0, 2, "")]
+    [InlineData(new[] { "if-active Knock click Nowhere" }, 1, 0, "script line 1 (if-active Knock click Nowhere): no active control named \"Nowhere\"")]
+    // repeat-until runs its block until the name shows, not at all when it shows already, and fails on its own line in time.
+    [InlineData(new[] { "repeat-until Door 10", "  click Knock", "end", "click Knock" }, 0, 4, "")]
+    [InlineData(new[] { "click Knock", "click Knock", "click Knock", "repeat-until Door 10", "click Knock", "end" }, 0, 3, "")]
+    [InlineData(new[] { "# waiting in vain", "repeat-until Nowhere 2", "if-active Door quit", "wait 0.5", "end", "click Knock" }, 1, 0,
+        "script line 2 (repeat-until Nowhere 2): \"Nowhere\" did not become active within 2 seconds")]
+    [InlineData(new[] { "repeat-until Nowhere 10", "if-active Late quit", "end", "click Knock" }, 0, 0, "")]
+    public void A_script_reacts_to_what_shows_and_fails_the_line_whose_time_runs_out(string[] lines, int exitCode, int knocks, string message)
+    {
+        var w = new TestWorld();
+        var door = Door.Make(w);
+
+        var (runner, output) = Run(w, lines);
+
+        Assert.Equal(exitCode, runner.ExitCode);
+        Assert.Equal(knocks, door.Knocks);
+        if (message.Length == 0) Assert.Equal("", output);
+        else Assert.Contains(message, output);
+    }
+
+    [Fact]
+    public void A_repeat_pass_takes_a_frame_and_wait_for_ends_on_the_frame_the_name_shows()
+    {
+        var w = new TestWorld();
+        var door = Door.Make(w);
+
+        Run(w, "wait-for Late 5");
+        Assert.InRange(w.Engine.Clock.Time, Door.LateSeconds, Door.LateSeconds + 1.5 / 60);
+
+        var (runner, _) = Run(w, "repeat-until Nowhere 0.5", "end");
+        Assert.Equal(1, runner.ExitCode);
+        Assert.InRange(w.Engine.Clock.Time, Door.LateSeconds + 0.5, Door.LateSeconds + 0.5 + 1.5 / 60);
+        Assert.Equal(0, door.Knocks);
+    }
+
+    /// <summary>
+    /// A knock button that opens the door at the third knock, an object that shows after a while, and a
+    /// button under a group that takes no clicks.
+    /// </summary>
+    internal sealed class Door : Component
+    {
+        public const double LateSeconds = 1.5;
+
+        public GameObject? door, late;
+        public int Knocks;
+
+        public static Door Make(TestWorld w)
+        {
+            var canvas = w.Canvas();
+            var d = canvas.AddComponent<Door>();
+            d.door = TestWorld.Rect(canvas, "Door", 0, 0, 200, 200).GameObject;
+            d.door.SetActive(false);
+            d.late = TestWorld.Rect(canvas, "Late", 300, 0, 200, 200).GameObject;
+            d.late.SetActive(false);
+            w.Button(canvas, "Knock", 600, 600).OnClick.AddListener(() =>
+            {
+                if (++d.Knocks == 3) d.door.SetActive(true);
+            });
+            var locked = TestWorld.Rect(canvas, "Shutter", 1000, 600, 400, 200).GameObject;
+            locked.AddComponent<CanvasGroup>().Interactable = false;
+            w.Button(locked, "Locked", 0, 0);
+            return d;
+        }
+
+        protected override void Update()
+        {
+            if (Time.Time >= LateSeconds) late!.SetActive(true);
+        }
+    }
+
     private static (ScriptRunner, string) Run(TestWorld w, params string[] lines)
     {
         var output = new StringWriter();

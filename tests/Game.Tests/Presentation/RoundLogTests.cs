@@ -145,7 +145,8 @@ public sealed class RoundLogTests
         table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":1,\"approver\":0,\"bet\":500"));
         table.Game.Settings.Lang = "ar";
         table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
-        Assert.Equal($"عرض من Platon إلى Ali (أنت): {Euros(table, 500)}", Lines(table).Last());
+        // Each Latin name is closed off by a right-to-left mark, so what follows it is read after it.
+        Assert.Equal($"عرض من Platon\u200F إلى Ali\u200F (أنت): {Euros(table, 500)}", Lines(table).Last());
         Assert.Equal(0f, holder.GetComponent<RectTransform>()!.AnchorMin.X);
         Assert.True(table.Game.Host.Click("Button_RoundLog"));
         table.Game.Host.Step(3);

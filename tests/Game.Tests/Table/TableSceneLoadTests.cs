@@ -1,6 +1,8 @@
 using System.Text;
 using Quarnel.Game.Scenes.Table;
 using Quarnel.Platform.Core;
+using Quarnel.Platform.Spatial;
+using Quarnel.Platform.UI;
 using Quarnel.Tests.Core;
 using Xunit;
 
@@ -35,6 +37,40 @@ public class TableSceneLoadTests
         Assert.Equal(0.9f, progress[^1], 4); // the loader shows a full bar before the table takes over
         Assert.Equal(scene, inSteps.Engine.Scenes.ActiveSceneName);
         Assert.Equal(Tree(atOnce.Engine, "Table_" + skin), Tree(inSteps.Engine, "Table_" + skin));
+    }
+
+    [Fact]
+    public void Every_mesh_and_text_of_the_table_reaches_the_renderers_before_the_table_wakes_and_the_bar_moves_meanwhile()
+    {
+        var scene = TableSceneBuilder.SceneName("Arabic");
+        using var game = new GameFixture().Start();
+        var engine = game.Engine;
+        // As in a window, the warm-ups wait for a renderer; this one takes a single one a frame, the slowest pace.
+        engine.WarmUps.Drawn = true;
+        var taken = new HashSet<Component>();
+        HashSet<Component>? takenBeforeWaking = null;
+        engine.Scenes.SceneLoaded += _ => takenBeforeWaking = new HashSet<Component>(taken);
+        var load = engine.Scenes.LoadSceneAsync(scene);
+        var progress = new List<float>();
+        for (var frames = 0; !load.IsDone && frames < 1000; frames++)
+        {
+            game.Host.Step();
+            if (!load.IsDone) progress.Add(load.Progress);
+            if (engine.WarmUps.TryTake(out var component)) taken.Add(component);
+        }
+
+        Assert.True(load.IsDone);
+        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second > p.First), string.Join(" ", progress));
+        var drawn = new List<Component>();
+        void Walk(GameObject o)
+        {
+            drawn.AddRange(o.Components.Where(c => c is MeshRenderer or Text));
+            foreach (var child in o.Children) Walk(child);
+        }
+        Walk(engine.Find("Table_Arabic")!);
+        Assert.Contains(drawn, c => c is MeshRenderer { FaceTextures: not null }); // the dice, hidden until thrown
+        Assert.Contains(drawn, c => c is Text);
+        Assert.Empty(drawn.Where(c => !takenBeforeWaking!.Contains(c)).Select(c => c.GameObject.Name));
     }
 
     /// <summary>The table's objects depth first: path, active flag, and each component's type and enabled flag.</summary>

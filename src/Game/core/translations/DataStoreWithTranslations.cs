@@ -18,7 +18,6 @@ public sealed class DataStoreWithTranslations : Component
 
     public JsonNode? jsonData;
 
-    private static readonly JsonDocumentOptions StrictNames = new() { AllowDuplicateProperties = false };
 
     public void LoadJson()
     {
@@ -66,8 +65,12 @@ public sealed class DataStoreWithTranslations : Component
     {
         try
         {
-            // A language or key written twice would leave it to chance which text is shown.
-            jsonData = string.IsNullOrWhiteSpace(data) ? null : JsonNode.Parse(data, documentOptions: StrictNames);
+            if (string.IsNullOrWhiteSpace(data)) jsonData = null;
+            else
+            {
+                using (var document = JsonDocument.Parse(data)) RefuseNamesWrittenTwice(document.RootElement);
+                jsonData = JsonNode.Parse(data);
+            }
         }
         catch (JsonException e)
         {
@@ -82,6 +85,29 @@ public sealed class DataStoreWithTranslations : Component
         else if (jsonData != null && jsonData["lang"] is not JsonObject)
             Log.Error("The translation file has no \"lang\" object; texts show their keys.");
         this.Locator?.InitManager.Init();
+    }
+
+    /// <summary>
+    /// A language or key written twice would leave it to chance which text is shown, so such a file is refused.
+    /// Checked here rather than by the parser's own option, whose name hashing opens the system's cryptography
+    /// library: megabytes and milliseconds before the first frame, for a file of a few hundred keys.
+    /// </summary>
+    private static void RefuseNamesWrittenTwice(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var names = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var member in element.EnumerateObject())
+                {
+                    if (!names.Add(member.Name)) throw new JsonException($"The name \"{member.Name}\" is written twice.");
+                    RefuseNamesWrittenTwice(member.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray()) RefuseNamesWrittenTwice(item);
+                break;
+        }
     }
 
     public void SetData(JsonNode? data) => jsonData = data;

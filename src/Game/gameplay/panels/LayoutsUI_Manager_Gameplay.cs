@@ -150,6 +150,5 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
 
     private TextComponent? ActionText() => MessageGameplay()?.Action()?.TextMessage();
 
-    private string Name(string? playerId) =>
-        string.IsNullOrEmpty(playerId) ? "" : Presentation.PlayerNames.Shown(Engine, playerId, TableModel.Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
+    private string Name(string? playerId) => TableModel.ShownName(gameplayManager, playerId);
 }

@@ -16,11 +16,12 @@ public static class TableModel
 
     public static ActionData? Action(GameObject? gameplayManager) => Machine(gameplayManager)?.GameplayDataManager()?.ActionData();
 
-    /// <summary>A player's name as the table's texts show it, the empty text for nobody.</summary>
+    /// <summary>A player's name as the table's texts show it, closed off from what follows it; the empty text for nobody.</summary>
     public static string ShownName(GameObject? gameplayManager, string? playerId) =>
         gameplayManager == null || string.IsNullOrEmpty(playerId)
             ? ""
-            : Presentation.PlayerNames.Shown(gameplayManager.Engine, playerId, Players(gameplayManager)?.GetNamePlayer(playerId) ?? "");
+            : PlayerNames.Closed(gameplayManager.Engine,
+                PlayerNames.Shown(gameplayManager.Engine, playerId, Players(gameplayManager)?.GetNamePlayer(playerId) ?? ""));
 
     /// <summary>Coins as the table shows them; an amount that does not read shows as zero rather than breaking the view.</summary>
     public static string Euros(Engine engine, string coins) => Euros(engine, AmountText.TryRead(coins, out var value) ? value : 0);

@@ -44,7 +44,11 @@ public sealed class TurnClock : Component
     [NotCopied] public bool ticked;
     [NotCopied] public int shownSeconds = -1;
 
-    private static readonly string[] SecondsTexts = Enumerable.Range(0, 100).Select(s => s + " s").ToArray();
+    public const string SecondsKey = "table_TurnSeconds";
+
+    // The clock's texts in the language they were written for, made once per language so a frame allocates nothing.
+    [NotCopied] public string[] secondsTexts = Array.Empty<string>();
+    [NotCopied] public string secondsLanguage = "";
 
     protected override void OnEnable() => Show(false, false);
 
@@ -111,7 +115,9 @@ public sealed class TurnClock : Component
     {
         if (ring == null || turnBadge is not { IsDestroyed: false } badge || badge.GetComponent<RectTransform>() is not { } badgeRect) return false;
         if (ring.GameObject.Parent?.GetComponent<RectTransform>() is not { } holder) return false;
-        if (!badge.Parent!.ActiveInHierarchy) return false;
+        // Only round a badge that shows: a hidden one has not taken its place yet (in Arabic it still stands where
+        // English puts it, over the player's name).
+        if (!badge.ActiveInHierarchy) return false;
         var at = badgeRect.WorldRect.Center - new System.Numerics.Vector2(holder.WorldRect.X, holder.WorldRect.Y);
         var rect = ring.GameObject.GetComponent<RectTransform>()!;
         if (rect.AnchoredPosition != at) rect.AnchoredPosition = at;
@@ -133,7 +139,8 @@ public sealed class TurnClock : Component
         if (userSeconds != null && whole != shownSeconds)
         {
             shownSeconds = whole;
-            userSeconds.Value = SecondsTexts[Math.Clamp(whole, 0, SecondsTexts.Length - 1)];
+            var texts = SecondsTexts();
+            userSeconds.Value = texts[Math.Clamp(whole, 0, texts.Length - 1)];
             userSeconds.Color = warning ? color_Warning : color_Running;
         }
         if (warning && !ticked)
@@ -141,6 +148,21 @@ public sealed class TurnClock : Component
             ticked = true;
             this.Locator?.soundsManager?.GetComponent<Sounds_Manager>()?.PlayEffect(Sounds_Manager.TickEffect);
         }
+    }
+
+    private string[] SecondsTexts()
+    {
+        var language = this.Locator?.Settings.Lang ?? "";
+        if (language == secondsLanguage && secondsTexts.Length > 0) return secondsTexts;
+        var store = this.Locator?.DataStoreWithTranslations?.GetComponent<DataStoreWithTranslations>();
+        var pattern = store?.GetData(SecondsKey) is { } found && found.Contains(ConnectionBanner.SecondsPlaceholder, StringComparison.Ordinal)
+            ? found
+            : ConnectionBanner.SecondsPlaceholder + " s";
+        secondsTexts = Enumerable.Range(0, 100)
+            .Select(s => pattern.Replace(ConnectionBanner.SecondsPlaceholder, s.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal))
+            .ToArray();
+        secondsLanguage = language;
+        return secondsTexts;
     }
 
     private void Show(bool ringShown, bool barShown)

@@ -134,14 +134,18 @@ public sealed partial class Cup : EventsListener_Component
         routineMoveCupToPlace = StartRoutine(MoveToPlace(point));
     }
 
+    /// <summary>Eases the cup towards the point once a frame, at the frame's end, until it is stopped or sent elsewhere.</summary>
     public IEnumerator MoveToPlace(Vector3 point)
     {
-        var position = Transform.Position;
-        var goal = new Vector3(point.X, position.Y, point.Z);
-        Transform.Position = Vector3.Lerp(position, goal, Math.Clamp(Time.DeltaTime * movingSpeed * Pace, 0f, 1f));
-        RotateCup();
-        yield return WaitForEndOfFrame.Instance;
-        routineMoveCupToPlace = StartRoutine(MoveToPlace(point));
+        // One routine for the whole glide: starting a fresh one every frame cost a routine's worth of garbage a frame.
+        while (true)
+        {
+            var position = Transform.Position;
+            var goal = new Vector3(point.X, position.Y, point.Z);
+            Transform.Position = Vector3.Lerp(position, goal, Math.Clamp(Time.DeltaTime * movingSpeed * Pace, 0f, 1f));
+            RotateCup();
+            yield return WaitForEndOfFrame.Instance;
+        }
     }
 
     public void MoveToPlaceHide()

@@ -159,21 +159,24 @@ public sealed partial class Dice : EventsListener_Component
 
     public void СheckIfAnimationIsOver() => stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
 
+    /// <summary>Looks once a frame whether the throw's animation has played out, and then sends the dice to their result places.</summary>
     public IEnumerator StepСheckIfAnimationIsOver()
     {
-        yield return new WaitForSeconds(Time.DeltaTime);
-        var animator = rollAnimation?.GetComponent<Animator>();
-        if (animator != null && animator.NormalizedTime < 1f)
+        // One routine that looks again, rather than a new one a frame: that cost a routine's worth of garbage a frame.
+        while (true)
         {
-            stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
+            yield return new WaitForSeconds(Time.DeltaTime);
+            var animator = rollAnimation?.GetComponent<Animator>();
+            var over = animator == null || animator.NormalizedTime >= 1f;
+            if (over)
+            {
+                StopRoutine(stepCheckIfAnimationIsOver);
+                if (animator != null) animator.Enabled = false;
+                SetPlacesDiceForResult();
+            }
+            RenderShadowForCube();
+            if (over) yield break;
         }
-        else
-        {
-            StopRoutine(stepCheckIfAnimationIsOver);
-            if (animator != null) animator.Enabled = false;
-            SetPlacesDiceForResult();
-        }
-        RenderShadowForCube();
     }
 
     public void SetPlacesDiceForResult()
@@ -194,23 +197,26 @@ public sealed partial class Dice : EventsListener_Component
 
     public void DiceMovesToPlaceResult() => stepDiceForMovesToPlacesResult = StartRoutine(StepDiceForMovesToPlacesResult());
 
+    /// <summary>Glides the dice towards their result places once a frame until the result ends and stops it.</summary>
     public IEnumerator StepDiceForMovesToPlacesResult()
     {
-        yield return new WaitForSeconds(Time.DeltaTime);
-        var factor = Math.Clamp(Time.DeltaTime * speedMovingDicesToResult * Pace, 0f, 1f);
-        if (dice_1_number.Length != 0 && dice_0 != null && dice_1 != null)
+        while (true)
         {
-            // The die further along z takes the first place, so the two never cross on their way.
-            var firstIsFurther = dice_0.Transform.Position.Z > dice_1.Transform.Position.Z;
-            Glide(dice_0, firstIsFurther ? resultPlacePosition_0 : resultPlacePosition_1, factor);
-            Glide(dice_1, firstIsFurther ? resultPlacePosition_1 : resultPlacePosition_0, factor);
+            yield return new WaitForSeconds(Time.DeltaTime);
+            var factor = Math.Clamp(Time.DeltaTime * speedMovingDicesToResult * Pace, 0f, 1f);
+            if (dice_1_number.Length != 0 && dice_0 != null && dice_1 != null)
+            {
+                // The die further along z takes the first place, so the two never cross on their way.
+                var firstIsFurther = dice_0.Transform.Position.Z > dice_1.Transform.Position.Z;
+                Glide(dice_0, firstIsFurther ? resultPlacePosition_0 : resultPlacePosition_1, factor);
+                Glide(dice_1, firstIsFurther ? resultPlacePosition_1 : resultPlacePosition_0, factor);
+            }
+            else if (dice_0 != null)
+            {
+                Glide(dice_0, resultPlacePosition_0, factor);
+            }
+            RenderShadowForCube();
         }
-        else if (dice_0 != null)
-        {
-            Glide(dice_0, resultPlacePosition_0, factor);
-        }
-        RenderShadowForCube();
-        stepDiceForMovesToPlacesResult = StartRoutine(StepDiceForMovesToPlacesResult());
     }
 
     private static void Glide(GameObject die, Vector3 target, float factor)

@@ -22,6 +22,8 @@ public sealed class PlayerBlock : Component
     public GameObject? icon_Lose;
     public GameObject? icon_Winner;
     public GameObject? playerData;
+    /// <summary>What the line was last written from: its number, the name, bot or not, the balance and the language.</summary>
+    [NotCopied] public (int, string, bool, string, string)? shownFrom;
 
     protected override void OnEnable() => ResetState();
 
@@ -29,7 +31,12 @@ public sealed class PlayerBlock : Component
 
     public void ResetState()
     {
-        foreach (var icon in new[] { icon_Throw, icon_Bider, icon_Approver, icon_Pass, icon_Lose, icon_Winner }) icon?.SetActive(false);
+        icon_Throw?.SetActive(false);
+        icon_Bider?.SetActive(false);
+        icon_Approver?.SetActive(false);
+        icon_Pass?.SetActive(false);
+        icon_Lose?.SetActive(false);
+        icon_Winner?.SetActive(false);
         DefaultColor();
     }
 

@@ -11,6 +11,10 @@ public static class PlayerNames
     // A left-to-right mark: ends an Arabic name inside a line read left to right, so what follows is not drawn into it.
     private const char EndOfRightToLeft = '\u200E';
 
+    // A right-to-left mark: ends a Latin name inside a line read right to left, so the roll or amount after it
+    // ("Platon: 5") is read after the name instead of being drawn into its left-to-right run.
+    private const char EndOfLeftToRight = '\u200F';
+
     public static string Shown(Engine engine, string playerId, string name)
     {
         var locator = engine.Locator;
@@ -41,5 +45,15 @@ public static class PlayerNames
 
     /// <summary>The name closed off from what follows it on its line, where the line reads the other way.</summary>
     public static string Closed(Engine engine, string name) =>
-        !RightToLeftMirror.ReadsRightToLeft(engine) && ArabicShaper.HasRightToLeft(name) ? name + EndOfRightToLeft : name;
+        name.Length == 0 ? name
+        : RightToLeftMirror.ReadsRightToLeft(engine) ? (ReadsLeftToRight(name) ? name + EndOfLeftToRight : name)
+        : ArabicShaper.HasRightToLeft(name) ? name + EndOfRightToLeft : name;
+
+    // A name whose last letter or digit is not Arabic would join what follows it into a left-to-right run.
+    private static bool ReadsLeftToRight(string name)
+    {
+        for (var i = name.Length - 1; i >= 0; i--)
+            if (char.IsLetterOrDigit(name[i])) return !ArabicShaper.HasRightToLeft(name.AsSpan(i, 1));
+        return false;
+    }
 }

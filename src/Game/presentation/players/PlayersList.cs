@@ -59,10 +59,18 @@ public sealed class PlayersList : EventsListener_Component
         UpdateDataPlayers();
     }
 
+    // The ids to remove, gathered first (removing changes the map): into one list kept for it, as the list
+    // follows every status answer.
+    private readonly List<string> _leaving = new();
+
     public void CheckIfNeedToRemovePlayers()
     {
-        var seated = Players?.GetAllPlayersId() ?? new List<string>();
-        foreach (var id in players.Keys.Where(id => !seated.Contains(id)).ToList()) RemovePlayer(id);
+        var data = Players;
+        _leaving.Clear();
+        foreach (var (id, _) in players)
+            if (data == null || !data.HasPlayer(id)) _leaving.Add(id);
+        foreach (var id in _leaving) RemovePlayer(id);
+        _leaving.Clear();
     }
 
     public void RemovePlayer(string id)
@@ -74,8 +82,10 @@ public sealed class PlayersList : EventsListener_Component
 
     public void CheckIfAreNewPlayers()
     {
-        foreach (var id in Players?.GetAllPlayersId() ?? new List<string>())
-            if (!players.ContainsKey(id)) CreateNewPlayer(id);
+        if (Players is not { } data) return;
+        // By index, so that a new block set up from here cannot upset the walk.
+        for (var i = 0; i < data.Count; i++)
+            if (data.IdAt(i) is var id && !players.ContainsKey(id)) CreateNewPlayer(id);
     }
 
     public void UpdateDataPlayers()
@@ -83,9 +93,19 @@ public sealed class PlayersList : EventsListener_Component
         var data = Players;
         if (data == null) return;
         var number = 1;
+        var language = this.Locator?.Settings.Lang ?? "";
         foreach (var (id, block) in players)
         {
-            block.GetComponent<PlayerBlock>()?.DataUpdate(AmountText.Write(number), PlayerNames.Listed(Engine, id, data.GetNamePlayer(id), data.CheckPlayerIsBot(id)), data.GetBalancePlayer(id));
+            // A line is written anew only when what it shows has changed: most answers change nobody's line.
+            if (block.GetComponent<PlayerBlock>() is { } line)
+            {
+                var shown = (number, data.GetNamePlayer(id), data.CheckPlayerIsBot(id), data.GetBalancePlayer(id), language);
+                if (line.shownFrom != shown)
+                {
+                    line.shownFrom = shown;
+                    line.DataUpdate(AmountText.Write(number), PlayerNames.Listed(Engine, id, shown.Item2, shown.Item3), shown.Item4);
+                }
+            }
             number++;
         }
     }
@@ -106,7 +126,7 @@ public sealed class PlayersList : EventsListener_Component
     {
         var data = Players;
         if (data == null) return;
-        foreach (var id in players.Keys.ToList())
+        foreach (var (id, _) in players)
         {
             var passing = data.CheckPlayerIfInPass(id);
             if (passing && !playersInPass.Contains(id)) SetPass(id);
@@ -235,13 +255,34 @@ public sealed class PlayerBlockMap : IEnumerable<KeyValuePair<string, GameObject
         _freed.Push(i);
     }
 
-    public IEnumerator<KeyValuePair<string, GameObject>> GetEnumerator()
+    /// <summary>A walk over the blocks that allocates nothing: the table walks them on every status answer.</summary>
+    public Enumerator GetEnumerator() => new(_slots);
+
+    IEnumerator<KeyValuePair<string, GameObject>> IEnumerable<KeyValuePair<string, GameObject>>.GetEnumerator()
     {
-        foreach (var slot in _slots)
-            if (slot is { } entry) yield return entry;
+        foreach (var entry in this) yield return entry;
     }
 
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => ((IEnumerable<KeyValuePair<string, GameObject>>)this).GetEnumerator();
 
-    private int IndexOf(string id) => _slots.FindIndex(s => s is { } e && e.Key == id);
+    private int IndexOf(string id)
+    {
+        for (var i = 0; i < _slots.Count; i++)
+            if (_slots[i] is { } e && e.Key == id) return i;
+        return -1;
+    }
+
+    public struct Enumerator(List<KeyValuePair<string, GameObject>?> slots)
+    {
+        private int _index = -1;
+
+        public readonly KeyValuePair<string, GameObject> Current => slots[_index]!.Value;
+
+        public bool MoveNext()
+        {
+            while (++_index < slots.Count)
+                if (slots[_index] != null) return true;
+            return false;
+        }
+    }
 }

@@ -94,7 +94,12 @@ public static class HowToPlayBuilder
             Die(pair, a, -38);
             Die(pair, b, 38);
             if (DiceRules.SharesSplitBank(DiceRules.Face(a), DiceRules.Face(b)))
-                UiKit.Label(pair, "SplitShare", "howToPlay_SplitShare", 20, Theme.TextMuted).At(0.5f, 1, 170, 34, 0, -22);
+            {
+                // One line under its dice: at small windows the Arabic caption is a little wider than its tile
+                // and would break its number onto the tile's edge; one line keeps within the gap to the next tile.
+                var share = UiKit.Label(pair, "SplitShare", "howToPlay_SplitShare", 20, Theme.TextMuted).At(0.5f, 1, 170, 34, 0, -22);
+                share.GetComponent<Text>()!.Wrap = false;
+            }
         }
     }
 

@@ -22,6 +22,15 @@ public static class TableHudBuilder
 
     public static GameObject Build(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests)
     {
+        GameObject? canvas = null;
+        foreach (var _ in BuildInSteps(parent, look, machine, requests, c => canvas = c)) { }
+        return canvas!;
+    }
+
+    /// <summary>The interface in two parts, each worth a frame of its own on a slow machine: what the table shows, then what the player acts with.</summary>
+    public static IEnumerable<int> BuildInSteps(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests,
+        Action<GameObject> built)
+    {
         var canvas = UiKit.Node(parent, "Canvas_Table");
         canvas.AddComponent<Canvas>();
         var manager = canvas.AddComponent<LayoutsUI_Manager_Gameplay>();
@@ -31,11 +40,12 @@ public static class TableHudBuilder
         manager.layout_DicesResult = BuildDiceResult(canvas, look, machine);
         BuildBalance(canvas, look, machine);
         RoundLogBuilder.Build(canvas, look, machine);
+        yield return 1;
         var action = () => TableModel.Action(machine);
         manager.layout_Chips = BuildChips(canvas, look, machine);
         manager.layout_PanelGameplay = BuildPanels(canvas, look, machine, requests, action);
         TableKeysBuilder.Attach(canvas);
-        return canvas;
+        built(canvas);
     }
 
     private static GameObject Card(GameObject parent, string name, SkinLook look)
@@ -146,7 +156,7 @@ public static class TableHudBuilder
             for (var n = 1; n <= 6; n++)
             {
                 var face = UiKit.Node(holder, n.ToString(CultureInfo.InvariantCulture));
-                face.AddComponent<Image>().Texture = Art.DieFace(n, 128);
+                face.AddComponent<Image>().Texture = Art.DieFace(n);
             }
             return holder;
         }
@@ -190,7 +200,8 @@ public static class TableHudBuilder
         var x = -240f;
         foreach (var value in ChipValues)
         {
-            var chip = UiKit.Node(row, AmountText.Write(value)).At(0.5f, 0.5f, 120, 120, x, 0);
+            // The rack reads from the smallest chip, from the right in Arabic.
+            var chip = UiKit.Node(row, AmountText.Write(value)).At(0.5f, 0.5f, 120, 120, x, 0).Mirrored();
             x += 160;
             var image = chip.Fill(ChipColor(value), 60);
             image.OutlineColor = Color.White.WithAlpha(0.85f);
@@ -245,19 +256,19 @@ public static class TableHudBuilder
         }
         void Amount<TView>(GameObject panel, string labelKey, float x, float width = 220, float size = 38) where TView : TextFieldsWithDataForGameplay_View, new()
         {
-            UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, width, 36, x, -30);
-            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", size, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14);
+            UiKit.Label(panel, "Label_" + labelKey, labelKey, 24, Theme.TextMuted).At(0, 0.5f, width, 36, x, -30).Mirrored();
+            var amount = UiKit.PlainText(panel, "Amount_" + labelKey, "", size, look.Accent, bold: true).At(0, 0.5f, width, 50, x, 14).Mirrored();
             amount.AddComponent<TView>().gameplayManager = machine;
         }
         void Steps(GameObject panel)
         {
             UiKit.Button<ButtonBetMinus>(panel, "Button_BetMinus", "", ButtonStyle.Quiet, () => action()?.DecreaseBet(), "Click - Bet Minus")
-                .At(0, 0.5f, 84, 84, 300, 0).AddComponent<StepCaption>().caption = "-";
+                .At(0, 0.5f, 84, 84, 300, 0).Mirrored().AddComponent<StepCaption>().caption = "-";
             UiKit.Button<ButtonBetPlus>(panel, "Button_BetPlus", "", ButtonStyle.Quiet, () => action()?.IncreaseBet(), "Click - Bet Plus")
-                .At(0, 0.5f, 84, 84, 400, 0).AddComponent<StepCaption>().caption = "+";
+                .At(0, 0.5f, 84, 84, 400, 0).Mirrored().AddComponent<StepCaption>().caption = "+";
         }
         GameObject Answer<T>(GameObject panel, string name, string key, ButtonStyle style, Action send, float x, float width = 250) where T : Buttons, new() =>
-            UiKit.Button<T>(panel, name, key, style, send, "Click - " + name).At(1, 0.5f, width, 96, x, 0);
+            UiKit.Button<T>(panel, name, key, style, send, "Click - " + name).At(1, 0.5f, width, 96, x, 0).Mirrored();
 
         var biderWithoutBank = Panel<PanelGameplayBiderWithoutBank>("Panel_BiderWithoutBank");
         Amount<BetAmount_View>(biderWithoutBank, "table_YourBet", 140);

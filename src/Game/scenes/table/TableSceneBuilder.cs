@@ -71,8 +71,8 @@ public static class TableSceneBuilder
     }
 
     /// <summary>
-    /// The table in three parts, the model, the 3D world and the interface, each worth a frame of its own
-    /// on a slow machine: a load builds one a frame while the loader's bar moves.
+    /// The table in parts, the model, the 3D world in three, the interface in two, and the first draw of what it
+    /// shows, each worth a frame of its own on a slow machine: a load builds one a frame while the loader's bar moves.
     /// </summary>
     public static IEnumerable<float> BuildInSteps(Engine engine, string skin, Values values, Action<GameObject>? built = null)
     {
@@ -123,16 +123,24 @@ public static class TableSceneBuilder
 
         // What the player sees: the skin's table with cup and dice, and the table's interface over it.
         var look = SkinLook.For(skin);
-        var world = TableWorldBuilder.Build(root, look, machine);
-        yield return 0.6f;
+        TableWorldBuilder.World? world = null;
+        foreach (var part in TableWorldBuilder.BuildInSteps(root, look, machine, w => world = w)) yield return 0.2f + 0.12f * part;
+        yield return 0.55f;
 
-        var hud = TableHudBuilder.Build(root, look, machine, collector);
-        SeatPlatesBuilder.Build(world.Root, hud, look, machine);
+        GameObject? canvas = null;
+        foreach (var _ in TableHudBuilder.BuildInSteps(root, look, machine, collector, c => canvas = c)) yield return 0.62f;
+        var hud = canvas!;
+        SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         RoundStripBuilder.Build(hud, look, machine);
         TurnClockBuilder.Build(hud, look, machine);
         // Last, so that the question is drawn over everything else on the table.
         LeaveConfirmationBuilder.Build(hud, look, machine);
+        yield return 0.7f;
+
+        // Each kind of drawing and text size the table shows is prepared while the loader still covers it.
+        engine.WarmUps.Add(root);
+        foreach (var share in engine.WarmUps.WhileTaken(0.7f, 0.97f)) yield return share;
         // A full bar for a frame before the table wakes, as after any load.
         yield return 1f;
     }

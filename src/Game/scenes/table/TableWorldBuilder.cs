@@ -42,13 +42,27 @@ public static class TableWorldBuilder
 
     public static World Build(GameObject parent, SkinLook look, GameObject machine)
     {
+        World? world = null;
+        foreach (var _ in BuildInSteps(parent, look, machine, w => world = w)) { }
+        return world!;
+    }
+
+    /// <summary>
+    /// The world in three parts, each worth a frame of its own on a slow machine: the felt's picture, the
+    /// room and the table with theirs, then the cup and the dice with their recordings. Yields the parts done.
+    /// </summary>
+    public static IEnumerable<int> BuildInSteps(GameObject parent, SkinLook look, GameObject machine, Action<World> built)
+    {
+        var felt = SkinTextures.Felt(look);
+        yield return 1;
         var root = parent.Engine.Create("World", parent);
         BuildCamera(root, look);
-        BuildRoomAndTable(root, look);
+        BuildRoomAndTable(root, look, felt);
+        yield return 2;
         var hits = BuildZones(root);
         var cup = BuildCup(root, look, machine, hits);
         var dice = BuildDice(root, machine, hits);
-        return new World(root, cup, dice, hits);
+        built(new World(root, cup, dice, hits));
     }
 
     private static GameObject Solid(GameObject parent, string name, MeshShape shape, Vector3 size, Vector3 position, Color color, Texture? texture = null)
@@ -75,7 +89,7 @@ public static class TableWorldBuilder
         o.AddComponent<TableCameraFitsWindow>().designFieldOfView = camera.FieldOfView;
     }
 
-    private static void BuildRoomAndTable(GameObject root, SkinLook look)
+    private static void BuildRoomAndTable(GameObject root, SkinLook look, Texture felt)
     {
         var wood = SkinTextures.Wood(look);
         // Floor and backdrop share one picture: one to make, keep and upload.
@@ -84,7 +98,7 @@ public static class TableWorldBuilder
         var back = Solid(root, "Backdrop", MeshShape.Box, new Vector3(90, 40, 0.2f), new Vector3(0, 10, 30), Color.White, room);
         back.GetComponent<MeshRenderer>()!.Color = Color.Lerp(Color.White, look.Room, 0.3f);
         Solid(root, "TableBody", MeshShape.Box, new Vector3(FeltWidth + 1.6f, 2.6f, FeltDepth + 1.6f), new Vector3(0, -1.45f, 0), look.WoodDark, wood);
-        Solid(root, "Felt", MeshShape.Box, new Vector3(FeltWidth, 0.1f, FeltDepth), new Vector3(0, -0.06f, 0), Color.White, SkinTextures.Felt(look));
+        Solid(root, "Felt", MeshShape.Box, new Vector3(FeltWidth, 0.1f, FeltDepth), new Vector3(0, -0.06f, 0), Color.White, felt);
         // The rail: four padded wooden sides standing a little above the cloth.
         var railY = 0.12f;
         Solid(root, "Rail_Near", MeshShape.Box, new Vector3(FeltWidth + 1.6f, 0.45f, 0.8f), new Vector3(0, railY, -FeltDepth / 2 - 0.4f), look.Wood, wood);

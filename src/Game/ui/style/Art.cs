@@ -23,8 +23,12 @@ public static class Art
         });
     }
 
-    /// <summary>The face of a die: an ivory rounded square with its pips.</summary>
-    public static Texture DieFace(int number, int size = 128, Color? pipColor = null)
+    /// <summary>
+    /// The face of a die: an ivory rounded square with its pips. The interface's dice are 120 pixels a side, the
+    /// size they are shown at: like the felt behind them, a side that is not a power of two, so that a software
+    /// driver samples both with one compiled shader instead of building a second on the start window's first frames.
+    /// </summary>
+    public static Texture DieFace(int number, int size = 120, Color? pipColor = null)
     {
         var pips = Pips(number);
         var pip = pipColor ?? Color.Hex("#1C1C1C");
