@@ -25,6 +25,7 @@ public sealed class DesktopHost : IHost
     private const int IdleWarmUpFrame = 10;
 
     private readonly Queue<string> _screenshots = new();
+    private readonly MemoryTidy _tidy = new();
     private readonly Lazy<Engine> _engine;
     private bool _ran;
     private bool _fullscreen;
@@ -136,7 +137,7 @@ public sealed class DesktopHost : IHost
         var textures = new TextureCache();
         var ui = new UiRenderer(fonts, textures);
         var scene = new SceneRenderer3D(textures);
-        var frame = new FrameDrawer(Engine, scene, ui, textures);
+        var frame = new FrameDrawer(Engine, scene, ui, textures, fonts);
         Engine.WarmUps.Drawn = true;
         try
         {
@@ -178,6 +179,7 @@ public sealed class DesktopHost : IHost
             FramesDrawn++;
             if (FramesDrawn == 1) Options.FirstFrameDrawn?.Invoke();
             Options.FrameDrawn?.Invoke();
+            _tidy.FrameDrawn();
             if (Options.MaxFrames is > 0 and var max && FramesDrawn >= max) break;
         }
     }
@@ -198,7 +200,7 @@ public sealed class DesktopHost : IHost
     }
 
     /// <summary>One drawn frame: clear, 3D scene, user interface, and an optional capture of the result.</summary>
-    private sealed class FrameDrawer(Engine engine, SceneRenderer3D scene, UiRenderer ui, TextureCache textures)
+    private sealed class FrameDrawer(Engine engine, SceneRenderer3D scene, UiRenderer ui, TextureCache textures, FontCache fonts)
     {
         public void Draw(string? capturePath)
         {
@@ -213,6 +215,7 @@ public sealed class DesktopHost : IHost
             if (capturePath != null) Capture(capturePath);
             RL.EndDrawing();
             textures.EndFrame();
+            fonts.EndFrame();
         }
 
         /// <summary>

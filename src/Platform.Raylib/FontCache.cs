@@ -7,16 +7,22 @@ namespace Quarnel.Platform.Raylib;
 /// <summary>
 /// Fonts by name and pixel size, baked on first use. Each size is baked for itself, so glyphs land on
 /// whole pixels and stay sharp; sizes are rounded to a few steps so a scaled window does not bake dozens.
+/// A size that has not been drawn for a minute is released (the start window's large title, the in-between
+/// sizes of a text that grew or shrank for a moment) and baked again should it come back.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
     public const string FallbackFile = DesktopFonts.LinuxDejaVuSans;
     private const int MaxPixelSize = 160;
 
+    /// <summary>Frames a font may go undrawn before it is released.</summary>
+    private const int IdleFrames = 3600;
+
     private readonly FontCatalog _catalog;
     private readonly ILog _log;
-    private readonly Dictionary<(string File, int Size, bool All), Font> _fonts = new();
+    private readonly Dictionary<(string File, int Size, bool All), BakedFont> _fonts = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private int _frame;
 
     public FontCache(FontCatalog catalog, ILog log)
     {
@@ -39,13 +45,41 @@ public sealed class FontCache : IDisposable
     /// characters only unless <paramref name="allCharacters"/> asks for Arabic too: a large size with
     /// every Arabic form takes tens of milliseconds to bake, which an English start must not pay.
     /// </summary>
-    public Font Get(string fontName, int bakedSize, bool allCharacters)
+    public BakedFont Get(string fontName, int bakedSize, bool allCharacters)
     {
         var file = FileFor(fontName);
-        if (_fonts.TryGetValue((file, bakedSize, allCharacters), out var font)) return font;
-        font = Load(file, bakedSize, allCharacters ? FontCodePoints.All : FontCodePoints.Basic);
-        _fonts[(file, bakedSize, allCharacters)] = font;
-        return font;
+        if (!_fonts.TryGetValue((file, bakedSize, allCharacters), out var baked))
+        {
+            baked = new BakedFont(Load(file, bakedSize, allCharacters ? FontCodePoints.All : FontCodePoints.Basic));
+            _fonts[(file, bakedSize, allCharacters)] = baked;
+        }
+        baked.LastUsed = _frame;
+        return baked;
+    }
+
+    /// <summary>Marks a font as drawn this frame; false once it has been released and must be fetched again.</summary>
+    public bool Use(BakedFont font)
+    {
+        if (font.Released) return false;
+        font.LastUsed = _frame;
+        return true;
+    }
+
+    /// <summary>Called once a frame after drawing: releases the fonts that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        List<(string, int, bool)>? idle = null;
+        foreach (var (key, baked) in _fonts)
+            if (_frame - baked.LastUsed > IdleFrames) (idle ??= new()).Add(key);
+        if (idle == null) return;
+        var builtIn = RL.GetFontDefault().Texture.Id;
+        foreach (var key in idle)
+        {
+            Release(_fonts[key], builtIn);
+            _fonts.Remove(key);
+        }
     }
 
     private string FileFor(string fontName)
@@ -62,15 +96,16 @@ public sealed class FontCache : IDisposable
         {
             // raylib warns about every tall Arabic glyph while baking; those warnings say nothing useful.
             RL.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = RL.LoadFontEx(file, size, codePoints, codePoints.Length);
+            var baked = GlyphAtlas.Bake(file, size, codePoints);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {size} px, {codePoints.Length} characters");
-            if (RL.IsFontValid(font) && font.Texture.Id != 0)
+            if (baked is { } font && RL.IsFontValid(font) && font.Texture.Id != 0)
             {
                 // Drawn at its baked size on whole pixels, so nearest would do; bilinear keeps odd scales smooth.
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return font;
             }
+            if (baked is { } broken) RL.UnloadFont(broken);
         }
         if (_reported.Add(file)) _log.Warning($"Font file {file} could not be loaded; using raylib's built-in font.");
         return RL.GetFontDefault();
@@ -79,8 +114,13 @@ public sealed class FontCache : IDisposable
     public void Dispose()
     {
         var builtIn = RL.GetFontDefault().Texture.Id;
-        foreach (var font in _fonts.Values)
-            if (font.Texture.Id != builtIn) RL.UnloadFont(font);
+        foreach (var baked in _fonts.Values) Release(baked, builtIn);
         _fonts.Clear();
+    }
+
+    private static void Release(BakedFont baked, uint builtInTexture)
+    {
+        baked.Released = true;
+        if (baked.Font.Texture.Id != builtInTexture) RL.UnloadFont(baked.Font);
     }
 }

@@ -138,7 +138,7 @@ public sealed class UiRenderer
         if (pixels < 1) return;
         var size = FontCache.BakedSize(pixels);
         var layout = Layout(text, size, rect.Width);
-        var font = layout.Font;
+        var font = layout.Font.Font;
         var lines = layout.Lines;
         var step = size * text.LineSpacing;
         var height = size + (lines.Count - 1) * step;
@@ -187,7 +187,7 @@ public sealed class UiRenderer
         // Compared by content: some texts are given an equal new string every time their data is refreshed.
         if (_layouts.TryGetValue(text, out var entry) && string.Equals(entry.Value, value, StringComparison.Ordinal) && entry.Size == size
             && entry.BoxWidth == boxWidth && entry.Wrap == text.Wrap && entry.RightToLeft == text.RightToLeft
-            && entry.FontName == text.FontName)
+            && entry.FontName == text.FontName && _fonts.Use(entry.Font))
             return entry;
         entry = NewLayout(text, value, size, boxWidth);
         _layouts.AddOrUpdate(text, entry);
@@ -198,15 +198,16 @@ public sealed class UiRenderer
     // compiler allocate the closure on every call of the caller, hits included.
     private TextLayoutEntry NewLayout(Text text, string value, int size, float boxWidth)
     {
-        var font = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(value));
+        var baked = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(value));
+        var font = baked.Font;
         var lines = TextLines.Lay(value, text.Wrap, text.RightToLeft, boxWidth, s => GlyphRun.Measure(font, s, size));
         var widths = new float[lines.Count];
         for (var i = 0; i < lines.Count; i++) widths[i] = GlyphRun.Measure(font, lines[i].Visual, size);
-        return new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.RightToLeft, text.FontName, font, lines, widths);
+        return new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.RightToLeft, text.FontName, baked, lines, widths);
     }
 
     private sealed record TextLayoutEntry(string Value, int Size, float BoxWidth, bool Wrap, bool RightToLeft, string FontName,
-        Font Font, List<ShapedLine> Lines, float[] Widths);
+        BakedFont Font, List<ShapedLine> Lines, float[] Widths);
 
     private static float LineStart(HorizontalAlignment alignment, Rect rect, float width) => alignment switch
     {

@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Quarnel.Platform.Raylib;
+
+/// <summary>
+/// Every half minute of frames, sweeps the managed heap's youngest generation and hands the C heap's free pages back
+/// to the system. A table allocates little each frame, and the collector lets its first generation grow to many
+/// megabytes before it sweeps, so a window left running held more and more dead objects; the drivers and the font
+/// rasteriser free memory they used for a moment, which the C library keeps unless asked. With a heap this small the
+/// sweep takes about a millisecond.
+/// </summary>
+internal sealed partial class MemoryTidy
+{
+    public const int EveryFrames = 1800;
+
+    private int _frames;
+    private int _collectionsSeen = GC.CollectionCount(0);
+    private bool _trimAvailable = OperatingSystem.IsLinux();
+
+    /// <summary>Called once after every drawn frame.</summary>
+    public void FrameDrawn()
+    {
+        if (++_frames % EveryFrames != 0) return;
+        // A collection the program made by itself since the last sweep has done the work already.
+        if (GC.CollectionCount(0) == _collectionsSeen) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        _collectionsSeen = GC.CollectionCount(0);
+        TrimNativeHeap();
+    }
+
+    private void TrimNativeHeap()
+    {
+        if (!_trimAvailable) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Not the GNU C library: it has no such call, and nothing to tidy this way.
+            _trimAvailable = false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+}
