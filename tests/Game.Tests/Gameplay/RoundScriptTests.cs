@@ -4,6 +4,7 @@ using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Net;
 using Quarnel.Game.Scenes.Table;
+using Quarnel.Game.Table;
 using Quarnel.Platform.Hosting;
 using Quarnel.Platform.Services;
 using Quarnel.Rules;

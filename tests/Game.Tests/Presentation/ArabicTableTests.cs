@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Quarnel.Game.Core;
-using Quarnel.Game.Gameplay;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.Typography;
 using Quarnel.Platform.UI;
