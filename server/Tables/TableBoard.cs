@@ -25,7 +25,9 @@ public sealed class TableBoard(IGrainFactory grains, TimeProvider time, IOptions
     // When each player's poll last reached his table, on Environment.TickCount64 like the table's own watch for silent players.
     private readonly ConcurrentDictionary<long, long> _reported = new();
 
-    private readonly long _reportEveryMs = (long)Math.Min(FreshFor.TotalMilliseconds, settings.Value.InactivityTimeout.TotalMilliseconds / 4);
+    // A sign of life only has to reach the table well inside its watch for silent players; tied to the copy's
+    // freshness instead, a client polling once a second would pass it at nearly every poll and never be served here.
+    private readonly long _reportEveryMs = (long)(settings.Value.InactivityTimeout.TotalMilliseconds / 4);
 
     /// <summary>The document of <paramref name="tableId"/> for the player from this server's copy, or null when the table must be asked.</summary>
     public byte[]? TryServe(long tableId, long accountId)

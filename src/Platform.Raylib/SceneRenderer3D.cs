@@ -87,9 +87,8 @@ public sealed class SceneRenderer3D : IDisposable
         var meshes = Prepare();
         BeginWarmUp();
         if (r.Shape == MeshShape.Box)
-            for (var face = 0; face < 6; face++)
-                kinds += WarmUp(meshes.BoxFaces[face], r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
-        else kinds += WarmUp(r.Shape switch { MeshShape.Cylinder => meshes.Cylinder, MeshShape.Plane => meshes.Plane, _ => meshes.Sphere }, r.Texture);
+            for (var face = 0; face < 6; face++) kinds += WarmUp(meshes.BoxFaces[face], FaceTexture(r, face));
+        else kinds += WarmUp(RoundMesh(meshes, r.Shape), r.Texture);
         EndWarmUp();
         return (kinds, _textures.Count - uploaded);
     }
@@ -183,17 +182,22 @@ public sealed class SceneRenderer3D : IDisposable
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
-        switch (r.Shape)
-        {
-            case MeshShape.Box:
-                for (var face = 0; face < 6; face++)
-                    DrawMesh(meshes.BoxFaces[face], model, r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture);
-                break;
-            case MeshShape.Cylinder: DrawMesh(meshes.Cylinder, model, r.Texture); break;
-            case MeshShape.Plane: DrawMesh(meshes.Plane, model, r.Texture); break;
-            case MeshShape.Sphere: DrawMesh(meshes.Sphere, model, r.Texture); break;
-        }
+        if (r.Shape == MeshShape.Box)
+            for (var face = 0; face < 6; face++) DrawMesh(meshes.BoxFaces[face], model, FaceTexture(r, face));
+        else DrawMesh(RoundMesh(meshes, r.Shape), model, r.Texture);
     }
+
+    /// <summary>The mesh of a shape drawn whole, in one piece with one texture: every shape but the box.</summary>
+    private static Mesh RoundMesh(ShapeMeshes meshes, MeshShape shape) => shape switch
+    {
+        MeshShape.Cylinder => meshes.Cylinder,
+        MeshShape.Plane => meshes.Plane,
+        _ => meshes.Sphere,
+    };
+
+    /// <summary>A box face's own texture where it has one, else the renderer's.</summary>
+    private static EngineTexture? FaceTexture(MeshRenderer r, int face) =>
+        r.FaceTextures is { } faces && face < faces.Length ? faces[face] ?? r.Texture : r.Texture;
 
     private void DrawMesh(Mesh mesh, Matrix4x4 model, EngineTexture? texture)
     {

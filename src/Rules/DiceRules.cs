@@ -23,6 +23,13 @@ public static class DiceRules
         _ => ThrowDecision.None,
     };
 
+    /// <summary>The winner's per cent of a shared split bank; the other of bidder and approver gets the rest.</summary>
+    public const int SplitWinnerPercent = 75;
+    public const int SplitOtherPercent = 100 - SplitWinnerPercent;
+
+    /// <summary>A share of the bank as the table pays it: percent × bank ÷ 100, rounded down, worked out in 64 bits.</summary>
+    public static long ShareOf(long bank, int percent) => bank * percent / 100;
+
     /// <summary>The throws on which a split bank is shared 75 to 25 instead of going whole to the winner.</summary>
     public static bool SharesSplitBank(string first, string second) => (first, second) switch
     {

@@ -42,8 +42,8 @@ public sealed partial class Table
         if (winner.Length == 0) return;
         if (splitBet && DiceRules.SharesSplitBank(diceFirstPresent, diceSecondPresent))
         {
-            BankTransferToBalanceForPlayerWithPercent(winner, 75);
-            BankTransferToBalanceForPlayerWithPercent(winner == bider ? approver : bider, 25);
+            BankTransferToBalanceForPlayerWithPercent(winner, DiceRules.SplitWinnerPercent);
+            BankTransferToBalanceForPlayerWithPercent(winner == bider ? approver : bider, DiceRules.SplitOtherPercent);
         }
         else
         {
@@ -56,7 +56,7 @@ public sealed partial class Table
     public void BankTransferToBalanceForPlayerWithPercent(string playerId, int percent)
     {
         if (!players.ContainsKey(playerId)) return;
-        var share = Amount.ReadOrZero(bank) * percent / 100;
+        var share = DiceRules.ShareOf(Amount.ReadOrZero(bank), percent);
         SetBalance(playerId, GetBalance(playerId) + share);
     }
 }

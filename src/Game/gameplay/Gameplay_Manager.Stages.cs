@@ -77,7 +77,7 @@ public sealed partial class Gameplay_Manager
             }
             else
             {
-                Raise(round.split.Length != 0
+                Raise(round.SplitOffered
                     ? Key_Event.MessageGameplay_Actions_UserWasOfferedSplitBet
                     : Key_Event.MessageGameplay_Actions_UserWasOfferedBet);
                 Raise(Key_Event.Panel_Approver_WithoutBank_Show);

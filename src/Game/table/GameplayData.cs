@@ -35,6 +35,9 @@ public sealed class GameplayData : Component, IRoundView
     public string approver = "";
     public string bank = "";
     public string split = "";
+
+    /// <summary>Whether the bet on the table is a split one: the document carries "split" only then.</summary>
+    public bool SplitOffered => split.Length != 0 && split != "False";
     public string bet = "";
     public string dicePrevious_0 = "";
     public string dicePrevious_1 = "";

@@ -16,10 +16,9 @@ public readonly record struct RoundOutcome(string Dice, int Bank, int WinnerShar
     public static RoundOutcome Of(GameplayData round)
     {
         var bank = AmountText.TryRead(round.bank, out var value) ? value : 0;
-        var split = round.split.Length != 0 && round.split != "False";
-        var shared = split && DiceRules.SharesSplitBank(round.dicePresent_0, round.dicePresent_1);
-        var winnerShare = shared ? (int)((long)bank * 75 / 100) : bank;
-        var loserBack = shared ? (int)((long)bank * 25 / 100) : 0;
+        var shared = round.SplitOffered && DiceRules.SharesSplitBank(round.dicePresent_0, round.dicePresent_1);
+        var winnerShare = shared ? (int)DiceRules.ShareOf(bank, DiceRules.SplitWinnerPercent) : bank;
+        var loserBack = shared ? (int)DiceRules.ShareOf(bank, DiceRules.SplitOtherPercent) : 0;
         var dice = round.dicePresent_1.Length != 0 ? round.dicePresent_0 + "-" + round.dicePresent_1 : round.dicePresent_0;
         return new RoundOutcome(dice, bank, winnerShare, bank / 2 - loserBack);
     }

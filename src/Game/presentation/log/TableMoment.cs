@@ -56,7 +56,7 @@ public sealed record TableMoment(
         }
         var throwers = round.throwingPlayersDataPrevious as System.Text.Json.Nodes.JsonArray;
         var first = throwers is { Count: > 0 } ? JsonText.Of(throwers[0]) : "";
-        return new TableMoment(round.roundType, round.roundId, round.bider, round.approver, round.bet, round.bank, round.split.Length != 0,
+        return new TableMoment(round.roundType, round.roundId, round.bider, round.approver, round.bet, round.bank, round.SplitOffered,
             round.winner, round.rollAnimation, throwers?.ToJsonString() ?? "", first, round.playerThrower,
             round.dicePrevious_0, round.dicePrevious_1, round.dicePresent_0, round.dicePresent_1, seated);
     }

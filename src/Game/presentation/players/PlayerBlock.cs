@@ -49,9 +49,10 @@ public sealed class PlayerBlock : Component
     public void StateWinner() => Mark(icon_Winner, ColorWinner);
     public void StatePass() => Mark(icon_Pass, ColorPass);
 
+    /// <summary>The line's text; <paramref name="name"/> comes as the list shows it, closed off from what follows.</summary>
     public void DataUpdate(string queueu, string name, string balance)
     {
-        if (Line is { } line) line.Value = queueu + ". " + PlayerNames.Closed(Engine, name) + " - " + TableModel.Euros(Engine, balance);
+        if (Line is { } line) line.Value = queueu + ". " + name + " - " + TableModel.Euros(Engine, balance);
     }
 
     public Color CurrentColor() => Line?.Color ?? ColorDefault;
