@@ -35,6 +35,9 @@ internal static class ComponentModels
             if (field == null || fields.Any(f => f.Name == field.Name)) continue;
             if (member is IFieldSymbol { Type: var fieldType } && !Nameable(fieldType))
                 return Refused(name, location, $"the type of its field {member.Name} cannot be named outside it");
+            if (member is IFieldSymbol { Type: var declared } && field.Copied && MayHoldUncopiableCollection(declared))
+                return Refused(name, location,
+                    $"its field {member.Name} is declared as {declared.ToDisplayString()}, which may hold a list or dictionary a copy cannot make afresh; declare it with the collection's own type (such as List<T>) or as an array");
             fields.Add(field);
         }
         var creatable = !type.IsAbstract && type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
@@ -62,6 +65,13 @@ internal static class ComponentModels
             return FieldKind.Collection;
         return FieldKind.Reference;
     }
+
+    // A copy makes a list or dictionary afresh only from the field's declared type, so an interface or an
+    // abstract class over a collection would fail when the first template is copied, not when it is built.
+    private static bool MayHoldUncopiableCollection(ITypeSymbol type) =>
+        type is INamedTypeSymbol { TypeKind: TypeKind.Interface or TypeKind.Class } named
+        && (named.TypeKind == TypeKind.Interface || named.IsAbstract)
+        && (named.ToDisplayString() == "System.Collections.IEnumerable" || named.AllInterfaces.Any(i => i.ToDisplayString() == "System.Collections.IEnumerable"));
 
     private static bool IsFieldLike(IEventSymbol e) =>
         !e.IsAbstract && e.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is VariableDeclaratorSyntax { Parent.Parent: EventFieldDeclarationSyntax });
