@@ -146,7 +146,7 @@ public sealed class RoundLogTests
         table.Game.Settings.Lang = "ar";
         table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
         // Each Latin name is closed off by a right-to-left mark, so what follows it is read after it.
-        Assert.Equal($"عرض من Platon\u200F إلى Ali\u200F (أنت): {Euros(table, 500)}", Lines(table).Last());
+        Assert.Equal($"عرض {Euros(table, 500)}: العارض Platon\u200F، والمعروض عليه Ali\u200F (أنت)", Lines(table).Last());
         Assert.Equal(0f, holder.GetComponent<RectTransform>()!.AnchorMin.X);
         Assert.True(table.Game.Host.Click("Button_RoundLog"));
         table.Game.Host.Step(3);
