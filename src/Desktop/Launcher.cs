@@ -84,6 +84,20 @@ public static class Launcher
     public static Quarnel.Game.Autoplay.Autoplayer? AttachAutoplayer(Options options, IHost host) =>
         options.Autoplay ? Quarnel.Game.Autoplay.Autoplayer.Attach(host, options.AutoplaySettings(), Console.Out) : null;
 
+    /// <summary>
+    /// The command that starts this program again: the native program itself, or the .NET host with the game's
+    /// assembly when it runs on the JIT.
+    /// </summary>
+    public static System.Diagnostics.ProcessStartInfo ThisProgram()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(System.Environment.ProcessPath ?? "dotnet");
+        var assembly = typeof(Launcher).Assembly.Location;
+        // A native program has no assembly file; on the JIT the host is dotnet and the game is its first argument.
+        if (assembly.Length > 0 && !Path.GetFileNameWithoutExtension(start.FileName).Equals(Path.GetFileNameWithoutExtension(assembly), StringComparison.Ordinal))
+            start.ArgumentList.Add(assembly);
+        return start;
+    }
+
     /// <summary>With QUARNEL_REPORT_FIRST_FRAME set, prints the milliseconds from process start to the first drawn frame.</summary>
     public static void ReportFirstFrame()
     {
