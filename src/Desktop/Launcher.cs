@@ -91,10 +91,10 @@ public static class Launcher
     public static System.Diagnostics.ProcessStartInfo ThisProgram()
     {
         var start = new System.Diagnostics.ProcessStartInfo(System.Environment.ProcessPath ?? "dotnet");
-        var assembly = typeof(Launcher).Assembly.Location;
-        // A native program has no assembly file; on the JIT the host is dotnet and the game is its first argument.
-        if (assembly.Length > 0 && !Path.GetFileNameWithoutExtension(start.FileName).Equals(Path.GetFileNameWithoutExtension(assembly), StringComparison.Ordinal))
-            start.ArgumentList.Add(assembly);
+        // The native program and the JIT build's own launcher start the game by themselves; the .NET host needs the
+        // game's assembly, which lies beside the rest of the program.
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Launcher).Assembly.GetName().Name + ".dll"));
         return start;
     }
 
