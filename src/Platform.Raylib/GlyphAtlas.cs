@@ -20,7 +20,9 @@ internal static class GlyphAtlas
 
     /// <summary>
     /// Packs pictures of the given sizes into shelves: tallest first, left to right, a new shelf when a row is full.
-    /// The atlas is about square; its width is a multiple of four.
+    /// The atlas is about square; its width is a multiple of four. Neither side is a power of two: a software driver
+    /// compiles the text shader anew for each mix of power-of-two sides it samples, tens of milliseconds on the
+    /// drawing thread, and with every atlas of the one mix a size baked late at the table costs no such frame.
     /// </summary>
     public static Packing Pack(IReadOnlyList<(int Width, int Height)> sizes, int padding)
     {
@@ -35,6 +37,7 @@ internal static class GlyphAtlas
         }
         var width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area)));
         width = (width + 3) / 4 * 4;
+        while (IsPowerOfTwo(width)) width += 4;
 
         var order = Enumerable.Range(0, count).OrderByDescending(i => Cell(sizes[i], padding).Height).ThenBy(i => i).ToArray();
         var xs = new int[count];
@@ -53,8 +56,12 @@ internal static class GlyphAtlas
             x += w;
             shelfHeight = Math.Max(shelfHeight, h);
         }
-        return new Packing(xs, ys, width, Math.Max(1, shelfTop + shelfHeight));
+        var height = Math.Max(1, shelfTop + shelfHeight);
+        while (IsPowerOfTwo(height)) height++;
+        return new Packing(xs, ys, width, height);
     }
+
+    private static bool IsPowerOfTwo(int n) => (n & (n - 1)) == 0;
 
     private static (int Width, int Height) Cell((int Width, int Height) size, int padding) =>
         (Math.Max(0, size.Width) + 2 * padding, Math.Max(0, size.Height) + 2 * padding);

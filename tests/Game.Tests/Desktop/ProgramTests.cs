@@ -100,6 +100,24 @@ public sealed class ProgramTests
         Assert.True(File.Exists(Path.Combine(dir, "preferences.json")));
     }
 
+    [Fact]
+    public void The_shader_cache_primer_draws_out_of_sight_into_an_empty_cache_and_quits_quietly()
+    {
+        if (!ProgramRunner.HasXvfb)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
+            return;
+        }
+        var cache = TempDir();
+        var (code, output, errors) = ProgramRunner.Run(new[] { "--prime-shader-cache" }, underXvfb: true,
+            environment: new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache, ["MESA_SHADER_CACHE_DISABLE"] = null });
+        Assert.True(code == 0, output + errors);
+        Assert.Equal("", output + errors);
+        // The driver keeps a file for each shader it compiled: at least one for each of the light's five kinds.
+        var files = Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Count();
+        Assert.True(files >= 5, $"{files} files in the driver's cache");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":9999")]

@@ -11,6 +11,7 @@ public sealed class GlyphAtlasTests
         { "mixed heights", 1 },
         { "one glyph wider than the rest together", 2 },
         { "empty pictures among others", 1 },
+        { "one cell with power-of-two sides", 1 },
     };
 
     private static (int, int)[] SizesOf(string set) => set switch
@@ -19,6 +20,7 @@ public sealed class GlyphAtlasTests
         "mixed heights" => Enumerable.Range(0, 300).Select(i => (3 + i * 7 % 40, 2 + i * 13 % 61)).ToArray(),
         "one glyph wider than the rest together" => [(400, 20), (5, 5), (6, 9), (7, 3)],
         "empty pictures among others" => [(0, 0), (10, 14), (0, 28), (12, 0), (9, 15)],
+        "one cell with power-of-two sides" => [(254, 254)],
         _ => throw new ArgumentOutOfRangeException(nameof(set)),
     };
 
@@ -30,6 +32,9 @@ public sealed class GlyphAtlasTests
         var packing = GlyphAtlas.Pack(sizes, padding);
 
         Assert.Equal(0, packing.Width % 4);
+        // Every atlas is of the one kind the driver compiles the text shader for: no side a power of two.
+        Assert.False(IsPowerOfTwo(packing.Width), $"width {packing.Width}");
+        Assert.False(IsPowerOfTwo(packing.Height), $"height {packing.Height}");
         var cells = new List<(int X0, int Y0, int X1, int Y1)>();
         for (var i = 0; i < sizes.Length; i++)
         {
@@ -46,6 +51,8 @@ public sealed class GlyphAtlasTests
                 Assert.False(overlap, $"glyphs {i} and {j} share pixels of their padded cells");
             }
     }
+
+    private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
     [Fact]
     public void A_font_sized_set_packs_into_little_more_than_its_own_area()
