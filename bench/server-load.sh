@@ -11,9 +11,21 @@
 #                                  the first alone serves the same tables, then the second starts again;
 #                                  the two members' figure against the one member's, beside the same for two
 #                                  bare web stacks against one: how far two processes can scale on this machine
-# Needs curl, ss, openssl (cluster) and wrk (apt-get install -y wrk). Options through the environment: DURATION (default 20s),
-# ROUNDS (3), THREADS (4), CONNECTIONS (64), SERVER_DLL (the server build to measure; default this checkout's Release build, so an
-# older checkout's build can be measured by the same script). The servers take ports no socket uses, so they never meet another one.
+# Every process runs on cores of its own (taskset): on one machine the load generator, the database and the
+# members otherwise share the same cores, so adding a member adds no capacity and the bench measures the
+# machine, not the cluster. Here each member gets a share of the machine as it would get a host of its own:
+# the first member (and a single server, and the one bare web stack) on MEMBER_CPUS, the second member (and the
+# second bare web stack) on SECOND_MEMBER_CPUS of the same size, wrk on WRK_CPUS, and the PostgreSQL server's
+# processes (the postmaster listening on the connection's port, and every backend it forks) on POSTGRES_CPUS;
+# their affinity is put back at the end. One member alone keeps the first member's cores, not both sets: the
+# two bare stacks on the same sets are the ceiling of what two processes can scale to. The defaults take the
+# machine's last seven cores (wrk 4, PostgreSQL 1, each member 1) and leave the others to whatever else runs:
+# wrk needs about two cores for each core of web stack it loads, or it, not the members, sets the figure (with
+# two cores for wrk and two for each member, two bare stacks gave 1.3x one). PIN=0 runs everything unpinned, as before.
+# Needs curl, ss, taskset, openssl (cluster) and wrk (apt-get install -y wrk); pinning PostgreSQL needs root. Options through the
+# environment: DURATION (default 20s), ROUNDS (3), THREADS (4), CONNECTIONS (64), SERVER_DLL (the server build to measure; default
+# this checkout's Release build, so an older checkout's build can be measured by the same script), the core sets above as taskset
+# lists (e.g. MEMBER_CPUS=11-12). The servers take ports no socket uses, so they never meet another one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 duration=${DURATION:-20s}; rounds=${ROUNDS:-3}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}
@@ -27,6 +39,25 @@ case "$mode" in
 esac
 work=$(mktemp -d)
 
+# The core sets: by default the machine's last seven cores, wrk's four first, then PostgreSQL's, then one for each member.
+pin=${PIN:-1}
+cores=$(nproc)
+first=$((cores - 7))
+if [ "$pin" = 1 ] && [ "$first" -lt 0 ] && [ -z "${MEMBER_CPUS:-}" ]; then
+  echo "$cores cores: too few for the default core sets; name them (WRK_CPUS, POSTGRES_CPUS, MEMBER_CPUS, SECOND_MEMBER_CPUS) or set PIN=0"; exit 1
+fi
+wrk_cpus=${WRK_CPUS:-$first-$((first + 3))}
+postgres_cpus=${POSTGRES_CPUS:-$((first + 4))}
+member_cpus=${MEMBER_CPUS:-$((first + 5))}
+second_member_cpus=${SECOND_MEMBER_CPUS:-$((first + 6))}
+if [ "$pin" != 1 ]; then wrk_cpus=""; postgres_cpus=""; member_cpus=""; second_member_cpus=""; fi
+
+# Runs the command on the core set $1 (everywhere when it is empty).
+pinned() {
+  local cpus=$1; shift
+  if [ -n "$cpus" ]; then taskset -c "$cpus" "$@"; else "$@"; fi
+}
+
 free_port() {
   local port
   while :; do
@@ -35,18 +66,21 @@ free_port() {
   done
 }
 
-# Starts one server of the build $2 on fresh ports (with room for the bench's sign-ups, which all come from loopback) with the given extra options; its address goes to the file $1.url.
+# Starts one server of the build $3 on the core set $2 on fresh ports (with room for the bench's sign-ups, which all come from loopback) with the given extra options; its address goes to the file $1.url.
 start_server() {
-  local name=$1 dll=$2; shift 2
-  start_process "$name" "$dll" --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" \
+  local name=$1 cpus=$2 dll=$3; shift 3
+  start_process "$name" "$cpus" "$dll" --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" \
     --Quarnel:InactivityTimeout=01:00:00 --Quarnel:SignUpsPerAddress=1000 "$@"
 }
 
-# Starts a .NET program on a fresh loopback port and waits for Kestrel to say where it listens.
+# Starts a .NET program on the core set $2 on a fresh loopback port and waits for Kestrel to say where it listens.
 start_process() {
-  local name=$1 dll=$2; shift 2
+  local name=$1 cpus=$2 dll=$3; shift 3
   : >"$work/$name.log"
-  dotnet "$dll" --urls "http://127.0.0.1:$(free_port)" "$@" >"$work/$name.log" 2>&1 &
+  # taskset execs the program, so $! is the program itself, for stop_server.
+  local on=()
+  [ -z "$cpus" ] || on=(taskset -c "$cpus")
+  "${on[@]}" dotnet "$dll" --urls "http://127.0.0.1:$(free_port)" "$@" >"$work/$name.log" 2>&1 &
   echo $! >>"$work/pids"
   echo $! >"$work/$name.pid"
   for _ in $(seq 150); do
@@ -67,8 +101,34 @@ stop_server() {
   wait "$pid" 2>/dev/null || true
 }
 
+# The PostgreSQL server's processes: the one listening on the connection's port (5432 unless it names
+# another) and its children. Their affinity before the bench is kept in $work/postgres.affinity.
+postgres_pids() {
+  local port
+  port=$(sed -n 's/.*[Pp]ort=\([0-9]*\).*/\1/p' <<<"${QUARNEL__POSTGRESCONNECTION:-}")
+  local postmaster
+  postmaster=$(ss -Hltnp "sport = :${port:-5432}" | sed -n 's/.*pid=\([0-9]*\).*/\1/p' | head -1)
+  [ -n "$postmaster" ] || return 0
+  echo "$postmaster"
+  pgrep -P "$postmaster" || true
+}
+
+# Puts PostgreSQL's processes (every thread of each) on the core set $1; later backends inherit it from the postmaster.
+pin_postgres() {
+  local pids
+  pids=$(postgres_pids)
+  if [ -z "$pids" ]; then echo "  (no PostgreSQL server found listening; it runs unpinned)"; return; fi
+  for pid in $pids; do taskset -a -p -c "$1" "$pid" >/dev/null 2>&1 || echo "  (PostgreSQL process $pid could not be pinned)"; done
+}
+
+restore_postgres() {
+  [ -s "$work/postgres.affinity" ] || return 0
+  for pid in $(postgres_pids); do taskset -a -p -c "$(cat "$work/postgres.affinity")" "$pid" >/dev/null 2>&1 || true; done
+}
+
 stop_servers() {
   [ -f "$work/pids" ] && while read -r pid; do kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; done <"$work/pids"
+  restore_postgres
   rm -rf "$work"
 }
 trap stop_servers EXIT
@@ -76,9 +136,14 @@ trap stop_servers EXIT
 dotnet build -c Release server -v q -nologo >/dev/null
 dotnet build -c Release bench/BareGame -v q -nologo >/dev/null
 if [ "$mode" = single ]; then
-  start_server server "$server_dll" --data-dir "$work/data"
-  [ -z "$base_dll" ] || start_server base "$base_dll" --data-dir "$work/base-data"
+  start_server server "$member_cpus" "$server_dll" --data-dir "$work/data"
+  [ -z "$base_dll" ] || start_server base "$member_cpus" "$base_dll" --data-dir "$work/base-data"
 else
+  if [ -n "$postgres_cpus" ]; then
+    first_pid=$(postgres_pids | head -1)
+    [ -z "$first_pid" ] || taskset -c -p "$first_pid" | sed 's/.*: //' >"$work/postgres.affinity"
+    pin_postgres "$postgres_cpus"
+  fi
   # The members' mutual TLS: an authority of this run and one certificate for both members.
   openssl req -x509 -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -days 2 -subj /CN=bench-authority \
     -keyout "$work/authority.key" -out "$work/authority.pem" 2>/dev/null
@@ -86,8 +151,8 @@ else
   openssl x509 -req -in "$work/member.csr" -CA "$work/authority.pem" -CAkey "$work/authority.key" -CAcreateserial -days 2 -out "$work/member.pem" \
     -extfile <(printf 'basicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
   tls=(--Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem")
-  start_server a "$server_dll" --data-dir "$work/a" --cluster "${tls[@]}"
-  start_server b "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
+  start_server a "$member_cpus" "$server_dll" --data-dir "$work/a" --cluster "${tls[@]}"
+  start_server b "$second_member_cpus" "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
 fi
 
 # One account per table: it signs up on the given front ends in turn, keeps its token and opens a virtual
@@ -111,8 +176,8 @@ open_tables() {
 # Each follows a warm-up: a member started again runs cold.
 measure() {
   local name=$1 tokens=$2 url=$3
-  TOKENS="$tokens" wrk -t"$threads" -c"$connections" -d5s -s bench/server-load.lua "$url" >/dev/null
-  TOKENS="$tokens" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"
+  TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d5s -s bench/server-load.lua "$url" >/dev/null
+  TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"
   awk '/Requests\/sec/ {print $2}' "$work/$name.txt" >>"$work/$name.rps"
   awk '$1 == "99%" { v = $2; if (v ~ /us$/) v = v / 1000; else if (v ~ /ms$/) v = v + 0; else if (v ~ /s$/) v = v * 1000; print v }' "$work/$name.txt" >>"$work/$name.p99"
   grep -E 'Non-2xx|Socket errors' "$work/$name.txt" | tr -s ' ' >>"$work/$name.errors" || true
@@ -129,7 +194,13 @@ report() {
 # The ratio of two targets' medians, e.g. "ratio server bare rps".
 ratio() { awk -v a="$(median "$work/$1.$3")" -v b="$(median "$work/$2.$3")" 'BEGIN { printf "%.2f", a / b }'; }
 
-echo "GET game, $threads threads, $connections connections, $duration each, median of $rounds rounds, $(nproc) cores shared with wrk"
+load_average() { cut -d' ' -f1-3 /proc/loadavg; }
+echo "GET game, $threads threads, $connections connections, $duration each, median of $rounds rounds, load average $(load_average) at the start"
+if [ "$pin" = 1 ]; then
+  echo "cores of $cores: wrk $wrk_cpus, PostgreSQL $postgres_cpus (cluster only), first member / single server / one bare stack $member_cpus, second member / second bare stack $second_member_cpus"
+else
+  echo "unpinned: wrk, the database and the servers share all $cores cores"
+fi
 if [ "$mode" = single ]; then
   echo "server $server_dll${base_dll:+, base $base_dll}"
   targets=("server")
@@ -140,7 +211,7 @@ if [ "$mode" = single ]; then
   fi
   # The yardstick answers the document the first table's player gets from the server.
   curl -fs -H "Authorization: Bearer $(head -1 "$work/tokens")" "$(cat "$work/server.url")/game" >"$work/document.json"
-  start_process bare bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
+  start_process bare "$member_cpus" bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
   export SERVERS=""
   for _ in $(seq "$rounds"); do
     measure bare "$work/tokens" "$(cat "$work/bare.url")"
@@ -156,8 +227,8 @@ else
   echo "members $server_dll"
   open_tables tokens "$(cat "$work/a.url")" "$(cat "$work/b.url")"
   curl -fs -H "Authorization: Bearer $(head -1 "$work/tokens")" "$(cat "$work/a.url")/game" >"$work/document.json"
-  start_process bare bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
-  start_process bare2 bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
+  start_process bare "$member_cpus" bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
+  start_process bare2 "$second_member_cpus" bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
   both() { echo "$(sed 's|^http://||' "$work/$1.url") $(sed 's|^http://||' "$work/$2.url")"; }
   for round in $(seq "$rounds"); do
     # wrk's threads take the front ends in turn (see server-load.lua).
@@ -166,7 +237,7 @@ else
     SERVERS="$(both a b)" measure "two members" "$work/tokens" "$(cat "$work/a.url")"
     stop_server b
     SERVERS="" measure "one member" "$work/tokens" "$(cat "$work/a.url")"
-    [ "$round" = "$rounds" ] || start_server b "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
+    [ "$round" = "$rounds" ] || start_server b "$second_member_cpus" "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
   done
   report "one bare"
   report "two bare"
@@ -175,3 +246,4 @@ else
   echo "two bare web stacks against one: $(ratio "two bare" "one bare" rps)x its requests per second"
   echo "two members against one on the same database: $(ratio "two members" "one member" rps)x its requests per second"
 fi
+echo "load average $(load_average) at the end"
