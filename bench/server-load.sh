@@ -76,6 +76,8 @@ start_server() {
 # Starts a .NET program on the core set $2 on a fresh loopback port and waits for Kestrel to say where it listens.
 start_process() {
   local name=$1 cpus=$2 dll=$3; shift 3
+  # A member started again keeps what it logged before, for the failures below.
+  [ ! -s "$work/$name.log" ] || cat "$work/$name.log" >>"$work/$name.earlier.log"
   : >"$work/$name.log"
   # taskset execs the program, so $! is the program itself, for stop_server.
   local on=()
@@ -171,13 +173,37 @@ open_tables() {
   done
 }
 
+# The CPU time the processes $@ have used so far, in clock ticks.
+cpu_ticks() { for pid in "$@"; do awk '{ print $14 + $15 }' "/proc/$pid/stat" 2>/dev/null || true; done | awk '{ s += $1 } END { print s + 0 }'; }
+
 # One measurement of GET game with the tokens of file $2 against $3 (with $SERVERS, spread over those front
-# ends); its requests per second and p99 (in ms) are added to $work/$1.rps and .p99, its wrk errors to .errors.
+# ends); its requests per second and p99 (in ms) are added to $work/$1.rps and .p99, its wrk errors to .errors,
+# and how busy the servers named after the address ($4...), wrk and PostgreSQL kept their cores (in cores,
+# e.g. 0.98 for one core all the time) to .cpu: a member short of a busy core waits on something.
 # Each follows a warm-up: a member started again runs cold.
 measure() {
-  local name=$1 tokens=$2 url=$3
+  local name=$1 tokens=$2 url=$3; shift 3
   TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d5s -s bench/server-load.lua "$url" >/dev/null
-  TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"
+  local servers=() server
+  for server in "$@"; do servers+=("$(cat "$work/$server.pid")"); done
+  local database
+  read -ra database <<<"$(postgres_pids | paste -sd ' ')"
+  local before=() started
+  for server in "${servers[@]}"; do before+=("$(cpu_ticks "$server")"); done
+  local database_before
+  database_before=$(cpu_ticks "${database[@]}")
+  started=$(date +%s%N)
+  local TIMEFORMAT='%U %S'
+  { time TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"; } 2>"$work/wrk.time"
+  local seconds i line=""
+  seconds=$(awk -v ns=$(($(date +%s%N) - started)) 'BEGIN { print ns / 1e9 }')
+  for i in "${!servers[@]}"; do
+    line+=" $1 $(awk -v t=$(($(cpu_ticks "${servers[$i]}") - before[i])) -v hz="$(getconf CLK_TCK)" -v s="$seconds" 'BEGIN { printf "%.2f", t / hz / s }')"
+    shift
+  done
+  line+=" wrk $(awk -v s="$seconds" '{ printf "%.2f", ($1 + $2) / s }' "$work/wrk.time")"
+  line+=" PostgreSQL $(awk -v t=$(($(cpu_ticks "${database[@]}") - database_before)) -v hz="$(getconf CLK_TCK)" -v s="$seconds" 'BEGIN { printf "%.2f", t / hz / s }')"
+  echo "${line# }" >>"$work/$name.cpu"
   awk '/Requests\/sec/ {print $2}' "$work/$name.txt" >>"$work/$name.rps"
   awk '$1 == "99%" { v = $2; if (v ~ /us$/) v = v / 1000; else if (v ~ /ms$/) v = v + 0; else if (v ~ /s$/) v = v * 1000; print v }' "$work/$name.txt" >>"$work/$name.p99"
   grep -E 'Non-2xx|Socket errors' "$work/$name.txt" | tr -s ' ' >>"$work/$name.errors" || true
@@ -189,6 +215,7 @@ median() { sort -g "$1" | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }
 report() {
   printf '%-24s %10s req/s   p99 %7s ms   (rounds: %s req/s; p99 %s ms)%s\n' "$1" "$(median "$work/$1.rps")" "$(median "$work/$1.p99")" \
     "$(paste -sd ' ' "$work/$1.rps")" "$(paste -sd ' ' "$work/$1.p99")" "$([ -s "$work/$1.errors" ] && echo "   errors: $(paste -sd ';' "$work/$1.errors")")"
+  echo "  cores kept busy, by round: $(paste -sd ';' "$work/$1.cpu" | sed 's/;/; /g')"
 }
 
 # The ratio of two targets' medians, e.g. "ratio server bare rps".
@@ -214,9 +241,9 @@ if [ "$mode" = single ]; then
   start_process bare "$member_cpus" bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
   export SERVERS=""
   for _ in $(seq "$rounds"); do
-    measure bare "$work/tokens" "$(cat "$work/bare.url")"
-    measure server "$work/tokens" "$(cat "$work/server.url")"
-    [ -z "$base_dll" ] || measure base "$work/base-tokens" "$(cat "$work/base.url")"
+    measure bare "$work/tokens" "$(cat "$work/bare.url")" bare
+    measure server "$work/tokens" "$(cat "$work/server.url")" server
+    [ -z "$base_dll" ] || measure base "$work/base-tokens" "$(cat "$work/base.url")" base
   done
   report bare
   for target in "${targets[@]}"; do
@@ -232,11 +259,11 @@ else
   both() { echo "$(sed 's|^http://||' "$work/$1.url") $(sed 's|^http://||' "$work/$2.url")"; }
   for round in $(seq "$rounds"); do
     # wrk's threads take the front ends in turn (see server-load.lua).
-    SERVERS="$(both bare bare2)" measure "two bare" "$work/tokens" "$(cat "$work/bare.url")"
-    SERVERS="" measure "one bare" "$work/tokens" "$(cat "$work/bare.url")"
-    SERVERS="$(both a b)" measure "two members" "$work/tokens" "$(cat "$work/a.url")"
+    SERVERS="$(both bare bare2)" measure "two bare" "$work/tokens" "$(cat "$work/bare.url")" bare bare2
+    SERVERS="" measure "one bare" "$work/tokens" "$(cat "$work/bare.url")" bare
+    SERVERS="$(both a b)" measure "two members" "$work/tokens" "$(cat "$work/a.url")" a b
     stop_server b
-    SERVERS="" measure "one member" "$work/tokens" "$(cat "$work/a.url")"
+    SERVERS="" measure "one member" "$work/tokens" "$(cat "$work/a.url")" a
     [ "$round" = "$rounds" ] || start_server b "$second_member_cpus" "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
   done
   report "one bare"
@@ -245,5 +272,10 @@ else
   report "two members"
   echo "two bare web stacks against one: $(ratio "two bare" "one bare" rps)x its requests per second"
   echo "two members against one on the same database: $(ratio "two members" "one member" rps)x its requests per second"
+fi
+# Answers other than 200: what the servers logged as failed, each kind once with its count.
+if cat "$work"/*.errors 2>/dev/null | grep -q .; then
+  echo "the servers' failures:"
+  cat "$work"/*.log | grep -A1 -E '^(fail|crit):' | grep -vE '^(fail|crit):|^--' | sort | uniq -c | sort -rn | head -20
 fi
 echo "load average $(load_average) at the end"
