@@ -273,9 +273,9 @@ else
   echo "two bare web stacks against one: $(ratio "two bare" "one bare" rps)x its requests per second"
   echo "two members against one on the same database: $(ratio "two members" "one member" rps)x its requests per second"
 fi
-# Answers other than 200: what the servers logged as failed, each kind once with its count.
+# Answers other than 200: the exceptions the servers logged, each kind once with its count.
 if cat "$work"/*.errors 2>/dev/null | grep -q .; then
   echo "the servers' failures:"
-  cat "$work"/*.log | grep -A1 -E '^(fail|crit):' | grep -vE '^(fail|crit):|^--' | sort | uniq -c | sort -rn | head -20
+  cat "$work"/*.log | grep -oE '^ *[A-Za-z0-9_.]+(Exception|Error): .*' | sed 's/^ *//' | cut -c1-220 | sort | uniq -c | sort -rn | head -20
 fi
 echo "load average $(load_average) at the end"
