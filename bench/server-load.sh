@@ -22,6 +22,9 @@
 # machine's last seven cores (wrk 4, PostgreSQL 1, each member 1) and leave the others to whatever else runs:
 # wrk needs about two cores for each core of web stack it loads, or it, not the members, sets the figure (with
 # two cores for wrk and two for each member, two bare stacks gave 1.3x one). PIN=0 runs everything unpinned, as before.
+# Under each figure, how busy every server, wrk and PostgreSQL kept their cores in each round: a member short
+# of its core waits on something, one that keeps it busy for fewer requests does more work for each; answers
+# other than 200 are counted, and the exceptions the servers logged for them listed at the end.
 # Needs curl, ss, taskset, openssl (cluster) and wrk (apt-get install -y wrk); pinning PostgreSQL needs root. Options through the
 # environment: DURATION (default 20s), ROUNDS (3), THREADS (4), CONNECTIONS (64), SERVER_DLL (the server build to measure; default
 # this checkout's Release build, so an older checkout's build can be measured by the same script), the core sets above as taskset
