@@ -26,12 +26,12 @@
 # of its core waits on something, one that keeps it busy for fewer requests does more work for each; answers
 # other than 200 are counted, and the exceptions the servers logged for them listed at the end.
 # Needs curl, ss, taskset, openssl (cluster) and wrk (apt-get install -y wrk); pinning PostgreSQL needs root. Options through the
-# environment: DURATION (default 20s), ROUNDS (3), THREADS (4), CONNECTIONS (64), SERVER_DLL (the server build to measure; default
+# environment: DURATION (default 20s), ROUNDS (3), THREADS (4), CONNECTIONS (64; 128 for cluster), SERVER_DLL (the server build to measure; default
 # this checkout's Release build, so an older checkout's build can be measured by the same script), the core sets above as taskset
 # lists (e.g. MEMBER_CPUS=11-12). The servers take ports no socket uses, so they never meet another one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-duration=${DURATION:-20s}; rounds=${ROUNDS:-3}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}
+duration=${DURATION:-20s}; rounds=${ROUNDS:-3}; threads=${THREADS:-4}
 server_dll=${SERVER_DLL:-server/bin/Release/net10.0/Quarnel.Server.dll}
 base_dll=${BASE_SERVER_DLL:-}
 mode=${1:-single}
@@ -40,6 +40,9 @@ case "$mode" in
   cluster) [ -n "${QUARNEL__POSTGRESCONNECTION:-}" ] || { echo "cluster: set QUARNEL__POSTGRESCONNECTION to a PostgreSQL database"; exit 1; } ;;
   *) echo "usage: $0 [single|cluster]"; exit 1 ;;
 esac
+# The cluster's load is spread over two front ends, each of which needs as many connections as one alone has
+# to keep its core as busy: with 32 each, fewer requests share each wake-up, and two bare stacks gave 1.5x one.
+connections=${CONNECTIONS:-$([ "$mode" = cluster ] && echo 128 || echo 64)}
 work=$(mktemp -d)
 
 # The core sets: by default the machine's last seven cores, wrk's four first, then PostgreSQL's, then one for each member.
@@ -176,8 +179,16 @@ open_tables() {
   done
 }
 
-# The CPU time the processes $@ have used so far, in clock ticks.
-cpu_ticks() { for pid in "$@"; do awk '{ print $14 + $15 }' "/proc/$pid/stat" 2>/dev/null || true; done | awk '{ s += $1 } END { print s + 0 }'; }
+# The CPU time each process of $@ has used so far, in clock ticks: "pid ticks" lines.
+cpu_ticks() { for pid in "$@"; do awk -v pid="$pid" '{ print pid, $14 + $15 }' "/proc/$pid/stat" 2>/dev/null || true; done; }
+
+# The cores the processes of the snapshot $1 kept busy since then, over $2 seconds; one that ended meanwhile counts for nothing.
+cores_busy() {
+  local -a pids
+  read -ra pids <<<"$(cut -d' ' -f1 <<<"$1" | paste -sd ' ')"
+  awk -v hz="$(getconf CLK_TCK)" -v s="$2" 'NR == FNR { before[$1] = $2; next } ($1 in before) { t += $2 - before[$1] } END { printf "%.2f", t / hz / s }' \
+    <(echo "$1") <(cpu_ticks "${pids[@]}")
+}
 
 # One measurement of GET game with the tokens of file $2 against $3 (with $SERVERS, spread over those front
 # ends); its requests per second and p99 (in ms) are added to $work/$1.rps and .p99, its wrk errors to .errors,
@@ -187,25 +198,21 @@ cpu_ticks() { for pid in "$@"; do awk '{ print $14 + $15 }' "/proc/$pid/stat" 2>
 measure() {
   local name=$1 tokens=$2 url=$3; shift 3
   TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d5s -s bench/server-load.lua "$url" >/dev/null
-  local servers=() server
-  for server in "$@"; do servers+=("$(cat "$work/$server.pid")"); done
-  local database
-  read -ra database <<<"$(postgres_pids | paste -sd ' ')"
-  local before=() started
-  for server in "${servers[@]}"; do before+=("$(cpu_ticks "$server")"); done
-  local database_before
-  database_before=$(cpu_ticks "${database[@]}")
+  local before=() server database started
+  for server in "$@"; do before+=("$(cpu_ticks "$(cat "$work/$server.pid")")"); done
+  # shellcheck disable=SC2046
+  database=$(cpu_ticks $(postgres_pids))
   started=$(date +%s%N)
   local TIMEFORMAT='%U %S'
   { time TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"; } 2>"$work/wrk.time"
   local seconds i line=""
   seconds=$(awk -v ns=$(($(date +%s%N) - started)) 'BEGIN { print ns / 1e9 }')
-  for i in "${!servers[@]}"; do
-    line+=" $1 $(awk -v t=$(($(cpu_ticks "${servers[$i]}") - before[i])) -v hz="$(getconf CLK_TCK)" -v s="$seconds" 'BEGIN { printf "%.2f", t / hz / s }')"
+  for i in "${!before[@]}"; do
+    line+=" $1 $(cores_busy "${before[$i]}" "$seconds")"
     shift
   done
   line+=" wrk $(awk -v s="$seconds" '{ printf "%.2f", ($1 + $2) / s }' "$work/wrk.time")"
-  line+=" PostgreSQL $(awk -v t=$(($(cpu_ticks "${database[@]}") - database_before)) -v hz="$(getconf CLK_TCK)" -v s="$seconds" 'BEGIN { printf "%.2f", t / hz / s }')"
+  line+=" PostgreSQL $([ -n "$database" ] && cores_busy "$database" "$seconds" || echo -)"
   echo "${line# }" >>"$work/$name.cpu"
   awk '/Requests\/sec/ {print $2}' "$work/$name.txt" >>"$work/$name.rps"
   awk '$1 == "99%" { v = $2; if (v ~ /us$/) v = v / 1000; else if (v ~ /ms$/) v = v + 0; else if (v ~ /s$/) v = v * 1000; print v }' "$work/$name.txt" >>"$work/$name.p99"
