@@ -38,7 +38,8 @@ for i in $(seq "$copies"); do
   [ -n "$other" ] && { play "other-$i" dotnet "$other/Quarnel.dll" & started "other-$i"; }
   [ -n "${NATIVE:-}" ] && { play "native-$i" "$native" & started "native-$i"; }
   [ -n "${OTHER_NATIVE:-}" ] && { play "othernative-$i" "$OTHER_NATIVE" & started "othernative-$i"; }
-  (exec "${pin[@]}" dotnet "$bare" "$frames" >"$out/bare-$i.txt" 2>&1) & started "bare-$i"
+  # The bare window keeps 60 frames a second: ten seconds more make sure it sees its minute 10 at 36000 frames.
+  (exec "${pin[@]}" dotnet "$bare" "$((frames + 600))" >"$out/bare-$i.txt" 2>&1) & started "bare-$i"
 done
 if [ -n "${MAP_AT:-}" ]; then
   sleep "$MAP_AT"

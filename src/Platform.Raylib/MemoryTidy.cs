@@ -10,17 +10,22 @@ namespace Quarnel.Platform.Raylib;
 /// sweep takes about a millisecond.
 /// The first sweep after a scene was loaded takes the whole heap, packs it and hands the emptied pages back: the scene
 /// that went and the garbage of building the new one had mostly lived long enough to reach the older generations,
-/// which the collector visits seldom at a table's pace, so about half the managed heap at a table was dead. Once per
-/// load it costs a few milliseconds.
+/// which the collector visits seldom at a table's pace, so about half the managed heap at a table was dead. The same
+/// happens again, more slowly, to what the half-minute sweeps move up, so the whole heap is swept also whenever it has
+/// grown by <see cref="GrowthBeforeFullSweep"/> since the last whole sweep. Each whole sweep costs a few milliseconds.
 /// </summary>
 internal sealed partial class MemoryTidy
 {
     public const int EveryFrames = 1800;
 
+    /// <summary>Bytes the managed heap may grow by after a whole sweep before the next sweep takes it whole again.</summary>
+    public const long GrowthBeforeFullSweep = 1024 * 1024;
+
     private int _frames;
     private int _collectionsSeen = GC.CollectionCount(0);
     private bool _trimAvailable = OperatingSystem.IsLinux();
     private volatile bool _sceneLoaded;
+    private long _heapAfterFullSweep = HeapAfterLastCollection();
 
     /// <summary>A scene was built (on whichever thread built it): the next sweep takes the whole heap.</summary>
     public void SceneLoaded() => _sceneLoaded = true;
@@ -29,10 +34,11 @@ internal sealed partial class MemoryTidy
     public void FrameDrawn()
     {
         if (++_frames % EveryFrames != 0) return;
-        if (_sceneLoaded)
+        if (_sceneLoaded || HeapAfterLastCollection() > _heapAfterFullSweep + GrowthBeforeFullSweep)
         {
             _sceneLoaded = false;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _heapAfterFullSweep = HeapAfterLastCollection();
         }
         // A collection the program made by itself since the last sweep has done the work already.
         else if (GC.CollectionCount(0) == _collectionsSeen)
@@ -42,6 +48,8 @@ internal sealed partial class MemoryTidy
         _collectionsSeen = GC.CollectionCount(0);
         TrimNativeHeap();
     }
+
+    private static long HeapAfterLastCollection() => GC.GetGCMemoryInfo().HeapSizeBytes;
 
     private void TrimNativeHeap()
     {

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Quarnel.Tests.DesktopHost;
 
-/// <summary>The sweeps reach the collector's old generation only after a scene load: alone, so no other test collects meanwhile.</summary>
+/// <summary>The sweeps reach the collector's old generation only after a scene load or growth: alone, so no other test collects meanwhile.</summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class MemoryTidyTests
 {
@@ -13,8 +13,8 @@ public sealed class MemoryTidyTests
     [InlineData(false, true)]
     public void An_old_dead_object_goes_with_the_first_sweep_after_a_scene_load_and_stays_without_one(bool sceneLoaded, bool stillThere)
     {
+        var old = OldDeadObject(64);
         var tidy = new MemoryTidy();
-        var old = OldDeadObject();
         if (sceneLoaded) tidy.SceneLoaded();
 
         for (var i = 0; i < MemoryTidy.EveryFrames; i++) tidy.FrameDrawn();
@@ -28,18 +28,29 @@ public sealed class MemoryTidyTests
         var tidy = new MemoryTidy();
         tidy.SceneLoaded();
         for (var i = 0; i < MemoryTidy.EveryFrames; i++) tidy.FrameDrawn();
-        var old = OldDeadObject();
+        var old = OldDeadObject(64);
 
         for (var i = 0; i < MemoryTidy.EveryFrames; i++) tidy.FrameDrawn();
 
         Assert.True(old.IsAlive);
     }
 
+    [Fact]
+    public void A_heap_grown_by_more_than_the_allowance_since_the_last_whole_sweep_is_swept_whole()
+    {
+        var tidy = new MemoryTidy();
+        var old = OldDeadObject((int)MemoryTidy.GrowthBeforeFullSweep * 2);
+
+        for (var i = 0; i < MemoryTidy.EveryFrames; i++) tidy.FrameDrawn();
+
+        Assert.False(old.IsAlive);
+    }
+
     /// <summary>An object that reached the oldest generation and then lost its last strong reference.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference OldDeadObject()
+    private static WeakReference OldDeadObject(int bytes)
     {
-        var value = new byte[64];
+        var value = new byte[bytes];
         GC.Collect();
         GC.Collect();
         Assert.Equal(GC.MaxGeneration, GC.GetGeneration(value));
