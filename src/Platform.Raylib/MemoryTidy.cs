@@ -25,7 +25,15 @@ internal sealed partial class MemoryTidy
     private int _collectionsSeen = GC.CollectionCount(0);
     private bool _trimAvailable = OperatingSystem.IsLinux();
     private volatile bool _sceneLoaded;
-    private long _heapAfterFullSweep = HeapAfterLastCollection();
+    private readonly Func<long> _heapAfterLastCollection;
+    private long _heapAfterFullSweep;
+
+    /// <summary>A tidy that reads the heap's size after the last collection from the collector, or from the given reader.</summary>
+    public MemoryTidy(Func<long>? heapAfterLastCollection = null)
+    {
+        _heapAfterLastCollection = heapAfterLastCollection ?? (() => GC.GetGCMemoryInfo().HeapSizeBytes);
+        _heapAfterFullSweep = _heapAfterLastCollection();
+    }
 
     /// <summary>A scene was built (on whichever thread built it): the next sweep takes the whole heap.</summary>
     public void SceneLoaded() => _sceneLoaded = true;
@@ -34,11 +42,11 @@ internal sealed partial class MemoryTidy
     public void FrameDrawn()
     {
         if (++_frames % EveryFrames != 0) return;
-        if (_sceneLoaded || HeapAfterLastCollection() > _heapAfterFullSweep + GrowthBeforeFullSweep)
+        if (_sceneLoaded || _heapAfterLastCollection() > _heapAfterFullSweep + GrowthBeforeFullSweep)
         {
             _sceneLoaded = false;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            _heapAfterFullSweep = HeapAfterLastCollection();
+            _heapAfterFullSweep = _heapAfterLastCollection();
         }
         // A collection the program made by itself since the last sweep has done the work already.
         else if (GC.CollectionCount(0) == _collectionsSeen)
@@ -48,8 +56,6 @@ internal sealed partial class MemoryTidy
         _collectionsSeen = GC.CollectionCount(0);
         TrimNativeHeap();
     }
-
-    private static long HeapAfterLastCollection() => GC.GetGCMemoryInfo().HeapSizeBytes;
 
     private void TrimNativeHeap()
     {

@@ -35,15 +35,19 @@ public sealed class MemoryTidyTests
         Assert.True(old.IsAlive);
     }
 
-    [Fact]
-    public void A_heap_grown_by_more_than_the_allowance_since_the_last_whole_sweep_is_swept_whole()
+    [Theory]
+    [InlineData(MemoryTidy.GrowthBeforeFullSweep + 1, false)]
+    [InlineData(MemoryTidy.GrowthBeforeFullSweep, true)]
+    public void A_heap_grown_by_more_than_the_allowance_since_the_last_whole_sweep_is_swept_whole(long growth, bool stillThere)
     {
-        var tidy = new MemoryTidy();
-        var old = OldDeadObject((int)MemoryTidy.GrowthBeforeFullSweep * 2);
+        long heap = 0;
+        var tidy = new MemoryTidy(() => heap);
+        var old = OldDeadObject(64);
+        heap = growth;
 
         for (var i = 0; i < MemoryTidy.EveryFrames; i++) tidy.FrameDrawn();
 
-        Assert.False(old.IsAlive);
+        Assert.Equal(stillThere, old.IsAlive);
     }
 
     /// <summary>An object that reached the oldest generation and then lost its last strong reference.</summary>
