@@ -6,31 +6,45 @@
 # build of the game (the folder holding its Quarnel.dll, for instance one built from main) runs beside them, so
 # before and after are measured on the same machine at once. The load average is printed before and after.
 #   bench/table-memory.sh [FRAMES] [COPIES] [OTHER_BUILD_DIR]     (default 36000 frames = ten minutes, 3 copies)
+# NATIVE=1 adds the native program (dotnet publish with PublishAot) to the run, and OTHER_NATIVE=path/to/Quarnel
+# an older native program; MAP_AT=SECONDS saves every copy's memory map that many seconds in and prints where its
+# resident memory goes (bench/memory-map.sh); CPUS=4-7 keeps every program of the run on those cores.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames=${1:-36000}; copies=${2:-3}; other=${3:-}
 dotnet build -c Release src/Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
+[ -n "${NATIVE:-}" ] && dotnet publish src/Desktop -c Release -r linux-x64 -p:PublishAot=true -v q -nologo >/dev/null
 game=src/Desktop/bin/Release/net10.0/Quarnel.dll
+native=src/Desktop/bin/Release/net10.0/linux-x64/publish/Quarnel
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
+pin=(); [ -n "${CPUS:-}" ] && pin=(taskset -c "$CPUS")
 out=$(mktemp -d)
-Xvfb -displayfd 3 -nolisten tcp -screen 0 1280x720x24 3>"$out/display" 2>/dev/null &
+"${pin[@]}" Xvfb -displayfd 3 -nolisten tcp -screen 0 1280x720x24 3>"$out/display" 2>/dev/null &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT
 until [ -s "$out/display" ]; do sleep 0.1; done
 export DISPLAY=:$(cat "$out/display")
-play() {  # name dll
-  local home; home=$(mktemp -d)
+play() {  # name program...   (run in the background: the shell becomes the program, so $! is its process)
+  local name=$1 home; shift; home=$(mktemp -d)
   XDG_DATA_HOME=$home/data XDG_CONFIG_HOME=$home/config XDG_CACHE_HOME=$home/cache QUARNEL_FRAME_STATS=1 \
-    dotnet "$2" --config-dir "$home/config" --autoplay --frames "$frames" >"$out/$1.txt" 2>&1
+    exec "${pin[@]}" "$@" --config-dir "$home/config" --autoplay --frames "$frames" >"$out/$name.txt" 2>&1
 }
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
-pids=()
+pids=(); names=()
+started() { pids+=($!); names+=("$1"); }
 for i in $(seq "$copies"); do
-  play "game-$i" "$game" & pids+=($!)
-  [ -n "$other" ] && { play "other-$i" "$other/Quarnel.dll" & pids+=($!); }
-  dotnet "$bare" "$frames" >"$out/bare-$i.txt" 2>&1 & pids+=($!)
+  play "game-$i" dotnet "$game" & started "game-$i"
+  [ -n "$other" ] && { play "other-$i" dotnet "$other/Quarnel.dll" & started "other-$i"; }
+  [ -n "${NATIVE:-}" ] && { play "native-$i" "$native" & started "native-$i"; }
+  [ -n "${OTHER_NATIVE:-}" ] && { play "othernative-$i" "$OTHER_NATIVE" & started "othernative-$i"; }
+  # The bare window keeps 60 frames a second: ten seconds more make sure it sees its minute 10 at 36000 frames.
+  (exec "${pin[@]}" dotnet "$bare" "$((frames + 600))" >"$out/bare-$i.txt" 2>&1) & started "bare-$i"
 done
+if [ -n "${MAP_AT:-}" ]; then
+  sleep "$MAP_AT"
+  for k in "${!pids[@]}"; do cp "/proc/${pids[$k]}/smaps" "$out/${names[$k]}.smaps" 2>/dev/null || true; done
+fi
 wait "${pids[@]}"
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
@@ -50,11 +64,17 @@ report() {  # prefix label
 }
 report game "game"
 [ -n "$other" ] && report other "other build"
+[ -n "${NATIVE:-}" ] && report native "native program"
+[ -n "${OTHER_NATIVE:-}" ] && report othernative "other native program"
 report bare "bare window"
-for p in game ${other:+other}; do
+for p in game ${other:+other} ${NATIVE:+native} ${OTHER_NATIVE:+othernative}; do
   for f in "$out"/$p-*.txt; do
     awk -v p="$p" -v f="$(basename "$f")" '/minute 2/ {print f, $0}' "$f"
   done
 done
 grep -h "resident" "$out"/bare-*.txt | sed 's/^/bare: /'
+if [ -n "${MAP_AT:-}" ]; then
+  echo "resident memory at $MAP_AT s by kind, MB:"
+  bench/memory-map.sh "$out"/*.smaps
+fi
 echo "raw output in $out"

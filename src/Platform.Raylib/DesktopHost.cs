@@ -143,6 +143,9 @@ public sealed class DesktopHost : IHost
         var scene = new SceneRenderer3D(textures);
         var frame = new FrameDrawer(Engine, scene, ui, textures, fonts);
         Engine.WarmUps.Drawn = true;
+        // The start scene was built before the window's first frame; what it left behind goes with the first sweep too.
+        _tidy.SceneLoaded();
+        Engine.Scenes.SceneLoaded += _ => _tidy.SceneLoaded();
         try
         {
             StartupTrace.Mark("renderers ready");

@@ -159,13 +159,16 @@ public static class TableHudBuilder
         glare.Fill(look.Accent.WithAlpha(0.35f), 85);
         var glares = UiKit.Node(panel, "Glares").At(0.5f, 0.58f, 290, 160);
         glares.Fill(look.Accent.WithAlpha(0.35f), 80);
+        // The three rows of faces show the same six pictures: one copy of each serves them all.
+        var pictures = new Texture[6];
+        for (var n = 1; n <= 6; n++) pictures[n - 1] = Art.DieFace(n);
         GameObject Faces(string name, float x)
         {
             var holder = UiKit.Node(panel, name).At(0.5f, 0.58f, 120, 120, x, 0);
             for (var n = 1; n <= 6; n++)
             {
                 var face = UiKit.Node(holder, n.ToString(CultureInfo.InvariantCulture));
-                face.AddComponent<Image>().Texture = Art.DieFace(n);
+                face.AddComponent<Image>().Texture = pictures[n - 1];
             }
             return holder;
         }
