@@ -24,9 +24,11 @@ public sealed class GameClientPlayTests(ITestOutputHelper output)
         await bo.RegisterAsync("bo@example.com", "Bo", password: Password);
         var startingMoney = await ada.VirtualBalanceAsync() + await bo.VirtualBalanceAsync();
 
-        using var opener = GameProgram.Start(server.BaseAddress, "ada@example.com", Password, "--create", "--min-bet", "500");
+        // The opener plays twice the joiner's rounds: the table goes when he leaves it, and on a busy machine the
+        // joiner's program may take a few rounds to start, log in and sit down.
+        using var opener = GameProgram.Start(server.BaseAddress, "ada@example.com", Password, 20, "--create", "--min-bet", "500");
         var tableId = await WaitForTableAsync(ada);
-        using var joiner = GameProgram.Start(server.BaseAddress, "bo@example.com", Password, "--join", tableId);
+        using var joiner = GameProgram.Start(server.BaseAddress, "bo@example.com", Password, 10, "--join", tableId);
 
         var (openerCode, openerOut) = await opener.FinishAsync(TimeSpan.FromMinutes(8));
         var (joinerCode, joinerOut) = await joiner.FinishAsync(TimeSpan.FromMinutes(8));
@@ -35,7 +37,7 @@ public sealed class GameClientPlayTests(ITestOutputHelper output)
 
         Assert.Equal(0, openerCode);
         Assert.Equal(0, joinerCode);
-        Assert.Matches(@"rounds decided: 10, stalls: 0,", openerOut);
+        Assert.Matches(@"rounds decided: 20, stalls: 0,", openerOut);
         Assert.Matches(@"rounds decided: 10, stalls: 0,", joinerOut);
         // Both got up from the table before closing: they hold no seat, and their money is back on the account.
         foreach (var player in new[] { ada, bo })
@@ -75,7 +77,7 @@ public sealed class GameClientPlayTests(ITestOutputHelper output)
             _errors = process.StandardError.ReadToEndAsync();
         }
 
-        public static GameProgram Start(Uri server, string email, string password, params string[] seat)
+        public static GameProgram Start(Uri server, string email, string password, int rounds, params string[] seat)
         {
             var configDir = Path.Combine(Path.GetTempPath(), "quarnel-client-" + Guid.NewGuid().ToString("N"));
             var start = new ProcessStartInfo("dotnet")
@@ -83,7 +85,7 @@ public sealed class GameClientPlayTests(ITestOutputHelper output)
                 // Paced at twenty game seconds a second: the server answers in real time, and an unpaced clock would
                 // see a whole poll interval pass during one round trip.
                 ArgumentList = { ProgramPath, "--headless", "--speed", "20", "--config-dir", configDir, "--server-production", server.ToString(),
-                    "--environment", "production", "--autoplay", "--rounds", "10", "--email", email },
+                    "--environment", "production", "--autoplay", "--rounds", rounds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--email", email },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
