@@ -6,6 +6,8 @@
 # and as the native program (dotnet publish with PublishAot). BEFORE=path/to/Quarnel.dll adds another
 # build of the game (an older commit's) to the same run, for a before-and-after comparison, and
 # BEFORE_NATIVE=path/to/Quarnel (an older commit's native program) does the same for the native build.
+# AS_USER=name runs every program as that ordinary user, as players run it, with a home and cache folders
+# made for the run: the X library keeps no caches for the superuser, so some of the game's savings show only so.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-7}
@@ -17,11 +19,18 @@ native=src/Desktop/bin/Release/net10.0/linux-x64/publish/Quarnel
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 config=$(mktemp -d)
 results=$(mktemp -d)
-trap 'rm -rf "$config" "$results"' EXIT
+home=$(mktemp -d)
+trap 'rm -rf "$config" "$results" "$home"' EXIT
+as_user=(env)
+if [ -n "${AS_USER:-}" ]; then
+  chown "$AS_USER" "$config" "$home"
+  # The driver finds its shader cache by the user's entry in the password file unless told, so it is told.
+  as_user=(runuser -u "$AS_USER" -- env HOME="$home" XDG_CACHE_HOME="$home/.cache" XDG_DATA_HOME="$home/.local/share")
+fi
 
 # One run: "<first-frame ms> <peak KiB>" on a display of its own.
 measure() {
-  xvfb-run -a -s "-screen 0 1280x720x24" /usr/bin/time -f "peak %M" "$@" 2>&1 |
+  "${as_user[@]}" QUARNEL_REPORT_FIRST_FRAME=1 xvfb-run -a -s "-screen 0 1280x720x24" /usr/bin/time -f "peak %M" "$@" 2>&1 |
     awk '/first frame after/ {ms = $4} /^peak / {kib = $2} END {print ms, kib}'
 }
 programs=(bare jit native)
@@ -32,9 +41,9 @@ declare -A command=(
 )
 if [ -n "${BEFORE:-}" ]; then programs+=(before); command[before]="dotnet $BEFORE --config-dir $config --frames 2"; fi
 if [ -n "${BEFORE_NATIVE:-}" ]; then programs+=(before-n); command[before-n]="$BEFORE_NATIVE --config-dir $config --frames 2"; fi
-for p in "${programs[@]}"; do QUARNEL_REPORT_FIRST_FRAME=1 measure ${command[$p]} >/dev/null; done   # warm the disk cache
+for p in "${programs[@]}"; do measure ${command[$p]} >/dev/null; done   # warm the disk caches
 for i in $(seq "$runs"); do
-  for p in "${programs[@]}"; do QUARNEL_REPORT_FIRST_FRAME=1 measure ${command[$p]} >>"$results/$p"; done
+  for p in "${programs[@]}"; do measure ${command[$p]} >>"$results/$p"; done
 done
 
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }

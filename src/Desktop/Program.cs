@@ -23,6 +23,9 @@ if (options.Help)
     return 0;
 }
 
+// Before any thread of ours starts: it changes the environment the X library reads.
+if (!options.Headless) X11ComposeCache.Use();
+
 // The sound device opens while the settings are read: with some sound servers that takes a while.
 var audioOpening = options.Headless ? null : Task.Run(() => new RaylibAudioDevice());
 var log = new ConsoleLog(quietInfo: !options.Verbose);

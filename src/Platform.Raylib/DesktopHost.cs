@@ -32,6 +32,12 @@ public sealed class DesktopHost : IHost
     private bool _ran;
     private bool _fullscreen;
     private bool _antialiased;
+    private FontCache? _fonts;
+    private TextureCache? _textures;
+    private UiRenderer? _ui;
+
+    /// <summary>The screen the first frame was stepped for on the building thread, until the first frame uses that step.</summary>
+    private ScreenSize? _steppedAhead;
 
     public DesktopHost(Engine engine, DesktopHostOptions? options = null)
         : this(new Lazy<Engine>(engine), options) { }
@@ -83,6 +89,7 @@ public sealed class DesktopHost : IHost
             // The wish is known before the window: the start scene may read it while it is built.
             Engine.Services.Application.Fullscreen = Options.Fullscreen;
             Options.BeforeFirstFrame?.Invoke(Engine);
+            PrepareFirstFrame();
         });
         var windowOpen = false;
         try
@@ -135,14 +142,31 @@ public sealed class DesktopHost : IHost
         return null;
     }
 
+    /// <summary>
+    /// On the building thread, while the window opens: the renderers' caches, and the first frame's step and font
+    /// bakes, which need no window, so that the first frame only draws. A script acts before every frame, the first
+    /// included, so with one the first frame is stepped in the window's loop as every other.
+    /// </summary>
+    private void PrepareFirstFrame()
+    {
+        _fonts = new FontCache(Engine.Services.Fonts, Engine.Services.Log);
+        _textures = new TextureCache();
+        _ui = new UiRenderer(_fonts, _textures);
+        Engine.WarmUps.Drawn = true;
+        if (Script != null) return;
+        Engine.Step(0f, InputSnapshot.Idle);
+        _steppedAhead = Engine.Screen;
+        StartupTrace.Mark("first frame stepped ahead");
+        _ui.PrepareFonts(Engine);
+    }
+
     private int RunWindow()
     {
-        var fonts = new FontCache(Engine.Services.Fonts, Engine.Services.Log);
-        var textures = new TextureCache();
-        var ui = new UiRenderer(fonts, textures);
+        var fonts = _fonts!;
+        var textures = _textures!;
+        var ui = _ui!;
         var scene = new SceneRenderer3D(textures);
         var frame = new FrameDrawer(Engine, scene, ui, textures, fonts);
-        Engine.WarmUps.Drawn = true;
         // The start scene was built before the window's first frame; what it left behind goes with the first sweep too.
         _tidy.SceneLoaded();
         Engine.Scenes.SceneLoaded += _ => _tidy.SceneLoaded();
@@ -175,12 +199,16 @@ public sealed class DesktopHost : IHost
 
             // Read the devices every frame, so typed keys never queue up behind injected frames.
             var devices = RaylibInput.Read();
-            var input = Injector.TryTake(out var injected) ? injected : devices;
             FollowFullscreenWish();
             var (width, height) = (RL.GetRenderWidth(), RL.GetRenderHeight());
             if (width > 0 && height > 0) Engine.Screen = new ScreenSize(width, height);
 
-            Engine.Step(Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameSeconds), input);
+            // The first frame stepped ahead is drawn as it is, unless the window came out another size than asked;
+            // what was injected meanwhile waits for the next step.
+            var steppedAhead = _steppedAhead == Engine.Screen;
+            _steppedAhead = null;
+            if (!steppedAhead)
+                Engine.Step(Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameSeconds), Injector.TryTake(out var injected) ? injected : devices);
             if (FramesDrawn == 0) StartupTrace.Mark("first frame stepped");
             frame.Draw(_screenshots.Count > 0 ? _screenshots.Dequeue() : null);
             if (FramesDrawn == 0) StartupTrace.Mark("first frame drawn");

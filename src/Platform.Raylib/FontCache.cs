@@ -21,6 +21,7 @@ public sealed class FontCache : IDisposable
     private readonly FontCatalog _catalog;
     private readonly ILog _log;
     private readonly Dictionary<(string File, int Size, bool All), BakedFont> _fonts = new();
+    private readonly Dictionary<(string File, int Size, bool All), GlyphAtlas.PreparedAtlas> _prepared = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private int _frame;
 
@@ -48,13 +49,41 @@ public sealed class FontCache : IDisposable
     public BakedFont Get(string fontName, int bakedSize, bool allCharacters)
     {
         var file = FileFor(fontName);
-        if (!_fonts.TryGetValue((file, bakedSize, allCharacters), out var baked))
+        var key = (file, bakedSize, allCharacters);
+        if (!_fonts.TryGetValue(key, out var baked))
         {
-            baked = new BakedFont(Load(file, bakedSize, allCharacters ? FontCodePoints.All : FontCodePoints.Basic));
-            _fonts[(file, bakedSize, allCharacters)] = baked;
+            var font = _prepared.Remove(key, out var prepared)
+                ? Checked(prepared.Upload(), file)
+                : Load(file, bakedSize, allCharacters ? FontCodePoints.All : FontCodePoints.Basic);
+            baked = new BakedFont(font);
+            _fonts[key] = baked;
         }
         baked.LastUsed = _frame;
         return baked;
+    }
+
+    /// <summary>
+    /// Bakes a font's glyphs ahead of its first <see cref="Get"/>, which then only makes its texture. It needs no
+    /// graphics context, so the start window's fonts are prepared while the window opens; the cache must not be
+    /// used from two threads at once. What the first frame does not draw is freed after it.
+    /// </summary>
+    public void Prepare(string fontName, int bakedSize, bool allCharacters)
+    {
+        var file = FileFor(fontName);
+        var key = (file, bakedSize, allCharacters);
+        if (_fonts.ContainsKey(key) || _prepared.ContainsKey(key) || !File.Exists(file)) return;
+        GlyphAtlas.PreparedAtlas? prepared;
+        BakingWarnings(false);
+        try
+        {
+            prepared = GlyphAtlas.Prepare(file, bakedSize, allCharacters ? FontCodePoints.All : FontCodePoints.Basic);
+        }
+        finally
+        {
+            BakingWarnings(true);
+        }
+        Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {bakedSize} px prepared");
+        if (prepared != null) _prepared[key] = prepared;
     }
 
     /// <summary>Marks a font as drawn this frame; false once it has been released and must be fetched again.</summary>
@@ -68,6 +97,7 @@ public sealed class FontCache : IDisposable
     /// <summary>Called once a frame after drawing: releases the fonts that have not been drawn for a while.</summary>
     public void EndFrame()
     {
+        FreePrepared();
         _frame++;
         if (_frame % 60 != 0) return;
         List<(string, int, bool)>? idle = null;
@@ -92,27 +122,47 @@ public sealed class FontCache : IDisposable
 
     private Font Load(string file, int size, int[] codePoints)
     {
-        if (File.Exists(file))
+        Font? baked = null;
+        BakingWarnings(false);
+        try
         {
-            // raylib warns about every tall Arabic glyph while baking; those warnings say nothing useful.
-            RL.SetTraceLogLevel(TraceLogLevel.Error);
-            var baked = GlyphAtlas.Bake(file, size, codePoints);
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {size} px, {codePoints.Length} characters");
-            if (baked is { } font && RL.IsFontValid(font) && font.Texture.Id != 0)
-            {
-                // Drawn at its baked size on whole pixels, so nearest would do; bilinear keeps odd scales smooth.
-                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return font;
-            }
-            if (baked is { } broken) RL.UnloadFont(broken);
+            if (File.Exists(file)) baked = GlyphAtlas.Bake(file, size, codePoints);
         }
+        finally
+        {
+            BakingWarnings(true);
+        }
+        Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {size} px, {codePoints.Length} characters");
+        return Checked(baked, file);
+    }
+
+    // raylib warns about every tall Arabic glyph while baking; those warnings say nothing useful.
+    private static void BakingWarnings(bool shown) => RL.SetTraceLogLevel(shown ? TraceLogLevel.Warning : TraceLogLevel.Error);
+
+    /// <summary>The baked font when it is usable, else raylib's built-in one, said once per file.</summary>
+    private Font Checked(Font? baked, string file)
+    {
+        if (baked is { } font && RL.IsFontValid(font) && font.Texture.Id != 0)
+        {
+            // Drawn at its baked size on whole pixels, so nearest would do; bilinear keeps odd scales smooth.
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+        if (baked is { } broken) RL.UnloadFont(broken);
         if (_reported.Add(file)) _log.Warning($"Font file {file} could not be loaded; using raylib's built-in font.");
         return RL.GetFontDefault();
     }
 
+    private void FreePrepared()
+    {
+        if (_prepared.Count == 0) return;
+        foreach (var prepared in _prepared.Values) prepared.Free();
+        _prepared.Clear();
+    }
+
     public void Dispose()
     {
+        FreePrepared();
         var builtIn = RL.GetFontDefault().Texture.Id;
         foreach (var baked in _fonts.Values) Release(baked, builtIn);
         _fonts.Clear();

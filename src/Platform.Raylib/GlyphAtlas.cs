@@ -70,7 +70,13 @@ internal static class GlyphAtlas
     /// The font in the file baked at a pixel size for the given characters, or null when the file holds no usable font.
     /// The result is freed with raylib's UnloadFont like any other.
     /// </summary>
-    public static unsafe Font? Bake(string file, int size, int[] codePoints)
+    public static Font? Bake(string file, int size, int[] codePoints) => Prepare(file, size, codePoints)?.Upload();
+
+    /// <summary>
+    /// The glyphs of a bake laid out in their atlas, without the texture: no graphics context is needed, so another
+    /// thread may do it while the window opens. Null when the file holds no usable font.
+    /// </summary>
+    public static unsafe PreparedAtlas? Prepare(string file, int size, int[] codePoints)
     {
         var dataSize = 0;
         var fileData = RL.LoadFileData(file, ref dataSize);
@@ -114,24 +120,69 @@ internal static class GlyphAtlas
             RL.UnloadImage(image);
             image = default;
         }
+        return new PreparedAtlas(size, count, glyphs, recs, pixels, packing.Width, packing.Height);
+    }
 
-        var texture = RL.LoadTextureFromImage(new Image
+    /// <summary>A bake's glyphs and atlas pixels in native memory, waiting for their texture; uploaded or freed once.</summary>
+    public sealed unsafe class PreparedAtlas
+    {
+        private readonly int _size;
+        private readonly int _count;
+        private readonly int _width;
+        private readonly int _height;
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private byte* _pixels;
+
+        internal PreparedAtlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, byte* pixels, int width, int height)
         {
-            Data = pixels,
-            Width = packing.Width,
-            Height = packing.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
-        });
-        RL.MemFree(pixels);
-        return new Font
+            (_size, _count, _width, _height) = (size, count, width, height);
+            _glyphs = glyphs;
+            _recs = recs;
+            _pixels = pixels;
+        }
+
+        /// <summary>Makes the atlas texture on the drawing thread; the font then owns the glyphs, freed with UnloadFont.</summary>
+        public Font Upload()
         {
-            BaseSize = size,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+            if (_pixels == null) throw new InvalidOperationException("A prepared atlas is uploaded or freed once.");
+            var texture = RL.LoadTextureFromImage(new Image
+            {
+                Data = _pixels,
+                Width = _width,
+                Height = _height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            });
+            RL.MemFree(_pixels);
+            var font = new Font
+            {
+                BaseSize = _size,
+                GlyphCount = _count,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            Forget();
+            return font;
+        }
+
+        /// <summary>Frees what was never uploaded.</summary>
+        public void Free()
+        {
+            if (_pixels == null) return;
+            RL.MemFree(_pixels);
+            RL.MemFree(_recs);
+            RL.UnloadFontData(_glyphs, _count);
+            Forget();
+        }
+
+        private void Forget()
+        {
+            _pixels = null;
+            _recs = null;
+            _glyphs = null;
+        }
     }
 }

@@ -133,10 +133,7 @@ public sealed class UiRenderer
     {
         var color = text.Color.Multiply(text.Tint).ToRaylib(node.Alpha);
         if (color.A == 0 || (text.Value.Length == 0 && caretIndex == null)) return;
-        // In a small window the interface shrinks with it, but no text gets too small to read.
-        var pixels = MathF.Max(text.FontSize * scale, MinimumTextPixels) * ObjectScale(node);
-        if (pixels < 1) return;
-        var size = FontCache.BakedSize(pixels);
+        if (DrawnSize(text, node, scale) is not { } size) return;
         var layout = Layout(text, size, rect.Width);
         var font = layout.Font.Font;
         var lines = layout.Lines;
@@ -162,6 +159,32 @@ public sealed class UiRenderer
                 RL.DrawRectangleRec(new Rectangle(caretX, at.Y, MathF.Max(1, MathF.Round(size / 16f)), size), color);
             }
         }
+    }
+
+    /// <summary>The baked size a text is drawn at, or null when it is too small to draw at all.</summary>
+    private static int? DrawnSize(Text text, UiNode node, float scale)
+    {
+        // In a small window the interface shrinks with it, but no text gets too small to read.
+        var pixels = MathF.Max(text.FontSize * scale, MinimumTextPixels) * ObjectScale(node);
+        return pixels < 1 ? null : FontCache.BakedSize(pixels);
+    }
+
+    /// <summary>
+    /// Bakes ahead the glyphs of every font the next <see cref="Draw"/> will draw text with, leaving it only their
+    /// textures to make. Needs no graphics context: the start window's fonts are prepared while the window opens.
+    /// </summary>
+    public void PrepareFonts(Engine engine)
+    {
+        var (scale, _) = engine.Ui.ScreenMapping;
+        if (scale <= 0) return;
+        UiTraversal.CollectInto(engine, _nodes);
+        foreach (var node in _nodes)
+        {
+            if (node.Object.GetComponent<Text>() is not { IsActiveAndEnabled: true } text || text.Value.Length == 0) continue;
+            if (text.Color.Multiply(text.Tint).ToRaylib(node.Alpha).A == 0 || DrawnSize(text, node, scale) is not { } size) continue;
+            _fonts.Prepare(text.FontName, size, FontCodePoints.NeedsAll(text.Value));
+        }
+        _nodes.Clear();
     }
 
     /// <summary>

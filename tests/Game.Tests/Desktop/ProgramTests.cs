@@ -101,6 +101,34 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void The_first_frame_stepped_while_the_window_opens_draws_as_one_stepped_in_the_window_loop()
+    {
+        if (!ProgramRunner.HasXvfb)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
+            return;
+        }
+        // Without a script the first frame is stepped and its fonts baked before the window is up; a script,
+        // even one with nothing in it, has the window's loop step it as every other frame.
+        var dir = TempDir();
+        var emptyScript = Path.Combine(dir, "nothing.script");
+        File.WriteAllText(emptyScript, "");
+        byte[] FirstFrame(params string[] extra)
+        {
+            var shot = Path.Combine(dir, $"first{extra.Length}.png");
+            var (code, output, errors) = ProgramRunner.Run(
+                new[] { "--config-dir", dir, "--frames", "1", "--screenshot", shot }.Concat(extra).ToArray(), underXvfb: true);
+            Assert.True(code == 0, output + errors);
+            return File.ReadAllBytes(shot);
+        }
+
+        var ahead = FirstFrame();
+        var inLoop = FirstFrame("--script", emptyScript);
+        Assert.True(ahead.Length > 50_000, $"a first frame of {ahead.Length} bytes is too plain to be the start window");
+        Assert.True(ahead.AsSpan().SequenceEqual(inLoop), "the first frame differs with the step taken ahead");
+    }
+
+    [Fact]
     public void The_shader_cache_primer_draws_out_of_sight_into_an_empty_cache_and_quits_quietly()
     {
         if (!ProgramRunner.HasXvfb)
