@@ -26,20 +26,23 @@ if (options.Help)
 // Before any thread of ours starts: it changes the environment the X library reads.
 if (!options.Headless) X11ComposeCache.Use();
 
-// The sound device opens while the settings are read: with some sound servers that takes a while.
+// The sound device opens while the settings are read and the window opens: with some sound servers that takes a while.
 var audioOpening = options.Headless ? null : Task.Run(() => new RaylibAudioDevice());
 var log = new ConsoleLog(quietInfo: !options.Verbose);
 var configDir = options.ConfigDir ?? Quarnel.Game.Core.GameConfig.DefaultFolder();
-var config = Launcher.LoadConfig(options, configDir, log);
+// The settings are read while the window opens: it opens out of sight and shows once they have told its size.
+var configReading = Task.Run(() => Launcher.LoadConfig(options, configDir, log));
 if (options.Script != null && !File.Exists(options.Script))
 {
     Console.Error.WriteLine($"Quarnel: the script {options.Script} does not exist.");
+    configReading.Wait();
     audioOpening?.Result.Dispose();
     return 2;
 }
 
 if (options.Headless)
 {
+    var config = configReading.Result;
     var headless = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterSystemFonts(f)),
         config, config.WindowWidth, config.WindowHeight);
     var headlessCode = Launcher.RunHeadless(headless, options);
@@ -47,20 +50,27 @@ if (options.Headless)
     return headlessCode;
 }
 
-StartupTrace.Mark("configured");
-// Opened before the window: raylib's log level is turned down around the opening.
-var audio = audioOpening!.Result;
-StartupTrace.Mark("audio");
-if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
-// The engine is made on the host's building thread while the window opens.
-Engine MakeEngine() => Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
-    config, config.WindowWidth, config.WindowHeight);
+// The engine is made on the host's building thread while the window opens, once the settings are read and the
+// sound device is open.
+Engine MakeEngine()
+{
+    var config = configReading.Result;
+    var audio = audioOpening!.Result;
+    if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
+    return Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
+        config, config.WindowWidth, config.WindowHeight);
+}
 FrameStats? frameStats = null;
 var host = new DesktopHost(MakeEngine, new DesktopHostOptions
 {
-    Width = config.WindowWidth,
-    Height = config.WindowHeight,
-    Fullscreen = config.Fullscreen,
+    // The command line's size is known at once; the settings file's comes with the wish.
+    Width = options.Width ?? Quarnel.Game.Core.GameConfig.DefaultWindowWidth,
+    Height = options.Height ?? Quarnel.Game.Core.GameConfig.DefaultWindowHeight,
+    Window = () =>
+    {
+        var config = configReading.Result;
+        return new WindowWish(config.WindowWidth, config.WindowHeight, config.Fullscreen);
+    },
     MaxFrames = options.Frames,
     ScreenshotPath = options.Screenshot,
     Script = options.Script == null ? null : h => Launcher.LoadScript(options.Script, h)!,

@@ -78,7 +78,6 @@ public sealed class DesktopHost : IHost
         _ran = true;
 
         StartupTrace.Mark("host run");
-        _fullscreen = Options.Fullscreen;
         Script = Options.Script?.Invoke(this);
         // Opening the window takes the longest part of start-up and needs none of the game, so the engine
         // and its start scene are made meanwhile, on a thread of their own; nothing else touches the
@@ -87,14 +86,14 @@ public sealed class DesktopHost : IHost
         var building = Task.Run(() =>
         {
             // The wish is known before the window: the start scene may read it while it is built.
-            Engine.Services.Application.Fullscreen = Options.Fullscreen;
+            Engine.Services.Application.Fullscreen = Wish().Fullscreen;
             Options.BeforeFirstFrame?.Invoke(Engine);
             PrepareFirstFrame();
         });
         var windowOpen = false;
         try
         {
-            var problem = OpenWindow(Options, out _antialiased);
+            var problem = OpenWindow(out _antialiased);
             windowOpen = problem == null;
             if (problem != null)
             {
@@ -120,26 +119,54 @@ public sealed class DesktopHost : IHost
     /// <summary>Waits until the work is over, however it ended; its failure is for whoever reads its result.</summary>
     private static void WaitFor(Task work) => ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
 
+    /// <summary>The window asked for, as the options say or as read meanwhile; waits for the reading.</summary>
+    private WindowWish Wish() => Options.Window?.Invoke() ?? new WindowWish(Options.Width, Options.Height, Options.Fullscreen);
+
     /// <summary>Opens the window, and tells whether it asked for anti-aliasing; when there is none to be had, says why.</summary>
-    private static string? OpenWindow(DesktopHostOptions options, out bool antialiasing)
+    private string? OpenWindow(out bool antialiasing)
     {
         antialiasing = false;
+        var outOfSight = Options.Window != null;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         using (var display = LinuxDisplay.Open(out var problem))
         {
             if (display is null) return $"The window cannot be opened: {problem}.";
-            antialiasing = options.Antialiasing ?? !SoftwareRendering.Likely();
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
+            antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0) | (outOfSight ? ConfigFlags.HiddenWindow : 0));
             StartupTrace.Mark("before window");
-            RL.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+            RL.InitWindow(Math.Max(MinWidth, Options.Width), Math.Max(MinHeight, Options.Height), Options.Title);
             StartupTrace.Mark("window open");
         }
         if (!RL.IsWindowReady()) return "The window could not be opened.";
+        var wish = Wish();
+        if (outOfSight) ShowAs(wish);
         // Escape belongs to the game (it leaves input fields); only the close button ends the program.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(Math.Min(640, options.Width), Math.Min(360, options.Height));
-        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        RL.SetWindowMinSize(Math.Min(640, wish.Width), Math.Min(360, wish.Height));
+        _fullscreen = wish.Fullscreen;
+        if (wish.Fullscreen) RL.ToggleBorderlessWindowed();
         return null;
+    }
+
+    private const int MinWidth = 320;
+    private const int MinHeight = 240;
+
+    /// <summary>
+    /// Gives the window opened out of sight the size asked for, centred on its monitor as raylib places a new one,
+    /// and shows it; raylib learns the new size before the first frame.
+    /// </summary>
+    private static void ShowAs(WindowWish wish)
+    {
+        var (width, height) = (Math.Max(MinWidth, wish.Width), Math.Max(MinHeight, wish.Height));
+        if (width != RL.GetScreenWidth() || height != RL.GetScreenHeight())
+        {
+            RL.SetWindowSize(width, height);
+            var monitor = RL.GetCurrentMonitor();
+            var corner = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)corner.X + (RL.GetMonitorWidth(monitor) - width) / 2, (int)corner.Y + (RL.GetMonitorHeight(monitor) - height) / 2);
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        RL.PollInputEvents();
     }
 
     /// <summary>

@@ -14,6 +14,14 @@ public sealed record DesktopHostOptions
     public bool Fullscreen { get; init; }
 
     /// <summary>
+    /// Set when the window's size and fullscreen wish are still being read (from a settings file) as the host starts:
+    /// the window opens out of sight at <see cref="Width"/> × <see cref="Height"/> meanwhile, takes the wish once it
+    /// is known, and only then shows. Null opens the window as <see cref="Width"/>, <see cref="Height"/> and
+    /// <see cref="Fullscreen"/> say.
+    /// </summary>
+    public Func<WindowWish>? Window { get; init; }
+
+    /// <summary>
     /// Four-sample anti-aliasing, which smooths the edges of the dice and of rounded panels. Null decides
     /// by the machine: on, unless drawing is done in software, where it would cost the steady 60 frames.
     /// </summary>
@@ -47,3 +55,6 @@ public sealed record DesktopHostOptions
     /// <summary>Runs after every drawn frame (frame statistics hang here).</summary>
     public Action? FrameDrawn { get; init; }
 }
+
+/// <summary>The window a program asks for: its size in pixels, or the whole monitor.</summary>
+public readonly record struct WindowWish(int Width, int Height, bool Fullscreen);

@@ -16,7 +16,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice()
     {
-        // The device is usually opened before the window; keep raylib's start-up lines quiet here too.
+        // The device opens while the window does; raylib's start-up lines stay quiet for it, as for the window.
         // Having no sound device is normal on some machines: the program says so once, in its own log.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         AlsaErrorsMuted.During(RL.InitAudioDevice);

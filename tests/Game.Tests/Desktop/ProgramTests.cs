@@ -129,6 +129,24 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void The_window_size_of_the_settings_file_read_while_the_window_opens_is_the_first_frame_size()
+    {
+        if (!ProgramRunner.HasXvfb)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
+            return;
+        }
+        var dir = TempDir();
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"windowWidth\": 1000, \"windowHeight\": 640}");
+        var shot = Path.Combine(dir, "first.png");
+        var (code, output, errors) = ProgramRunner.Run(new[] { "--config-dir", dir, "--frames", "1", "--screenshot", shot }, underXvfb: true);
+        Assert.True(code == 0, output + errors);
+        // A PNG's width and height stand big-endian at bytes 16 and 20.
+        var header = File.ReadAllBytes(shot)[16..24];
+        Assert.Equal((1000, 640), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4))));
+    }
+
+    [Fact]
     public void The_shader_cache_primer_draws_out_of_sight_into_an_empty_cache_and_quits_quietly()
     {
         if (!ProgramRunner.HasXvfb)
