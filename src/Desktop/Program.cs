@@ -63,9 +63,6 @@ Engine MakeEngine()
 FrameStats? frameStats = null;
 var host = new DesktopHost(MakeEngine, new DesktopHostOptions
 {
-    // The command line's size is known at once; the settings file's comes with the wish.
-    Width = options.Width ?? Quarnel.Game.Core.GameConfig.DefaultWindowWidth,
-    Height = options.Height ?? Quarnel.Game.Core.GameConfig.DefaultWindowHeight,
     Window = () =>
     {
         var config = configReading.Result;

@@ -52,10 +52,8 @@ public sealed class FontCache : IDisposable
         var key = (file, bakedSize, allCharacters);
         if (!_fonts.TryGetValue(key, out var baked))
         {
-            var font = _prepared.Remove(key, out var prepared)
-                ? Checked(prepared.Upload(), file)
-                : Load(file, bakedSize, allCharacters ? FontCodePoints.All : FontCodePoints.Basic);
-            baked = new BakedFont(font);
+            var prepared = _prepared.Remove(key, out var ahead) ? ahead : PrepareQuietly(file, bakedSize, allCharacters);
+            baked = new BakedFont(Checked(prepared?.Upload(), file));
             _fonts[key] = baked;
         }
         baked.LastUsed = _frame;
@@ -71,19 +69,8 @@ public sealed class FontCache : IDisposable
     {
         var file = FileFor(fontName);
         var key = (file, bakedSize, allCharacters);
-        if (_fonts.ContainsKey(key) || _prepared.ContainsKey(key) || !File.Exists(file)) return;
-        GlyphAtlas.PreparedAtlas? prepared;
-        BakingWarnings(false);
-        try
-        {
-            prepared = GlyphAtlas.Prepare(file, bakedSize, allCharacters ? FontCodePoints.All : FontCodePoints.Basic);
-        }
-        finally
-        {
-            BakingWarnings(true);
-        }
-        Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {bakedSize} px prepared");
-        if (prepared != null) _prepared[key] = prepared;
+        if (_fonts.ContainsKey(key) || _prepared.ContainsKey(key)) return;
+        if (PrepareQuietly(file, bakedSize, allCharacters) is { } prepared) _prepared[key] = prepared;
     }
 
     /// <summary>Marks a font as drawn this frame; false once it has been released and must be fetched again.</summary>
@@ -120,24 +107,23 @@ public sealed class FontCache : IDisposable
         return _catalog.FileOf(DesktopFonts.Regular) is { } regular && File.Exists(regular) ? regular : FallbackFile;
     }
 
-    private Font Load(string file, int size, int[] codePoints)
+    /// <summary>The font's glyphs laid out in their atlas, or null when the file is missing or holds no usable font.</summary>
+    private static GlyphAtlas.PreparedAtlas? PrepareQuietly(string file, int size, bool allCharacters)
     {
-        Font? baked = null;
-        BakingWarnings(false);
+        if (!File.Exists(file)) return null;
+        var codePoints = allCharacters ? FontCodePoints.All : FontCodePoints.Basic;
+        // raylib warns about every tall Arabic glyph while baking; those warnings say nothing useful.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
-            if (File.Exists(file)) baked = GlyphAtlas.Bake(file, size, codePoints);
+            return GlyphAtlas.Prepare(file, size, codePoints);
         }
         finally
         {
-            BakingWarnings(true);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {size} px, {codePoints.Length} characters");
         }
-        Hosting.StartupTrace.Mark($"font {Path.GetFileName(file)} {size} px, {codePoints.Length} characters");
-        return Checked(baked, file);
     }
-
-    // raylib warns about every tall Arabic glyph while baking; those warnings say nothing useful.
-    private static void BakingWarnings(bool shown) => RL.SetTraceLogLevel(shown ? TraceLogLevel.Warning : TraceLogLevel.Error);
 
     /// <summary>The baked font when it is usable, else raylib's built-in one, said once per file.</summary>
     private Font Checked(Font? baked, string file)

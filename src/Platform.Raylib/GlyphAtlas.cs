@@ -67,14 +67,9 @@ internal static class GlyphAtlas
         (Math.Max(0, size.Width) + 2 * padding, Math.Max(0, size.Height) + 2 * padding);
 
     /// <summary>
-    /// The font in the file baked at a pixel size for the given characters, or null when the file holds no usable font.
-    /// The result is freed with raylib's UnloadFont like any other.
-    /// </summary>
-    public static Font? Bake(string file, int size, int[] codePoints) => Prepare(file, size, codePoints)?.Upload();
-
-    /// <summary>
-    /// The glyphs of a bake laid out in their atlas, without the texture: no graphics context is needed, so another
-    /// thread may do it while the window opens. Null when the file holds no usable font.
+    /// The font in the file baked at a pixel size for the given characters, laid out in its atlas but without the
+    /// texture: no graphics context is needed, so another thread may do it while the window opens. Null when the file
+    /// holds no usable font. <see cref="PreparedAtlas.Upload"/> makes the font, freed with raylib's UnloadFont.
     /// </summary>
     public static unsafe PreparedAtlas? Prepare(string file, int size, int[] codePoints)
     {

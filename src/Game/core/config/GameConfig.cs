@@ -17,11 +17,8 @@ public sealed class GameConfig
     public string ServerStaging { get; set; } = "http://127.0.0.1:5080/";
     public string SiteProduction { get; set; } = "https://quarnel.example/";
     public string SiteStaging { get; set; } = "https://staging.quarnel.example/";
-    public const int DefaultWindowWidth = 1280;
-    public const int DefaultWindowHeight = 720;
-
-    public int WindowWidth { get; set; } = DefaultWindowWidth;
-    public int WindowHeight { get; set; } = DefaultWindowHeight;
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
 
     /// <summary>The desktop cannot decode the intro video, so by default start-up goes straight on.</summary>
