@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Where a process's resident memory goes, read from a saved copy of its /proc/PID/smaps, in MB:
 #   files  mesa      the software renderer's code and data (LLVM, the DRI driver, Mesa's GL libraries)
-#          dotnet    the .NET runtime and the assemblies (for the native program: the program file itself)
+#          dotnet    the .NET runtime and the assemblies, the shared ones or a program's own copy (for the native
+#                    program: the program file itself)
 #          libs      every other file mapped in (libc, X11, ICU, raylib, ...)
 #   anon   heap      the C heap's main arena ([heap]: malloc of the main thread, the driver's textures and draw buffers)
 #          gc        the managed heap: the anonymous pages inside the collector's reservation of many gigabytes
@@ -33,7 +34,7 @@ for f in "$@"; do
       else if (name ~ /doublemapper/) kind = "jit"
       else if (name ~ /^\/SYSV/) kind = "shm"
       else if (name ~ /libLLVM|\/dri\/|libgallium|libGLX_mesa|libglapi|libEGL_mesa/) kind = "mesa"
-      else if (name ~ /\/dotnet\/|\.dll$|\/Quarnel$|\/BareWindow$/) kind = "dotnet"
+      else if (name ~ /\/dotnet\/|\.dll$|\/Quarnel$|\/BareWindow$|\/(libcoreclr|libclrjit|libclrgc|libSystem\.[A-Za-z.]*Native)\.so$/) kind = "dotnet"
       else if (name ~ /^\[(stack|vdso|vvar|vsyscall)/) kind = "anon"
       else kind = "libs"
       next

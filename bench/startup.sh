@@ -2,8 +2,9 @@
 # Start-up of the game against a bare Raylib-cs window, side by side in one run under Xvfb: for each
 # program the median time from process start to the first drawn frame and the median peak resident memory
 # over RUNS runs (default 7), and each one's ratio to the bare window (run on the JIT, as every .NET
-# program starts). The game is measured as built for players (Release, precompiled ReadyToRun, on the JIT)
-# and as the native program (dotnet publish with PublishAot). BEFORE=path/to/Quarnel.dll adds another
+# program starts). The game is measured in its three forms: as "dotnet run" builds it (Release, precompiled
+# ReadyToRun, on the shared runtime's JIT), as the trimmed JIT program with its own runtime (dotnet publish
+# with the Jit profile) and as the native program (dotnet publish with PublishAot). BEFORE=path/to/Quarnel.dll adds another
 # build of the game (an older commit's) to the same run, for a before-and-after comparison, and
 # BEFORE_NATIVE=path/to/Quarnel (an older commit's native program) does the same for the native build.
 # AS_USER=name runs every program as that ordinary user, as players run it, with a home and cache folders
@@ -14,7 +15,9 @@ runs=${RUNS:-7}
 dotnet build -c Release src/Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
 dotnet publish src/Desktop -c Release -r linux-x64 -p:PublishAot=true -v q -nologo >/dev/null
+dotnet publish src/Desktop -p:PublishProfile=Jit -v q -nologo >/dev/null
 jit=src/Desktop/bin/Release/net10.0/Quarnel.dll
+trimmed=src/Desktop/bin/jit/publish/Quarnel
 native=src/Desktop/bin/Release/net10.0/linux-x64/publish/Quarnel
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 config=$(mktemp -d)
@@ -33,10 +36,11 @@ measure() {
   "${as_user[@]}" QUARNEL_REPORT_FIRST_FRAME=1 xvfb-run -a -s "-screen 0 1280x720x24" /usr/bin/time -f "peak %M" "$@" 2>&1 |
     awk '/first frame after/ {ms = $4} /^peak / {kib = $2} END {print ms, kib}'
 }
-programs=(bare jit native)
+programs=(bare jit trimmed native)
 declare -A command=(
   [bare]="dotnet $bare"
   [jit]="dotnet $jit --config-dir $config --frames 2"
+  [trimmed]="$trimmed --config-dir $config --frames 2"
   [native]="$native --config-dir $config --frames 2"
 )
 if [ -n "${BEFORE:-}" ]; then programs+=(before); command[before]="dotnet $BEFORE --config-dir $config --frames 2"; fi

@@ -6,8 +6,8 @@
 # build of the game (the folder holding its Quarnel.dll, for instance one built from main) runs beside them, so
 # before and after are measured on the same machine at once. The load average is printed before and after.
 #   bench/table-memory.sh [FRAMES] [COPIES] [OTHER_BUILD_DIR]     (default 36000 frames = ten minutes, 3 copies)
-# NATIVE=1 adds the native program (dotnet publish with PublishAot) to the run, and OTHER_NATIVE=path/to/Quarnel
-# an older native program; MAP_AT=SECONDS saves every copy's memory map that many seconds in and prints where its
+# NATIVE=1 adds the native program (dotnet publish with PublishAot) to the run, TRIMMED=1 the trimmed JIT program
+# (dotnet publish with the Jit profile), and OTHER_NATIVE=path/to/Quarnel an older published program; MAP_AT=SECONDS saves every copy's memory map that many seconds in and prints where its
 # resident memory goes (bench/memory-map.sh); CPUS=4-7 keeps every program of the run on those cores.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -15,8 +15,10 @@ frames=${1:-36000}; copies=${2:-3}; other=${3:-}
 dotnet build -c Release src/Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
 [ -n "${NATIVE:-}" ] && dotnet publish src/Desktop -c Release -r linux-x64 -p:PublishAot=true -v q -nologo >/dev/null
+[ -n "${TRIMMED:-}" ] && dotnet publish src/Desktop -p:PublishProfile=Jit -v q -nologo >/dev/null
 game=src/Desktop/bin/Release/net10.0/Quarnel.dll
 native=src/Desktop/bin/Release/net10.0/linux-x64/publish/Quarnel
+trimmed=src/Desktop/bin/jit/publish/Quarnel
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 pin=(); [ -n "${CPUS:-}" ] && pin=(taskset -c "$CPUS")
 out=$(mktemp -d)
@@ -37,6 +39,7 @@ for i in $(seq "$copies"); do
   play "game-$i" dotnet "$game" & started "game-$i"
   [ -n "$other" ] && { play "other-$i" dotnet "$other/Quarnel.dll" & started "other-$i"; }
   [ -n "${NATIVE:-}" ] && { play "native-$i" "$native" & started "native-$i"; }
+  [ -n "${TRIMMED:-}" ] && { play "trimmed-$i" "$trimmed" & started "trimmed-$i"; }
   [ -n "${OTHER_NATIVE:-}" ] && { play "othernative-$i" "$OTHER_NATIVE" & started "othernative-$i"; }
   # The bare window keeps 60 frames a second: ten seconds more make sure it sees its minute 10 at 36000 frames.
   (exec "${pin[@]}" dotnet "$bare" "$((frames + 600))" >"$out/bare-$i.txt" 2>&1) & started "bare-$i"
@@ -65,9 +68,10 @@ report() {  # prefix label
 report game "game"
 [ -n "$other" ] && report other "other build"
 [ -n "${NATIVE:-}" ] && report native "native program"
-[ -n "${OTHER_NATIVE:-}" ] && report othernative "other native program"
+[ -n "${TRIMMED:-}" ] && report trimmed "trimmed JIT program"
+[ -n "${OTHER_NATIVE:-}" ] && report othernative "other published program"
 report bare "bare window"
-for p in game ${other:+other} ${NATIVE:+native} ${OTHER_NATIVE:+othernative}; do
+for p in game ${other:+other} ${NATIVE:+native} ${TRIMMED:+trimmed} ${OTHER_NATIVE:+othernative}; do
   for f in "$out"/$p-*.txt; do
     awk -v p="$p" -v f="$(basename "$f")" '/minute 2/ {print f, $0}' "$f"
   done

@@ -29,16 +29,28 @@ internal static class ProgramRunner
     public static string NativeProgramPath =>
         Path.Combine(RepositoryRoot, "src", "Desktop", "bin", "Release", "net10.0", "linux-x64", "publish", "Quarnel");
 
+    /// <summary>The trimmed JIT program with its own runtime, as the README's publish command leaves it.</summary>
+    public static string TrimmedProgramPath =>
+        Path.Combine(RepositoryRoot, "src", "Desktop", "bin", "jit", "publish", "Quarnel");
+
+    /// <summary>Where a published program of that kind lands; the built one is <see cref="ProgramPath"/>.</summary>
+    public static string PublishedPath(ProgramBuild build) => build switch
+    {
+        ProgramBuild.Native => NativeProgramPath,
+        ProgramBuild.Trimmed => TrimmedProgramPath,
+        _ => throw new ArgumentOutOfRangeException(nameof(build), build, "The built program is not published."),
+    };
+
     /// <summary>
-    /// Runs the program to its end (<paramref name="native"/>: the natively compiled one). With <paramref name="underXvfb"/> it gets a virtual display of its own;
+    /// Runs the program to its end (<paramref name="build"/>: the one built beside the tests, or a published one). With <paramref name="underXvfb"/> it gets a virtual display of its own;
     /// <paramref name="workingDirectory"/> (default: the repository) is where relative paths it writes land.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) Run(
         IEnumerable<string> arguments, bool underXvfb = false, int timeoutSeconds = 120, string? workingDirectory = null,
-        IReadOnlyDictionary<string, string?>? environment = null, bool native = false)
+        IReadOnlyDictionary<string, string?>? environment = null, ProgramBuild build = ProgramBuild.Built)
     {
         using var display = underXvfb ? VirtualDisplay.Start() : null;
-        var start = native ? new ProcessStartInfo(NativeProgramPath) : new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
+        var start = build == ProgramBuild.Built ? new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } } : new ProcessStartInfo(PublishedPath(build));
         foreach (var a in arguments) start.ArgumentList.Add(a);
         if (display != null) start.Environment["DISPLAY"] = display.Name;
         // The game's data and (unless the test names one) configuration folders go under a folder of this run's own.
@@ -68,4 +80,15 @@ internal static class ProgramRunner
     }
 
     public static bool HasXvfb => VirtualDisplay.Available;
+}
+
+/// <summary>Which form of the game a test runs.</summary>
+public enum ProgramBuild
+{
+    /// <summary>The framework-dependent program built with the tests, run by the shared .NET.</summary>
+    Built,
+    /// <summary>The trimmed JIT program carrying its own runtime.</summary>
+    Trimmed,
+    /// <summary>The program compiled ahead of time.</summary>
+    Native,
 }

@@ -6,14 +6,15 @@ namespace Quarnel.Tests.Menus;
 public sealed class TourScriptTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_fun_mode_tour_passes_in_a_real_window(bool native)
+    [InlineData(ProgramBuild.Built)]
+    [InlineData(ProgramBuild.Trimmed)]
+    [InlineData(ProgramBuild.Native)]
+    public void The_fun_mode_tour_passes_in_a_real_window(ProgramBuild build)
     {
-        if (native && !File.Exists(ProgramRunner.NativeProgramPath))
+        if (build != ProgramBuild.Built && !File.Exists(ProgramRunner.PublishedPath(build)))
         {
-            // CI publishes the native program first and asks for it; elsewhere it is there once published.
-            Assert.True(Environment.GetEnvironmentVariable("QUARNEL_REQUIRE_NATIVE") is null, "The native program was not published.");
+            // CI publishes both programs first and asks for them; elsewhere each is there once published.
+            Assert.True(Environment.GetEnvironmentVariable("QUARNEL_REQUIRE_PUBLISHED") is null, $"The {build} program was not published.");
             return;
         }
         if (!ProgramRunner.HasXvfb)
@@ -27,7 +28,7 @@ public sealed class TourScriptTests
         var config = Path.Combine(folder, "config");
         var script = Path.Combine(ProgramRunner.RepositoryRoot, "scripts", "fun-mode-tour.txt");
         var arguments = new[] { "--config-dir", config, "--no-intro", "--script", script };
-        var (code, output, errors) = ProgramRunner.Run(arguments, underXvfb: true, workingDirectory: folder, native: native);
+        var (code, output, errors) = ProgramRunner.Run(arguments, underXvfb: true, workingDirectory: folder, build: build);
         Assert.True(code == 0, output + errors);
         Assert.True(File.Exists(Path.Combine(folder, "quarnel-tour", "07-back-to-menu.png")), output + errors);
     }
