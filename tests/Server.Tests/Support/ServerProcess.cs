@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 
@@ -16,7 +17,22 @@ public sealed class ServerProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>
+    /// Starts the server and waits until it answers. Its ports are picked free before it binds them, so beside
+    /// other tests one can be taken in between: a start that fails on a taken port is tried again on fresh ones.
+    /// </summary>
     public static async Task<ServerProcess> StartAsync(string dataDir)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var (server, failure) = await TryStartAsync(dataDir);
+            if (server != null) return server;
+            if (attempt == 3 || !failure.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+                throw new InvalidOperationException(failure);
+        }
+    }
+
+    private static async Task<(ServerProcess? Server, string Failure)> TryStartAsync(string dataDir)
     {
         var address = new Uri($"http://127.0.0.1:{RunningServer.FreePort()}/");
         var start = new ProcessStartInfo("dotnet")
@@ -27,25 +43,39 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
         };
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        // What it printed, for the failure's message: a server that stops at start says why there.
+        var printed = new ConcurrentQueue<string>();
+        void Keep(string? line)
+        {
+            if (line == null) return;
+            printed.Enqueue(line);
+            while (printed.Count > 40) printed.TryDequeue(out _);
+        }
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var server = new ServerProcess(process, address);
         using var http = new HttpClient { BaseAddress = address };
         for (var attempt = 0; attempt < 300; attempt++)
         {
-            if (process.HasExited) throw new InvalidOperationException($"the server exited with {process.ExitCode}");
+            if (process.HasExited)
+            {
+                process.WaitForExit();   // the last lines it printed
+                var failure = $"the server exited with {process.ExitCode}:\n{string.Join('\n', printed)}";
+                server.Dispose();
+                return (null, failure);
+            }
             try
             {
                 using var answer = await http.GetAsync("table/virtual");
-                if (answer.StatusCode is HttpStatusCode.OK or HttpStatusCode.Unauthorized) return server;
+                if (answer.StatusCode is HttpStatusCode.OK or HttpStatusCode.Unauthorized) return (server, "");
             }
             catch (HttpRequestException) { }
             await Task.Delay(100);
         }
         server.Dispose();
-        throw new TimeoutException("the server did not answer within 30 s");
+        throw new TimeoutException($"the server did not answer within 30 s:\n{string.Join('\n', printed)}");
     }
 
     /// <summary>SIGKILL: no shutdown hook, no flush, no deactivation runs.</summary>
