@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Quarnel.Tests.Autoplay;
 
+// The runtime's JIT swaps in optimised code, which keeps many short-lived values off the heap, once
+// compiling in the process goes quiet: beside other tests that moment keeps moving, so this runs alone.
+[Collection(ProcessWideCollection.Name)]
 public sealed class FrameAllocationTests
 {
     /// <summary>
