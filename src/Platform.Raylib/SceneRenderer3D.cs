@@ -91,9 +91,9 @@ public sealed class SceneRenderer3D : IDisposable
         var (kinds, uploaded) = (0, _textures.Count);
         var meshes = Prepare();
         BeginWarmUp();
-        if (r.Shape == MeshShape.Box)
+        if (r.Shape == MeshShape.Box && r.FaceTextures != null)
             for (var face = 0; face < 6; face++) kinds += WarmUp(meshes.BoxFaces[face], FaceTexture(r, face));
-        else kinds += WarmUp(RoundMesh(meshes, r.Shape), r.Texture);
+        else kinds += WarmUp(WholeMesh(meshes, r.Shape), r.Texture);
         EndWarmUp();
         return (kinds, _textures.Count - uploaded);
     }
@@ -223,14 +223,17 @@ public sealed class SceneRenderer3D : IDisposable
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
-        if (r.Shape == MeshShape.Box)
+        // A box with faces of their own is drawn face by face; one with a single texture in one draw, which sets
+        // the same pixels (the same triangles in the same order) with a sixth of the driver's work per box.
+        if (r.Shape == MeshShape.Box && r.FaceTextures != null)
             for (var face = 0; face < 6; face++) DrawMesh(meshes.BoxFaces[face], model, FaceTexture(r, face));
-        else DrawMesh(RoundMesh(meshes, r.Shape), model, r.Texture);
+        else DrawMesh(WholeMesh(meshes, r.Shape), model, r.Texture);
     }
 
-    /// <summary>The mesh of a shape drawn whole, in one piece with one texture: every shape but the box.</summary>
-    private static Mesh RoundMesh(ShapeMeshes meshes, MeshShape shape) => shape switch
+    /// <summary>The mesh of a shape drawn whole, in one piece with one texture.</summary>
+    private static Mesh WholeMesh(ShapeMeshes meshes, MeshShape shape) => shape switch
     {
+        MeshShape.Box => meshes.Box,
         MeshShape.Cylinder => meshes.Cylinder,
         MeshShape.Plane => meshes.Plane,
         _ => meshes.Sphere,
