@@ -191,7 +191,7 @@ public sealed class SceneRenderer3D : IDisposable
 
     /// <summary>
     /// The kinds warmed ahead, the plain one first, then the felt's (512 by 300). The table draws no others, and
-    /// each kind a driver meets stays compiled, and its code's pieces kept, for as long as the window lives.
+    /// each kind a driver meets stays compiled for as long as the window lives.
     /// </summary>
     private static readonly SamplingKind[] Kinds = [PlainKind, new(true, true, false)];
 
@@ -223,8 +223,8 @@ public sealed class SceneRenderer3D : IDisposable
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
-        // A box with faces of their own is drawn face by face; one with a single texture in one draw, which sets
-        // the same pixels (the same triangles in the same order) with a sixth of the driver's work per box.
+        // A box with faces of their own is drawn face by face; one with a single texture in one draw, which sets the
+        // same pixels (the same triangles in the same order) and spares a software driver five draws' bookkeeping.
         if (r.Shape == MeshShape.Box && r.FaceTextures != null)
             for (var face = 0; face < 6; face++) DrawMesh(meshes.BoxFaces[face], model, FaceTexture(r, face));
         else DrawMesh(WholeMesh(meshes, r.Shape), model, r.Texture);
