@@ -21,7 +21,12 @@ public sealed class SceneRenderer3D : IDisposable
     // shapes would only lengthen the way to the first frame.
     private ShapeMeshes? _meshes;
     private Material _material;
-    private Texture2D _white;
+    // Raylib's own white pixel, which the material is given back before it goes.
+    private Texture2D _materialWhite;
+    // What solids without a texture sample: white made as the table's textures are (mipmapped, a power of two a
+    // side), so a software driver runs them on the shader variant it builds for the dice and the wood anyway,
+    // rather than one more for raylib's nearest-filtered pixel. White is white under any filter: nothing changes.
+    private readonly EngineTexture _plain = new("plain-white", 4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray()) { Mipmaps = true };
     private readonly HashSet<SamplingKind> _warmKinds = new();
 
     public SceneRenderer3D(TextureCache textures) => _textures = textures;
@@ -30,7 +35,7 @@ public sealed class SceneRenderer3D : IDisposable
     {
         if (_meshes != null) return _meshes;
         _material = RL.LoadMaterialDefault();
-        _white = GetMap().Texture;
+        _materialWhite = GetMap().Texture;
         var lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (RL.IsShaderValid(lit)) _material.Shader = lit;
         return _meshes = new ShapeMeshes();
@@ -86,24 +91,23 @@ public sealed class SceneRenderer3D : IDisposable
         var (kinds, uploaded) = (0, _textures.Count);
         var meshes = Prepare();
         BeginWarmUp();
-        if (r.Shape == MeshShape.Box)
+        if (r.Shape == MeshShape.Box && r.FaceTextures != null)
             for (var face = 0; face < 6; face++) kinds += WarmUp(meshes.BoxFaces[face], FaceTexture(r, face));
-        else kinds += WarmUp(RoundMesh(meshes, r.Shape), r.Texture);
+        else kinds += WarmUp(WholeMesh(meshes, r.Shape), r.Texture);
         EndWarmUp();
         return (kinds, _textures.Count - uploaded);
     }
 
     /// <summary>
-    /// The plain white kind alone, once: the very first draw also builds the shader's vertex stage, and with the
-    /// cheapest sampling beside it that frame stays shorter than with any texture. True when it drew.
+    /// The plain white's kind alone, once: the very first draw also builds the shader's vertex stage, and with no
+    /// other kind beside it that frame stays short. True when it drew.
     /// </summary>
     public bool WarmUpPlain() => !_warmKinds.Contains(Kinds[0]) && WarmUpNextKind();
 
     /// <summary>
     /// The next kind of sampling not drawn yet, on a small stand-in texture, for frames with time to spare (a
-    /// start window waiting for the player): then a table's loader finds them ready. The kinds are the plain
-    /// one and the mipmapped ones, as solids seen at a slant are; a loader still prepares any other it meets.
-    /// True when it drew.
+    /// start window waiting for the player): then a table's loader finds them ready. The kinds are those the table
+    /// draws; a loader still prepares any other it meets. True when it drew.
     /// </summary>
     public bool WarmUpNextKind()
     {
@@ -147,7 +151,7 @@ public sealed class SceneRenderer3D : IDisposable
     {
         // A side of four is a power of two, one of six is not.
         var (width, height) = (kind.PowerOfTwoWide ? 4 : 6, kind.PowerOfTwoHigh ? 4 : 6);
-        var standIn = kind.White ? null : new EngineTexture("warm-up", width, height, new byte[width * height * 4]) { Mipmaps = true };
+        var standIn = kind == PlainKind ? _plain : new EngineTexture("warm-up", width, height, new byte[width * height * 4]) { Mipmaps = kind.Mipmapped };
         var meshes = Prepare();
         BeginWarmUp();
         _warmKinds.Remove(kind);
@@ -169,8 +173,9 @@ public sealed class SceneRenderer3D : IDisposable
 
     private int WarmUp(Mesh mesh, EngineTexture? texture)
     {
-        var gpu = texture != null ? _textures.Get(texture) : _white;
-        if (!_warmKinds.Add(new SamplingKind(texture == null, texture?.Mipmaps == true, IsPowerOfTwo(gpu.Width), IsPowerOfTwo(gpu.Height)))) return 0;
+        texture ??= _plain;
+        var gpu = _textures.Get(texture);
+        if (!_warmKinds.Add(new SamplingKind(texture.Mipmaps, IsPowerOfTwo(gpu.Width), IsPowerOfTwo(gpu.Height)))) return 0;
         GetMap().Texture = gpu;
         RL.DrawMesh(mesh, _material, Matrix4x4.Identity);
         return 1;
@@ -178,14 +183,17 @@ public sealed class SceneRenderer3D : IDisposable
 
     private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
-    /// <summary>What a driver may build a shader variant for: the plain white, mipmapped or not, each side a power of two or not.</summary>
-    private readonly record struct SamplingKind(bool White, bool Mipmapped, bool PowerOfTwoWide, bool PowerOfTwoHigh);
+    /// <summary>What a driver builds a shader variant for: mipmapped or not, each side a power of two or not.</summary>
+    private readonly record struct SamplingKind(bool Mipmapped, bool PowerOfTwoWide, bool PowerOfTwoHigh);
 
-    /// <summary>The kinds warmed ahead, the plain one first.</summary>
-    private static readonly SamplingKind[] Kinds =
-    [
-        new(true, false, true, true), new(false, true, true, true), new(false, true, true, false), new(false, true, false, true), new(false, true, false, false),
-    ];
+    /// <summary>The plain white's, the dice's, the wood's and the room's kind.</summary>
+    private static readonly SamplingKind PlainKind = new(true, true, true);
+
+    /// <summary>
+    /// The kinds warmed ahead, the plain one first, then the felt's (512 by 300). The table draws no others, and
+    /// each kind a driver meets stays compiled for as long as the window lives.
+    /// </summary>
+    private static readonly SamplingKind[] Kinds = [PlainKind, new(true, true, false)];
 
     private void Collect(Engine engine, Vector3 eye)
     {
@@ -215,14 +223,17 @@ public sealed class SceneRenderer3D : IDisposable
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
-        if (r.Shape == MeshShape.Box)
+        // A box with faces of their own is drawn face by face; one with a single texture in one draw, which sets the
+        // same pixels (the same triangles in the same order) and spares a software driver five draws' bookkeeping.
+        if (r.Shape == MeshShape.Box && r.FaceTextures != null)
             for (var face = 0; face < 6; face++) DrawMesh(meshes.BoxFaces[face], model, FaceTexture(r, face));
-        else DrawMesh(RoundMesh(meshes, r.Shape), model, r.Texture);
+        else DrawMesh(WholeMesh(meshes, r.Shape), model, r.Texture);
     }
 
-    /// <summary>The mesh of a shape drawn whole, in one piece with one texture: every shape but the box.</summary>
-    private static Mesh RoundMesh(ShapeMeshes meshes, MeshShape shape) => shape switch
+    /// <summary>The mesh of a shape drawn whole, in one piece with one texture.</summary>
+    private static Mesh WholeMesh(ShapeMeshes meshes, MeshShape shape) => shape switch
     {
+        MeshShape.Box => meshes.Box,
         MeshShape.Cylinder => meshes.Cylinder,
         MeshShape.Plane => meshes.Plane,
         _ => meshes.Sphere,
@@ -234,7 +245,7 @@ public sealed class SceneRenderer3D : IDisposable
 
     private void DrawMesh(Mesh mesh, Matrix4x4 model, EngineTexture? texture)
     {
-        GetMap().Texture = texture != null ? _textures.Get(texture) : _white;
+        GetMap().Texture = _textures.Get(texture ?? _plain);
         RL.DrawMesh(mesh, _material, model);
     }
 
@@ -242,7 +253,7 @@ public sealed class SceneRenderer3D : IDisposable
     {
         if (_meshes == null) return;
         // The material must not take the cached textures down with it: give it back its own white one.
-        GetMap().Texture = _white;
+        GetMap().Texture = _materialWhite;
         RL.UnloadMaterial(_material);
         _meshes.Dispose();
         _meshes = null;

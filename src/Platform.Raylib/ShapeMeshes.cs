@@ -6,8 +6,8 @@ namespace Quarnel.Platform.Raylib;
 
 /// <summary>
 /// The unit shapes every mesh renderer draws, centred on the origin and scaled by the renderer's size:
-/// a box as six separate faces (so each can carry its own texture), a cylinder along y, a plane in x-z
-/// facing up, and a sphere.
+/// a box whole and as six separate faces (so each can carry its own texture), a cylinder along y, a plane
+/// in x-z facing up, and a sphere.
 /// </summary>
 /// <remarks>
 /// Texture orientation, as a person looking at the face from outside sees it (the engine's axes: x right,
@@ -18,25 +18,38 @@ internal sealed class ShapeMeshes : IDisposable
 {
     /// <summary>Box faces in the order of <c>MeshRenderer.FaceTextures</c>: +x, -x, +y, -y, +z, -z.</summary>
     public Mesh[] BoxFaces { get; }
+    /// <summary>The six faces in one mesh, in the same order, for a box with one texture all round: one draw instead of six.</summary>
+    public Mesh Box { get; }
     public Mesh Cylinder { get; }
     public Mesh Plane { get; }
     public Mesh Sphere { get; }
 
     public ShapeMeshes()
     {
-        BoxFaces = new[]
+        var whole = new MeshBuilder();
+        BoxFaces = new Mesh[BoxFaceAxes.Length];
+        for (var i = 0; i < BoxFaceAxes.Length; i++)
         {
-            Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-            Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-            Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-            Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        };
+            var (normal, right, up) = BoxFaceAxes[i];
+            BoxFaces[i] = Face(normal, right, up);
+            AddQuad(whole, normal * 0.5f, normal, right, up);
+        }
+        Box = whole.Upload();
         Plane = MakePlane();
         Cylinder = MakeCylinder(48);
         Sphere = MakeSphere(32, 20);
     }
+
+    /// <summary>Each face's outward normal, and its right and up as seen from outside.</summary>
+    private static readonly (Vector3 Normal, Vector3 Right, Vector3 Up)[] BoxFaceAxes =
+    [
+        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+    ];
 
     private static Mesh Face(Vector3 normal, Vector3 right, Vector3 up)
     {
@@ -118,6 +131,7 @@ internal sealed class ShapeMeshes : IDisposable
     public void Dispose()
     {
         foreach (var face in BoxFaces) RL.UnloadMesh(face);
+        RL.UnloadMesh(Box);
         RL.UnloadMesh(Cylinder);
         RL.UnloadMesh(Plane);
         RL.UnloadMesh(Sphere);

@@ -21,6 +21,10 @@ public sealed class UiRenderer
     private readonly List<UiNode> _nodes = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, TextLayoutEntry> _layouts = new();
     private Rect? _scissor;
+    // What rectangles, outlines and rings sample: white of the interface pictures' kind (three pixels a side, not a
+    // power of two, filtered), so a software driver draws them on the shader variant it builds for those pictures
+    // anyway instead of one more for raylib's nearest-filtered pixel. White stays white under any filter.
+    private readonly Texture _shapes = new("shapes-white", 3, 3, Enumerable.Repeat((byte)255, 3 * 3 * 4).ToArray());
 
     public UiRenderer(FontCache fonts, TextureCache textures)
     {
@@ -34,6 +38,8 @@ public sealed class UiRenderer
         if (scale <= 0) return;
         var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
         var focused = engine.Ui.Focused;
+        // Asked for every frame, so the cache keeps it.
+        RL.SetShapesTexture(_textures.Get(_shapes), new Rectangle(1, 1, 1, 1));
         UiTraversal.CollectInto(engine, _nodes);
         foreach (var node in _nodes)
         {
