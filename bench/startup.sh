@@ -4,9 +4,9 @@
 # over RUNS runs (default 7), and each one's ratio to the bare window (run on the JIT, as every .NET
 # program starts). The game is measured in its three forms: as "dotnet run" builds it (Release, precompiled
 # ReadyToRun, on the shared runtime's JIT), as the trimmed JIT program with its own runtime (dotnet publish
-# with the Jit profile) and as the native program (dotnet publish with PublishAot). BEFORE=path/to/Quarnel.dll adds another
-# build of the game (an older commit's) to the same run, for a before-and-after comparison, and
-# BEFORE_NATIVE=path/to/Quarnel (an older commit's native program) does the same for the native build.
+# with the Jit profile) and as the native program (dotnet publish with PublishAot). BEFORE=path/to/Quarnel.dll
+# adds another build of the game (an older commit's) to the same run, for a before-and-after comparison, and
+# BEFORE_NATIVE=path/to/Quarnel (an older published program) does the same for a published one.
 # AS_USER=name runs every program as that ordinary user, as players run it, with a home and cache folders
 # made for the run: the X library keeps no caches for the superuser, so some of the game's savings show only so.
 set -euo pipefail

@@ -7,8 +7,9 @@
 # before and after are measured on the same machine at once. The load average is printed before and after.
 #   bench/table-memory.sh [FRAMES] [COPIES] [OTHER_BUILD_DIR]     (default 36000 frames = ten minutes, 3 copies)
 # NATIVE=1 adds the native program (dotnet publish with PublishAot) to the run, TRIMMED=1 the trimmed JIT program
-# (dotnet publish with the Jit profile), and OTHER_NATIVE=path/to/Quarnel an older published program; MAP_AT=SECONDS saves every copy's memory map that many seconds in and prints where its
-# resident memory goes (bench/memory-map.sh); CPUS=4-7 keeps every program of the run on those cores.
+# (dotnet publish with the Jit profile), and OTHER_NATIVE=path/to/Quarnel an older published program;
+# MAP_AT=SECONDS saves every copy's memory map that many seconds in and prints where its resident memory goes
+# (bench/memory-map.sh); CPUS=4-7 keeps every program of the run on those cores.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames=${1:-36000}; copies=${2:-3}; other=${3:-}
