@@ -55,7 +55,29 @@ public sealed class RunningServer : IAsyncDisposable
         SqliteConnection.ClearAllPools();
     }
 
+    /// <summary>
+    /// Starts on the same data folder, on fresh silo ports. Those are picked free before the silo binds them,
+    /// so beside other tests one can be taken in between: a start that fails on a taken port is tried again.
+    /// </summary>
     public async Task StartAgainAsync()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await TryStartAsync();
+                return;
+            }
+            catch (Exception e) when (attempt < 3 && IsPortTaken(e))
+            {
+                if (_app != null) await _app.DisposeAsync();
+                _app = null;
+                SqliteConnection.ClearAllPools();
+            }
+        }
+    }
+
+    private async Task TryStartAsync()
     {
         (SiloPort, GatewayPort) = (FreePort(), FreePort());
         var args = new List<string>
@@ -71,6 +93,13 @@ public sealed class RunningServer : IAsyncDisposable
         _app = ServerHost.Build(args.ToArray(), _services);
         await _app.StartAsync();
         BaseAddress = new Uri(_app.ListeningAddresses().First().TrimEnd('/') + "/");
+    }
+
+    private static bool IsPortTaken(Exception e)
+    {
+        for (Exception? inner = e; inner != null; inner = inner.InnerException)
+            if (inner is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }) return true;
+        return false;
     }
 
     private static readonly string[] LooseLimits =
@@ -101,11 +130,21 @@ public sealed class RunningServer : IAsyncDisposable
 
     private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "quarnel-server-test-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>A loopback port nobody listens on right now.</summary>
+    private static readonly HashSet<int> HandedOut = [];
+
+    /// <summary>
+    /// A loopback port nobody listens on right now, and one this test run has not handed out before: the
+    /// system may offer a port again as soon as its listener closes, and two servers would then pick the same.
+    /// </summary>
     public static int FreePort()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        while (true)
+        {
+            using var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            lock (HandedOut)
+                if (HandedOut.Add(port)) return port;
+        }
     }
 }
