@@ -25,27 +25,30 @@ public sealed record Answer(int Status, string Body, TimeSpan Delay = default, b
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly ConcurrentQueue<ReceivedRequest> _received = new();
     private readonly CancellationTokenSource _stop = new();
 
     public LoopbackServer(Func<ReceivedRequest, Answer> answer)
     {
         // A port found free can be taken by a server of a test running beside this one before this one
-        // starts on it; then another free port is tried.
+        // starts on it; then another free port is tried, on a new listener, since a listener that failed
+        // to start has closed itself.
         for (var attempt = 1; ; attempt++)
         {
             Port = FreePort();
             BaseUrl = $"http://127.0.0.1:{Port}/";
-            _listener.Prefixes.Add(BaseUrl);
+            var listener = new HttpListener();
+            listener.Prefixes.Add(BaseUrl);
             try
             {
-                _listener.Start();
+                listener.Start();
+                _listener = listener;
                 break;
             }
             catch (HttpListenerException) when (attempt < 5)
             {
-                _listener.Prefixes.Clear();
+                listener.Close();
             }
         }
         _ = Task.Run(() => Serve(answer));
