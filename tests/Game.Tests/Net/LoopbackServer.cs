@@ -58,12 +58,23 @@ public sealed class LoopbackServer : IDisposable
     public string BaseUrl { get; }
     public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
 
-    /// <summary>A port that nothing listens on (taken and let go at once, so it may be taken again).</summary>
+    private static readonly HashSet<int> HandedOut = [];
+
+    /// <summary>
+    /// A port that nothing listens on (taken and let go at once, so it may be taken again), and one this run
+    /// has not handed out before: the system may offer a port again as soon as it is let go, and two tests
+    /// would then pick the same.
+    /// </summary>
     public static int FreePort()
     {
-        using var socket = new TcpListener(IPAddress.Loopback, 0);
-        socket.Start();
-        return ((IPEndPoint)socket.LocalEndpoint).Port;
+        while (true)
+        {
+            using var socket = new TcpListener(IPAddress.Loopback, 0);
+            socket.Start();
+            var port = ((IPEndPoint)socket.LocalEndpoint).Port;
+            lock (HandedOut)
+                if (HandedOut.Add(port)) return port;
+        }
     }
 
     private async Task Serve(Func<ReceivedRequest, Answer> answer)
