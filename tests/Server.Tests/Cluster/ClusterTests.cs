@@ -54,7 +54,7 @@ public sealed class ClusterTests(ITestOutputHelper output)
         var beforeStop = await table.ReadAsync();
         await hosting.StopAsync();
         var afterStop = await table.ReadAsync();
-        Assert.Equal(ApiClient.Compact(beforeStop.Root), ApiClient.Compact(afterStop.Root));
+        Assert.Equal(beforeStop.WithoutClock(), afterStop.WithoutClock());
         Assert.Equal(front.SiloAddress, await front.Grains.GetGrain<ITableGrain>(tableId).HostingSilo());
 
         await PlayRoundsAsync(table, table.DecidedRounds + 3, expected, ann, ben);
@@ -92,16 +92,16 @@ public sealed class ClusterTests(ITestOutputHelper output)
         var before = await ReadAsync(atOther);
         await ActAsync(atOther, before);
         var afterOther = await ReadAsync(atOther);
-        Assert.NotEqual(WithoutClock(before), WithoutClock(afterOther));
-        Assert.Equal(WithoutClock(afterOther), WithoutClock(await ReadAsync(atHost)));
+        Assert.NotEqual(before.WithoutClock(), afterOther.WithoutClock());
+        Assert.Equal(afterOther.WithoutClock(), (await ReadAsync(atHost)).WithoutClock());
 
         await ActAsync(atHost, afterOther);
         var afterHost = await ReadAsync(atHost);
-        Assert.NotEqual(WithoutClock(afterOther), WithoutClock(afterHost));
+        Assert.NotEqual(afterOther.WithoutClock(), afterHost.WithoutClock());
         // The other server may still show its copy from before the change, but not once that copy is a second old.
         clock.Shift += TableBoard.FreshFor;
-        Assert.Equal(WithoutClock(afterHost), WithoutClock(await ReadAsync(atOther)));
-        Assert.Equal(WithoutClock(await ReadAsync(atHost)), WithoutClock(await ReadAsync(atOther)));
+        Assert.Equal(afterHost.WithoutClock(), (await ReadAsync(atOther)).WithoutClock());
+        Assert.Equal((await ReadAsync(atHost)).WithoutClock(), (await ReadAsync(atOther)).WithoutClock());
     }
 
     private static async Task<RunningServer> StartMemberAsync(TestPostgres database, TestCertificates certificates, TimeProvider? clock = null) =>
@@ -136,14 +136,6 @@ public sealed class ClusterTests(ITestOutputHelper output)
     {
         var (actor, endPoint, form) = new HonestTable(players, MinBet, seed: 3).NextAction(document);
         await players[actor].PostOkAsync(endPoint, form);
-    }
-
-    /// <summary>The document as both servers must agree on it; the seconds left may tick between two reads.</summary>
-    private static string WithoutClock(TableDocument document)
-    {
-        var root = (JsonObject)document.Root.DeepClone();
-        root.Remove(StatusKeys.TurnSecondsLeft);
-        return ApiClient.Compact(root);
     }
 
     /// <summary>Plays until <paramref name="rounds"/> rounds are decided, every coin of both accounts and the table accounted for after each action.</summary>

@@ -1,3 +1,4 @@
+using Quarnel.Rules;
 using Quarnel.Server.Tests.Support;
 
 namespace Quarnel.Server.Tests.Durability;
@@ -44,7 +45,11 @@ public sealed class KilledServerTests
             using var ann2 = new ApiClient(second.BaseAddress) { Token = ann.Token };
             using var ben2 = new ApiClient(second.BaseAddress) { Token = ben.Token };
 
-            Assert.Equal(ApiClient.Compact(before.Root), await ann2.GameTextAsync());
+            // The same round at the same moment; the awaited player's turn starts again in full, and a
+            // second may pass between the table's wake and the read.
+            var after = TableDocument.Parse(await ann2.GameTextAsync());
+            Assert.Equal(before.WithoutClock(), after.WithoutClock());
+            Assert.InRange(long.Parse(after[StatusKeys.TurnSecondsLeft]), 1, 30);
             Assert.Equal(accounts, (await ann2.VirtualBalanceAsync(), await ben2.VirtualBalanceAsync()));
             var resumed = new HonestTable(new Dictionary<string, ApiClient> { [ann.PlayerId.ToString()] = ann2, [ben.PlayerId.ToString()] = ben2 }, MinBet, seed: 22);
             var document = before;

@@ -29,6 +29,14 @@ public sealed class TableDocument : IRoundView
 
     public bool Has(string key) => Root.ContainsKey(key);
 
+    /// <summary>The document as compact text without the seconds left, which may tick between two reads.</summary>
+    public string WithoutClock()
+    {
+        var root = (JsonObject)Root.DeepClone();
+        root.Remove(StatusKeys.TurnSecondsLeft);
+        return ApiClient.Compact(root);
+    }
+
     public string RoundType => this[StatusKeys.RoundType];
     public string RoundId => this[StatusKeys.RoundId];
     public string Bidder => this[StatusKeys.Bidder];

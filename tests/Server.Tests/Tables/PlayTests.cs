@@ -86,7 +86,8 @@ public sealed class PlayTests
         var benResumed = new ApiClient(server.BaseAddress) { Token = ben.Token };
         var table2 = new HonestTable(new Dictionary<string, ApiClient> { [ann.PlayerId.ToString()] = resumed, [ben.PlayerId.ToString()] = benResumed }, MinBet, 12);
 
-        Assert.Equal(ApiClient.Compact(before.Root), await resumed.GameTextAsync());
+        // The seconds left tick on while the server starts again.
+        Assert.Equal(before.WithoutClock(), TableDocument.Parse(await resumed.GameTextAsync()).WithoutClock());
         Assert.Equal(annBalance, await resumed.VirtualBalanceAsync());
         var roundId = before["roundId"];
         var document = before;
@@ -138,7 +139,7 @@ public sealed class PlayTests
         var bidder = document["bidder"] == ann.PlayerId.ToString() ? ann : ben;
         var other = bidder == ann ? ben : ann;
         var someBot = document.Players.Select(p => p.Id).First(document.IsBot);
-        var text = ApiClient.Compact(document.Root);
+        var text = document.WithoutClock(); // the seconds left may tick while the wrong actions are tried
 
         var wrong = new (ApiClient Who, string EndPoint, (string, string)[] Form)[]
         {
@@ -156,7 +157,7 @@ public sealed class PlayTests
         {
             using var response = await who.PostAsync(endPoint, form);
             Assert.True(response.StatusCode == HttpStatusCode.UnprocessableEntity, $"{endPoint} {string.Join("&", form)}: {(int)response.StatusCode}");
-            Assert.Equal(text, await ann.GameTextAsync());
+            Assert.Equal(text, TableDocument.Parse(await ann.GameTextAsync()).WithoutClock());
         }
     }
 
