@@ -1,6 +1,7 @@
 using Quarnel.Game.Autoplay;
 using Quarnel.Game.Core;
 using Quarnel.Tests.Core;
+using Quarnel.Tests.Net;
 using Xunit;
 
 namespace Quarnel.Tests.Autoplay;
@@ -26,4 +27,40 @@ public sealed class AutoplayerTests
         Assert.True(userThrows() > 0, "the user never threw the cup");
         Assert.Matches(@"^rounds decided: 5, stalls: 0, game seconds: \d+, frames: \d+\r?\n$", printed.ToString());
     }
+
+    /// <summary>
+    /// On the server the autoplayer logs in as a person does, and waits while the dimmed screen of the
+    /// running login shows: a click on the covered submit would land, once the answer came, on whatever
+    /// the next window has in that place (the money window has the fun-mode control there).
+    /// </summary>
+    [Fact]
+    public void While_the_login_runs_the_autoplayer_clicks_nothing_under_the_dimmed_screen_and_then_picks_the_money()
+    {
+        using var net = new NetFixture(r => r.Path == "/login/v2"
+            ? new Answer(200, "{\"access_token\":\"t\",\"playerId\":\"12\"}", TimeSpan.FromSeconds(1))
+            : new Answer(200, r.Path == "/table/virtual" ? "[]" : "{}"));
+        var game = net.Game;
+        Autoplayer.Attach(game.Host, new AutoplaySettings
+        {
+            Seed = 3,
+            Server = new ServerSeat { Email = "ann@example.com", Password = "secret1", TableId = "7" },
+        }, null);
+        var waiting = game.Engine.Find("Layout_Waiting");
+
+        Assert.True(game.StepUntil(() => net.Server.Received.Any(r => r.Path == "/login/v2")), "no login was sent");
+        var framesWaited = 0;
+        var clicksMeanwhile = 0;
+        while (waiting is { ActiveInHierarchy: true } && framesWaited < 5000)
+        {
+            game.Host.Step();
+            framesWaited++;
+            if (game.Host.Injector.HasPending) clicksMeanwhile++;
+            Thread.Sleep(1);
+        }
+
+        Assert.True(framesWaited > 10, $"the dimmed screen showed for {framesWaited} frames only");
+        Assert.Equal(0, clicksMeanwhile);
+        Assert.True(game.StepUntil(() => net.Server.Received.Any(r => r.Path == "/table/virtual")), "the virtual money was not picked");
+    }
 }
+
