@@ -14,9 +14,18 @@ public sealed class LoopbackTable : IDisposable
     /// <summary>The user (5) bids; the approver is a bot, played by this client since the user is the first real player.</summary>
     public static readonly string Bidding = TableFixture.Doc("5,2*", "\"roundType\":\"normal\",\"roundId\":\"2\",\"approver\":2,\"bidder\":5");
 
+    // The table sends its first poll while it is built. On a busy machine the answer could then come back
+    // within the build's last frame and raise its keys before the test has started counting them, so the
+    // server holds every answer until the test first steps.
+    private readonly ManualResetEventSlim _answering = new();
+
     public LoopbackTable(Func<ReceivedRequest, Answer> answer, double timeoutSeconds = 0.5)
     {
-        Server = new LoopbackServer(answer);
+        Server = new LoopbackServer(r =>
+        {
+            _answering.Wait(TimeSpan.FromSeconds(30));
+            return answer(r);
+        });
         Http = new HttpClientService(TimeSpan.FromSeconds(timeoutSeconds));
         Table = new TableFixture(userId: "5", virtualMode: true, funMode: false, withRequests: true, withPresentation: true, http: Http,
             config: new GameConfig { ServerProduction = Server.BaseUrl, ServerStaging = Server.BaseUrl });
@@ -34,13 +43,19 @@ public sealed class LoopbackTable : IDisposable
 
     public int Count(string method, string path) => Server.Received.Count(r => r.Method == method && r.Path == path);
 
-    public bool StepUntil(Func<bool> condition, double realSeconds = 20) => Table.Game.StepUntil(condition, realSeconds);
+    public bool StepUntil(Func<bool> condition, double realSeconds = 20)
+    {
+        _answering.Set();
+        return Table.Game.StepUntil(condition, realSeconds);
+    }
 
     public void Dispose()
     {
+        _answering.Set();
         Table.Dispose();
         Http.Dispose();
         Server.Dispose();
+        _answering.Dispose();
     }
 }
 
