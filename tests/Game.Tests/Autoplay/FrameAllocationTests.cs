@@ -6,11 +6,11 @@ using Xunit.Abstractions;
 
 namespace Quarnel.Tests.Autoplay;
 
-// What a frame allocates on top of the game's own shows up as noise: code the JIT has not yet swapped for
-// its optimised form (which keeps many short-lived values off the heap, and comes only once compiling in
-// the process has gone quiet), or other work run on this thread now and then. So this runs alone, plays the
-// same table a few times over with pauses between, and holds the least that a round measured: noise only
-// ever adds, and a fault in the game's frames adds to every round.
+// The same frames read differently from one run to the next, up to half as much again: part of it is code
+// the JIT has not yet swapped for its optimised form, which keeps many short-lived values off the heap and
+// comes only once compiling in the process has gone quiet. So this runs alone, plays the same table a few
+// times over with pauses between, and holds the least that a round measured: the noise only ever adds, and
+// a fault in the game's frames adds to every round.
 [Collection(ProcessWideCollection.Name)]
 public sealed class FrameAllocationTests(ITestOutputHelper output)
 {
