@@ -17,7 +17,8 @@ public sealed class GameClientPlayTests(ITestOutputHelper output)
     [Fact]
     public async Task Two_game_programs_log_in_open_and_join_a_virtual_table_and_play_ten_rounds_with_bots()
     {
-        await using var server = await RunningServer.StartAsync();
+        var log = new CapturedLog();
+        await using var server = await RunningServer.StartAsync(services: log.AddTo);
         using var ada = server.Client();
         await ada.RegisterAsync("ada@example.com", "Ada", password: Password);
         using var bo = server.Client();
@@ -34,6 +35,9 @@ public sealed class GameClientPlayTests(ITestOutputHelper output)
         var (joinerCode, joinerOut) = await joiner.FinishAsync(TimeSpan.FromMinutes(8));
         output.WriteLine("opener: " + openerOut);
         output.WriteLine("joiner: " + joinerOut);
+        // What the server had to say meanwhile, for a failure's message.
+        foreach (var entry in log.Entries.Where(e => e.Level >= Microsoft.Extensions.Logging.LogLevel.Warning && !e.Message.StartsWith("Note:", StringComparison.Ordinal)))
+            output.WriteLine($"server {entry.Level} {entry.Category}: {entry.Message} {entry.Exception?.GetType().Name}");
 
         Assert.Equal(0, openerCode);
         Assert.Equal(0, joinerCode);
@@ -82,9 +86,10 @@ public sealed class GameClientPlayTests(ITestOutputHelper output)
             var configDir = Path.Combine(Path.GetTempPath(), "quarnel-client-" + Guid.NewGuid().ToString("N"));
             var start = new ProcessStartInfo("dotnet")
             {
-                // Paced at twenty game seconds a second: the server answers in real time, and an unpaced clock would
-                // see a whole poll interval pass during one round trip.
-                ArgumentList = { ProgramPath, "--headless", "--speed", "20", "--config-dir", configDir, "--server-production", server.ToString(),
+                // Paced at ten game seconds a second: the server answers in real time, and an unpaced clock would
+                // see a whole poll interval pass during one round trip. A stall is a minute of game time, so the
+                // pace leaves the server six seconds for an answer on a busy machine before one is counted.
+                ArgumentList = { ProgramPath, "--headless", "--speed", "10", "--config-dir", configDir, "--server-production", server.ToString(),
                     "--environment", "production", "--autoplay", "--rounds", rounds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--email", email },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

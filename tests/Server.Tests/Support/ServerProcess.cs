@@ -45,9 +45,14 @@ public sealed class ServerProcess : IDisposable
         var process = Process.Start(start)!;
         // What it printed, for the failure's message: a server that stops at start says why there.
         var printed = new ConcurrentQueue<string>();
+        // Answers on the port prove nothing until this process says it listens there: a port picked free can
+        // be taken meanwhile by another test's server, which would then answer in its place.
+        var listening = 0;
+        var listeningLine = "Now listening on: " + address.ToString().TrimEnd('/');
         void Keep(string? line)
         {
             if (line == null) return;
+            if (line.Contains(listeningLine, StringComparison.Ordinal)) Volatile.Write(ref listening, 1);
             printed.Enqueue(line);
             while (printed.Count > 40) printed.TryDequeue(out _);
         }
@@ -65,6 +70,11 @@ public sealed class ServerProcess : IDisposable
                 var failure = $"the server exited with {process.ExitCode}:\n{string.Join('\n', printed)}";
                 server.Dispose();
                 return (null, failure);
+            }
+            if (Volatile.Read(ref listening) == 0)
+            {
+                await Task.Delay(100);
+                continue;
             }
             try
             {
