@@ -63,4 +63,3 @@ public sealed class AutoplayerTests
         Assert.True(game.StepUntil(() => net.Server.Received.Any(r => r.Path == "/table/virtual")), "the virtual money was not picked");
     }
 }
-
