@@ -81,7 +81,10 @@ public sealed class Autoplayer : Component
         var round = machine?.GameplayDataManager()?.GameplayData();
         var stalls = _watch.Stalls;
         _watch.Observe(round, Time.Time);
-        if (_watch.Stalls > stalls) Log.Warning("Autoplay: nothing moved for a minute of game time at " + _watch.StageText + ".");
+        // What a person would see then, for whoever reads the warning: the controls on offer.
+        if (_watch.Stalls > stalls)
+            Log.Warning("Autoplay: nothing moved for a minute of game time at " + _watch.StageText + "; on offer: "
+                + string.Join(", ", Engine.Ui.ActiveControlNames()) + ".");
         if (settings.Rounds is { } wanted && _watch.RoundsDecided >= wanted)
         {
             // On the server a person gets up from the table before closing the game, so the others play on
