@@ -143,10 +143,10 @@ public sealed class Autoplayer : Component
     /// </summary>
     private bool SeatAtServerTable(ServerSeat server)
     {
-        if (Reachable("Button_LoginSubmit") != null)
+        if (Engine.Ui.FindReachableControl("Button_LoginSubmit") != null)
             return Fill("Field_Email", server.Email) || Fill("Field_Password", server.Password) || Click("Button_LoginSubmit");
         if (Click("Button_CloseError") || Click("Button_Login")) return true;
-        if (Reachable("Button_CreateTableSubmit") != null)
+        if (Engine.Ui.FindReachableControl("Button_CreateTableSubmit") != null)
         {
             if (!_minBetPicked && Click(settings.MinBetCents.ToString(CultureInfo.InvariantCulture))) return _minBetPicked = true;
             _minBetPicked = false;
@@ -163,29 +163,18 @@ public sealed class Autoplayer : Component
     /// <summary>Clicks an empty field and types into it; a field already filled is left as it is.</summary>
     private bool Fill(string field, string text)
     {
-        if (Reachable(field) is not { } found || found.Control.GetComponent<Platform.UI.InputField>() is not { } input) return false;
+        if (Engine.Ui.FindReachableControl(field) is not { } found || found.Control.GetComponent<Platform.UI.InputField>() is not { } input) return false;
         if (input.Value.Length != 0) return false;
         host!.Injector.Click(found.ScreenPoint);
         host.Injector.Type(text);
         return true;
     }
 
-    /// <summary>
-    /// The control, when a click at its centre reaches it: a person clicks only what he sees, not a control
-    /// under the dimmed screen of a request still running. A click there would land on whatever window the
-    /// answer opens in its place.
-    /// </summary>
-    private (GameObject Control, Vector2 ScreenPoint)? Reachable(string name)
-    {
-        if (Engine.Ui.FindControl(name) is not { } found) return null;
-        for (var o = Engine.Ui.HandlerAt(found.ScreenPoint); o != null; o = o.Parent)
-            if (o == found.Control) return found;
-        return null;
-    }
-
+    // A person clicks only what he sees: not a control under the dimmed screen of a request still running,
+    // whose click would land on whatever window the answer opens in its place.
     private bool Click(string control)
     {
-        if (Reachable(control) is not { } found) return false;
+        if (Engine.Ui.FindReachableControl(control) is not { } found) return false;
         host!.Injector.Click(found.ScreenPoint);
         return true;
     }
@@ -210,12 +199,12 @@ public sealed class Autoplayer : Component
         // The answers first, then the bet steps while a few are left: one random pick among them all.
         _choices.Clear();
         foreach (var (control, action) in DecisionControls)
-            if (mayDo.HasFlag(action) && Reachable(control) is { } found) _choices.Add((control, found.ScreenPoint));
+            if (mayDo.HasFlag(action) && Engine.Ui.FindReachableControl(control) is { } found) _choices.Add((control, found.ScreenPoint));
         if (_choices.Count == 0) return false;
         var answers = _choices.Count;
         if (_stepsTaken < MaxStepsPerStage)
             foreach (var step in StepControls)
-                if (Reachable(step) is { } found) _choices.Add((step, found.ScreenPoint));
+                if (Engine.Ui.FindReachableControl(step) is { } found) _choices.Add((step, found.ScreenPoint));
         var pick = _random.Next(_choices.Count);
         if (pick >= answers) _stepsTaken++;
         host!.Injector.Click(_choices[pick].ScreenPoint);

@@ -170,6 +170,18 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// The control as <see cref="FindControl"/> finds it, when a click at that point reaches it: not one under
+    /// another window or a dimmed screen, where the click would land on whatever shows there.
+    /// </summary>
+    public (GameObject Control, Vector2 ScreenPoint)? FindReachableControl(string name)
+    {
+        if (FindControl(name) is not { } found) return null;
+        for (var o = HandlerAt(found.ScreenPoint); o != null; o = o.Parent)
+            if (o == found.Control) return found;
+        return null;
+    }
+
     /// <summary>Whether an object takes clicks at all: it has a click handler, reachable or not just now.</summary>
     public static bool IsControl(GameObject o) => o.Components.Any(c => c is IPointerClickHandler);
 

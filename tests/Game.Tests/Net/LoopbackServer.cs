@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Quarnel.Tests.Shared;
 
 namespace Quarnel.Tests.Net;
 
@@ -36,7 +37,7 @@ public sealed class LoopbackServer : IDisposable
         // to start has closed itself.
         for (var attempt = 1; ; attempt++)
         {
-            Port = FreePort();
+            Port = FreePorts.Next();
             BaseUrl = $"http://127.0.0.1:{Port}/";
             var listener = new HttpListener();
             listener.Prefixes.Add(BaseUrl);
@@ -57,25 +58,6 @@ public sealed class LoopbackServer : IDisposable
     public int Port { get; }
     public string BaseUrl { get; }
     public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
-
-    private static readonly HashSet<int> HandedOut = [];
-
-    /// <summary>
-    /// A port that nothing listens on (taken and let go at once, so it may be taken again), and one this run
-    /// has not handed out before: the system may offer a port again as soon as it is let go, and two tests
-    /// would then pick the same.
-    /// </summary>
-    public static int FreePort()
-    {
-        while (true)
-        {
-            using var socket = new TcpListener(IPAddress.Loopback, 0);
-            socket.Start();
-            var port = ((IPEndPoint)socket.LocalEndpoint).Port;
-            lock (HandedOut)
-                if (HandedOut.Add(port)) return port;
-        }
-    }
 
     private async Task Serve(Func<ReceivedRequest, Answer> answer)
     {

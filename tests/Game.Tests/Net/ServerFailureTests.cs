@@ -7,6 +7,7 @@ using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
 using Quarnel.Tests.Menus;
 using Xunit;
+using Quarnel.Tests.Shared;
 
 namespace Quarnel.Tests.Net;
 
@@ -17,7 +18,7 @@ public sealed class ServerFailureTests
 
     private static NetFixture Unreachable(out int port)
     {
-        port = LoopbackServer.FreePort();
+        port = FreePorts.Next();
         return new NetFixture(_ => new Answer(200, "{}"), baseUrl: $"http://127.0.0.1:{port}/");
     }
 

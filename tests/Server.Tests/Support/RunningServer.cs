@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
@@ -6,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Orleans;
 using Orleans.Runtime;
 using Quarnel.Server.Hosting;
+using Quarnel.Tests.Shared;
 
 namespace Quarnel.Server.Tests.Support;
 
@@ -79,7 +79,7 @@ public sealed class RunningServer : IAsyncDisposable
 
     private async Task TryStartAsync()
     {
-        (SiloPort, GatewayPort) = (FreePort(), FreePort());
+        (SiloPort, GatewayPort) = (FreePorts.Next(), FreePorts.Next());
         var args = new List<string>
         {
             "--data-dir", DataDir, "--urls", "http://127.0.0.1:0",
@@ -129,22 +129,4 @@ public sealed class RunningServer : IAsyncDisposable
     }
 
     private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "quarnel-server-test-" + Guid.NewGuid().ToString("N"));
-
-    private static readonly HashSet<int> HandedOut = [];
-
-    /// <summary>
-    /// A loopback port nobody listens on right now, and one this test run has not handed out before: the
-    /// system may offer a port again as soon as its listener closes, and two servers would then pick the same.
-    /// </summary>
-    public static int FreePort()
-    {
-        while (true)
-        {
-            using var listener = new TcpListener(IPAddress.Loopback, 0);
-            listener.Start();
-            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-            lock (HandedOut)
-                if (HandedOut.Add(port)) return port;
-        }
-    }
 }

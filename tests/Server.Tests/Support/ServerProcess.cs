@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
+using Quarnel.Tests.Shared;
 
 namespace Quarnel.Server.Tests.Support;
 
@@ -34,11 +35,11 @@ public sealed class ServerProcess : IDisposable
 
     private static async Task<(ServerProcess? Server, string Failure)> TryStartAsync(string dataDir)
     {
-        var address = new Uri($"http://127.0.0.1:{RunningServer.FreePort()}/");
+        var address = new Uri($"http://127.0.0.1:{FreePorts.Next()}/");
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { ServerPath, "--data-dir", dataDir, "--urls", address.ToString().TrimEnd('/'),
-                $"--Quarnel:SiloPort={RunningServer.FreePort()}", $"--Quarnel:GatewayPort={RunningServer.FreePort()}" },
+                $"--Quarnel:SiloPort={FreePorts.Next()}", $"--Quarnel:GatewayPort={FreePorts.Next()}" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
