@@ -1,8 +1,14 @@
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
 
 // The game server of the real-money and virtual-money tables. Options: --data-dir DIR, --urls URL, --cluster;
 // "money ..." is the operator's real-money command instead (see MoneyCommand).
+if (args is ["--version"])
+{
+    Console.WriteLine(ServerVersion.Line);
+    return 0;
+}
 if (MoneyCommand.Is(args)) return await MoneyCommand.RunAsync(args, Console.Out, Console.Error);
 
 WebApplication app;
@@ -10,6 +16,7 @@ try
 {
     app = ServerHost.Build(args);
     await app.StartAsync();
+    app.Logger.LogInformation("{Version} started", ServerVersion.Line);
 }
 catch (Exception e) when (e is OptionsValidationException or InvalidOperationException)
 {

@@ -45,10 +45,10 @@ public static class Launcher
         };
     }
 
-    public static Engine CreateEngine(EngineServices services, GameConfig config, int width, int height)
+    public static Engine CreateEngine(EngineServices services, GameConfig config, int width, int height, string? lastCrashReport = null)
     {
         var engine = new Engine(services) { Screen = new ScreenSize(width, height) };
-        GameScenes.Register(engine, config);
+        GameScenes.Register(engine, config, lastCrashReport);
         return engine;
     }
 
@@ -132,7 +132,8 @@ public static class Launcher
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
         : RuntimePlatform.LinuxPlayer;
 
-    private static string DataFolder()
+    /// <summary>Where the game keeps what it writes for itself: analytics, crash reports.</summary>
+    public static string DataFolder()
     {
         var xdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)

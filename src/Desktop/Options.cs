@@ -14,6 +14,7 @@ public sealed record Options
     public bool ListControls { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool? Fullscreen { get; init; }
@@ -59,6 +60,7 @@ public sealed record Options
           --create              autoplay on the server: open a new table with the --min-bet
           --join ID             autoplay on the server: join this table (default: the first one listed)
           --verbose             print every log line, not only warnings and errors
+          --version             print the game's version
           --help                show this text
         """;
 
@@ -110,6 +112,7 @@ public sealed record Options
                     "--join" => o with { JoinTable = Next() },
                     "--verbose" => o with { Verbose = true },
                     "--help" or "-h" => o with { Help = true },
+                    "--version" => o with { Version = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
             }

@@ -22,13 +22,29 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameVersion.Line);
+    return 0;
+}
 
 // Before any thread of ours starts: it changes the environment the X library reads.
 if (!options.Headless) X11ComposeCache.Use();
 
 // The sound device opens while the settings are read and the window opens: with some sound servers that takes a while.
 var audioOpening = options.Headless ? null : Task.Run(() => new RaylibAudioDevice());
-var log = new ConsoleLog(quietInfo: !options.Verbose);
+// The last lines go into the report of a crash, if one comes; the report of the last one is told once at this start.
+var recentLines = new RecentLinesLog();
+var log = new TeeLog(new ConsoleLog(quietInfo: !options.Verbose), recentLines);
+var lastCrashReport = CrashReport.TakeUnread(Launcher.DataFolder());
+var crashed = 0;
+void ReportCrash(Exception crash)
+{
+    if (Interlocked.Exchange(ref crashed, 1) == 1) return;
+    var path = CrashReport.Write(Launcher.DataFolder(), crash, recentLines.Lines(), DateTime.UtcNow);
+    Console.Error.WriteLine($"Quarnel closed on an error: {CrashReport.Redacted(crash.Message)}" + (path == null ? "" : $" (report: {path})"));
+}
+AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception crash) ReportCrash(crash); };
 var configDir = options.ConfigDir ?? Quarnel.Game.Core.GameConfig.DefaultFolder();
 // The settings are read while the window opens: it opens out of sight and shows once they have told its size.
 var configReading = Task.Run(() => Launcher.LoadConfig(options, configDir, log));
@@ -44,8 +60,17 @@ if (options.Headless)
 {
     var config = configReading.Result;
     var headless = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterSystemFonts(f)),
-        config, config.WindowWidth, config.WindowHeight);
-    var headlessCode = Launcher.RunHeadless(headless, options);
+        config, config.WindowWidth, config.WindowHeight, lastCrashReport);
+    int headlessCode;
+    try
+    {
+        headlessCode = Launcher.RunHeadless(headless, options);
+    }
+    catch (Exception crash)
+    {
+        ReportCrash(crash);
+        return 1;
+    }
     Launcher.WriteOutAnalytics(headless);
     return headlessCode;
 }
@@ -58,7 +83,7 @@ Engine MakeEngine()
     var audio = audioOpening!.Result;
     if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
     return Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
-        config, config.WindowWidth, config.WindowHeight);
+        config, config.WindowWidth, config.WindowHeight, lastCrashReport);
 }
 FrameStats? frameStats = null;
 var host = new DesktopHost(MakeEngine, new DesktopHostOptions
@@ -79,7 +104,16 @@ var host = new DesktopHost(MakeEngine, new DesktopHostOptions
 // Frame statistics and the autoplayer hold on to the engine from the start, so they have it made here.
 if (FrameStats.Wanted) frameStats = new FrameStats(host.Engine, ThrowProbe.For(host.Engine));
 Launcher.AttachAutoplayer(options, host);
-var code = host.Run();
+int code;
+try
+{
+    code = host.Run();
+}
+catch (Exception crash)
+{
+    ReportCrash(crash);
+    return 1;
+}
 Launcher.WriteOutAnalytics(host.Engine);
 Launcher.ReportFrameRate(host.FramesDrawn);
 frameStats?.Report(Console.Out);

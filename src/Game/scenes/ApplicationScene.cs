@@ -21,6 +21,9 @@ public static class ApplicationScene
         string ServerProduction,
         string ServerStaging)
     {
+        /// <summary>Where the report of the last unexpected close is, when the player has not been told yet.</summary>
+        public string? LastCrashReport { get; init; }
+
         public static Values From(GameConfig config) => new(
             config.EnvironmentProject,
             config.ShowIntro,
@@ -37,6 +40,6 @@ public static class ApplicationScene
         var manager = locator.GetComponent<Application_Manager>()!;
         PermanentLayoutsBuilder.Build(locator);
         manager.intro = IntroBuilder.Build(engine, values);
-        MainMenuBuilder.Build(engine);
+        MainMenuBuilder.Build(engine, values.LastCrashReport);
     }
 }

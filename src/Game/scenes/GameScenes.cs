@@ -9,9 +9,11 @@ public static class GameScenes
 {
     public const string Application = "Application";
 
-    public static void Register(Engine engine, GameConfig config)
+    /// <param name="lastCrashReport">The report of a crash the player has not been told of yet, shown once on the start window.</param>
+    public static void Register(Engine engine, GameConfig config, string? lastCrashReport = null)
     {
-        engine.Scenes.Register(Application, e => ApplicationScene.Build(e, ApplicationScene.Values.From(config)));
+        var values = ApplicationScene.Values.From(config) with { LastCrashReport = lastCrashReport };
+        engine.Scenes.Register(Application, e => ApplicationScene.Build(e, values));
         TableSceneBuilder.Register(engine, new TableSceneBuilder.Values());
     }
 }

@@ -13,7 +13,7 @@ public sealed class ScriptProgram
     public static readonly string[] Commands =
     {
         "click", "type", "drag", "key", "wait", "wait-for", "expect-active", "expect-text", "if-active",
-        "repeat-until", "end", "screenshot", "dump", "quit",
+        "repeat-until", "end", "screenshot", "dump", "quit", "crash",
     };
 
     private ScriptProgram(List<ScriptStep> steps, string? error)
@@ -73,6 +73,8 @@ public sealed class ScriptProgram
                 return (step, Needs(name is "screenshot" or "dump" ? "PATH" : "NAME"));
             case "type" or "expect-text":
                 return (step, Needs("NAME TEXT"));
+            case "crash":
+                return (step, null);
             case "quit" or "end":
                 return (step, rest.Length == 0 ? null : $"{name} takes nothing after it");
             case "drag":

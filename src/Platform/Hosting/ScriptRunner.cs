@@ -148,6 +148,9 @@ public sealed class ScriptRunner
             case "dump":
                 SceneDump.Write(Engine, rest);
                 break;
+            case "crash":
+                // An error nobody catches, as a fault of the game would be: how the crash report is checked.
+                throw new ScriptedCrashException(rest.Length > 0 ? rest : $"script line {step.Line} asked for a crash");
             case "quit":
                 QuitRequested = true;
                 Finished = true;

@@ -12,7 +12,7 @@ namespace Quarnel.Game.Scenes.Application;
 /// </summary>
 public static class MainMenuBuilder
 {
-    public static void Build(Engine engine)
+    public static void Build(Engine engine, string? lastCrashReport = null)
     {
         var canvas = UiKit.Node(null, "Canvas_MainMenu", engine);
         canvas.AddComponent<Canvas>();
@@ -26,7 +26,7 @@ public static class MainMenuBuilder
         var layout = layoutObject.AddComponent<LayoutUI_MainMenu>();
         managerObject.AddComponent<LayoutsUI_Manager_NotPermanent>().layout_MainMenu = layoutObject;
 
-        layout.windowsGUI.Add(StartWindowBuilder.Build(layoutObject, layout));
+        layout.windowsGUI.Add(StartWindowBuilder.Build(layoutObject, layout, lastCrashReport));
         layout.windowsGUI.Add(AccountFormsBuilder.Login(layoutObject));
         layout.windowsGUI.Add(AccountFormsBuilder.Signup(layoutObject));
         layout.windowsGUI.Add(LobbyWindowsBuilder.ModeSelection(layoutObject, layout));
@@ -51,10 +51,11 @@ public static class MainMenuBuilder
 /// <summary>"Window_StartMenu": the title, log in, sign up and play for fun without an account.</summary>
 public static class StartWindowBuilder
 {
-    public static GameObject Build(GameObject layoutObject, LayoutUI_MainMenu layout)
+    public static GameObject Build(GameObject layoutObject, LayoutUI_MainMenu layout, string? lastCrashReport = null)
     {
         var window = UiKit.Window(layoutObject, "Window_StartMenu");
         window.AddComponent<Window_StartMenu>();
+        if (lastCrashReport != null) CrashNotice(window, lastCrashReport);
 
         var dice = UiKit.Node(window, "Dice").At(0.5f, 0.5f, 300, 130, 0, -430);
         UiKit.Node(dice, "Die_Left").At(0.5f, 0.5f, 120, 120, -70, 0).Fill(Color.White).Texture = Art.DieFace(5);
@@ -74,5 +75,12 @@ public static class StartWindowBuilder
         UiKit.Button(window, "Button_HowToPlay", "button_HowToPlay", ButtonStyle.Quiet, () => HowToPlay_Controller.Of(window.Engine)?.Open(),
             "Click - How to play").At(0.5f, 0.5f, 560, Theme.ButtonHeight, 0, 375);
         return window;
+    }
+
+    /// <summary>One line under the buttons: the game closed unexpectedly last time, and where its report is.</summary>
+    private static void CrashNotice(GameObject window, string reportPath)
+    {
+        var notice = UiKit.Label(window, "Label_LastCrash", "startMenu_LastCrash", Theme.SmallSize, Theme.TextMuted).At(0.5f, 0.5f, 1160, 100, 0, 480);
+        notice.GetComponent<TextComponent>()!.SetAddress(reportPath);
     }
 }

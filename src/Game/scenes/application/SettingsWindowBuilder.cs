@@ -1,3 +1,4 @@
+using Quarnel.Game.Core;
 using Quarnel.Game.Presentation;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
@@ -27,6 +28,9 @@ public static class SettingsWindowBuilder
 
         var card = UiKit.Card(window, "Card", 1040, 1000);
         UiKit.Label(card, "Title", "settings_Title", Theme.HeadingSize, Theme.Gold, bold: true).At(0.5f, 0, 900, 90, 0, 70);
+        // Which build a player runs, for a report to the operator; a name and a number, the same in every language.
+        UiKit.PlainText(card, "Label_Version", GameVersion.Line, Theme.SmallSize, Theme.TextMuted, HorizontalAlignment.Left)
+            .At(0, 0, 300, 40, 180, 40).Mirrored();
 
         Row(card, "Row_Language", "settings_Language", 165, 110, row => LanguageList(row));
         Row(card, "Row_Skin", "settings_TableSkin", 290, 120, row => SkinList(row));
