@@ -59,11 +59,15 @@ public sealed class HttpClientService : IHttpService, IDisposable
         }
         _ = Task.Run(async () =>
         {
+            // One deadline for the whole answer, body included: the client's own time-out ends at the headers,
+            // and a body that drips in a byte at a time would otherwise hold the request open for ever.
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
+            deadline.CancelAfter(_timeout);
             try
             {
                 // Headers first: a body over the limit is refused without being read whole.
-                using var response = await Client().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-                var body = await HttpAnswerReader.ReadAsync(response.Content, _limitBytes, cancel.Token).ConfigureAwait(false);
+                using var response = await Client().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                var body = await HttpAnswerReader.ReadAsync(response.Content, _limitBytes, deadline.Token).ConfigureAwait(false);
                 var code = (int)response.StatusCode;
                 var ok = response.IsSuccessStatusCode;
                 var status = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}";
@@ -75,9 +79,9 @@ public sealed class HttpClientService : IHttpService, IDisposable
             {
                 // Abandoned by the game: nobody waits for it any more.
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
             {
-                var reason = e is TaskCanceledException ? "Request timeout" : e.Message;
+                var reason = e is OperationCanceledException ? "Request timeout" : e.Message;
                 _completed.Enqueue(() => exchange.Complete(0, "", true, false, reason));
             }
             catch (Exception e)
@@ -98,7 +102,8 @@ public sealed class HttpClientService : IHttpService, IDisposable
         lock (_making)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return _client ??= new HttpClient { Timeout = _timeout };
+            // The deadline of each request is its own (see Send); the client's would stop only at the headers.
+            return _client ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
         }
     }
 
