@@ -15,9 +15,20 @@ public static class Launcher
     {
         var config = GameConfig.Load(configDir, log);
         string? Env(string name) => System.Environment.GetEnvironmentVariable(name) is { Length: > 0 } v ? v : null;
-        config.Environment = options.Environment ?? Env("QUARNEL_ENVIRONMENT") ?? config.Environment;
-        config.ServerProduction = options.ServerProduction ?? Env("QUARNEL_SERVER_PRODUCTION") ?? config.ServerProduction;
-        config.ServerStaging = options.ServerStaging ?? Env("QUARNEL_SERVER_STAGING") ?? config.ServerStaging;
+        // The command line was checked as it was read; a variable's value is checked here, and a wrong one is
+        // named and left out, as a wrong value in the settings file is.
+        string? Checked(string name, Func<string, bool> fits, string what)
+        {
+            if (Env(name) is not { } value) return null;
+            if (fits(value)) return value;
+            log.Warning($"{name}=\"{value}\" is not {what}; it is not used.");
+            return null;
+        }
+        config.Environment = options.Environment ?? Checked("QUARNEL_ENVIRONMENT", GameConfig.IsEnvironment, "production or staging") ?? config.Environment;
+        config.ServerProduction = options.ServerProduction
+                                  ?? Checked("QUARNEL_SERVER_PRODUCTION", GameConfig.IsServerAddress, "an http:// or https:// address") ?? config.ServerProduction;
+        config.ServerStaging = options.ServerStaging
+                               ?? Checked("QUARNEL_SERVER_STAGING", GameConfig.IsServerAddress, "an http:// or https:// address") ?? config.ServerStaging;
         if (Env("QUARNEL_SHOW_INTRO") is { } intro) config.ShowIntro = intro is "1" or "true" or "yes";
         if (options.ShowIntro is { } show) config.ShowIntro = show;
         if (options.Width is { } w) config.WindowWidth = w;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quarnel.Game.Autoplay;
+using Quarnel.Game.Core;
 
 namespace Quarnel.Desktop;
 
@@ -76,6 +77,11 @@ public sealed record Options
                 if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value");
                 return args[++i];
             }
+            string Path()
+            {
+                var text = Next();
+                return text.Trim().Length > 0 && text.IndexOf('\0') < 0 ? text : throw new FormatException($"{arg} needs a path, not \"{text}\"");
+            }
             int Number()
             {
                 var text = Next();
@@ -87,11 +93,11 @@ public sealed record Options
                 o = arg switch
                 {
                     "--frames" => o with { Frames = Number() },
-                    "--screenshot" => o with { Screenshot = Next() },
-                    "--config-dir" => o with { ConfigDir = Next() },
+                    "--screenshot" => o with { Screenshot = Path() },
+                    "--config-dir" => o with { ConfigDir = Path() },
                     "--headless" => o with { Headless = true },
                     "--speed" => o with { Speed = Number() },
-                    "--script" => o with { Script = Next() },
+                    "--script" => o with { Script = Path() },
                     "--list-controls" => o with { ListControls = true },
                     "--width" => o with { Width = Number() },
                     "--height" => o with { Height = Number() },
@@ -121,6 +127,15 @@ public sealed record Options
                 return (null, e.Message);
             }
         }
+        if (o.Width is { } width && (width < GameConfig.MinWindowWidth || width > GameConfig.MaxWindowSide))
+            return (null, $"--width is between {GameConfig.MinWindowWidth} and {GameConfig.MaxWindowSide} pixels, not {width}");
+        if (o.Height is { } height && (height < GameConfig.MinWindowHeight || height > GameConfig.MaxWindowSide))
+            return (null, $"--height is between {GameConfig.MinWindowHeight} and {GameConfig.MaxWindowSide} pixels, not {height}");
+        if (o.Environment != null && !GameConfig.IsEnvironment(o.Environment))
+            return (null, $"--environment is production or staging, not \"{o.Environment}\"");
+        foreach (var (option, address) in new[] { ("--server-production", o.ServerProduction), ("--server-staging", o.ServerStaging) })
+            if (address != null && !GameConfig.IsServerAddress(address))
+                return (null, $"{option} needs an http:// or https:// address, not \"{address}\"");
         if (!o.Autoplay && (o.Players != null || o.MinBet != null || o.Skin != null || o.Rounds != null))
             return (null, "--players, --min-bet, --skin and --rounds go with --autoplay");
         if (o.Email == null && (o.Money != null || o.CreateTable || o.JoinTable != null))

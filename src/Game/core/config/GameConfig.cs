@@ -139,13 +139,41 @@ public sealed class GameConfig
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 240;
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Whether the name is one of the two environments, in any case.</summary>
+    public static bool IsEnvironment(string name) =>
+        name.Equals("production", StringComparison.OrdinalIgnoreCase) || name.Equals("staging", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether the text is an address the game can send its requests to: absolute, http or https, with a host.</summary>
+    public static bool IsServerAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0;
+
     private GameConfig Sanitised(ILog log)
     {
-        if (WindowWidth < 320 || WindowHeight < 240 || WindowWidth > 16384 || WindowHeight > 16384)
+        if (WindowWidth < MinWindowWidth || WindowHeight < MinWindowHeight || WindowWidth > MaxWindowSide || WindowHeight > MaxWindowSide)
         {
             log.Warning($"Window size {WindowWidth}×{WindowHeight} in the settings is out of range; 1280×720 is used.");
             WindowWidth = 1280;
             WindowHeight = 720;
+        }
+        if (!IsEnvironment(Environment))
+        {
+            log.Warning($"Environment \"{Environment}\" in the settings is neither production nor staging; production is used.");
+            Environment = "production";
+        }
+        var defaults = new GameConfig();
+        if (!IsServerAddress(ServerProduction))
+        {
+            log.Warning($"Server address \"{ServerProduction}\" in the settings is not an http:// or https:// address; {defaults.ServerProduction} is used.");
+            ServerProduction = defaults.ServerProduction;
+        }
+        if (!IsServerAddress(ServerStaging))
+        {
+            log.Warning($"Server address \"{ServerStaging}\" in the settings is not an http:// or https:// address; {defaults.ServerStaging} is used.");
+            ServerStaging = defaults.ServerStaging;
         }
         return this;
     }
