@@ -67,10 +67,10 @@ public static class Launcher
     public static void WriteOutAnalytics(Engine engine) => (engine.Services.Analytics as IDisposable)?.Dispose();
 
     /// <summary>Runs the headless host: a virtual clock at 60 frames a second, as fast as the machine goes.</summary>
-    public static int RunHeadless(Engine engine, Options options)
+    public static int RunHeadless(Engine engine, Options options, IReadOnlyList<string>? scriptLines)
     {
         var host = new HeadlessHost(engine);
-        var script = LoadScript(options.Script, host);
+        var script = LoadScript(scriptLines, host);
         AttachAutoplayer(options, host);
         engine.Scenes.LoadScene(GameScenes.Application);
         var frames = options.Frames ?? (options.ListControls && script == null ? 30 : int.MaxValue);
@@ -132,11 +132,8 @@ public static class Launcher
         foreach (var name in engine.Ui.ActiveControlNames()) Console.WriteLine(name);
     }
 
-    public static ScriptRunner? LoadScript(string? path, IHost host)
-    {
-        if (path == null) return null;
-        return new ScriptRunner(host, File.ReadAllLines(path), Console.Out);
-    }
+    public static ScriptRunner? LoadScript(IReadOnlyList<string>? lines, IHost host) =>
+        lines == null ? null : new ScriptRunner(host, lines, Console.Out);
 
     private static RuntimePlatform CurrentPlatform() =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer

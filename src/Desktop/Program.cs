@@ -48,9 +48,10 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject 
 var configDir = options.ConfigDir ?? Quarnel.Game.Core.GameConfig.DefaultFolder();
 // The settings are read while the window opens: it opens out of sight and shows once they have told its size.
 var configReading = Task.Run(() => Launcher.LoadConfig(options, configDir, log));
-if (options.Script != null && !File.Exists(options.Script))
+var (scriptLines, scriptError) = options.Script == null ? (null, null) : ScriptFile.Read(options.Script);
+if (scriptError != null)
 {
-    Console.Error.WriteLine($"Quarnel: the script {options.Script} does not exist.");
+    Console.Error.WriteLine($"Quarnel: {scriptError}");
     configReading.Wait();
     audioOpening?.Result.Dispose();
     return 2;
@@ -64,7 +65,7 @@ if (options.Headless)
     int headlessCode;
     try
     {
-        headlessCode = Launcher.RunHeadless(headless, options);
+        headlessCode = Launcher.RunHeadless(headless, options, scriptLines);
     }
     catch (Exception crash)
     {
@@ -95,7 +96,7 @@ var host = new DesktopHost(MakeEngine, new DesktopHostOptions
     },
     MaxFrames = options.Frames,
     ScreenshotPath = options.Screenshot,
-    Script = options.Script == null ? null : h => Launcher.LoadScript(options.Script, h)!,
+    Script = scriptLines == null ? null : h => Launcher.LoadScript(scriptLines, h)!,
     BeforeFirstFrame = e => e.Scenes.LoadScene(GameScenes.Application),
     FirstFrameDrawn = Launcher.ReportFirstFrame,
     ShaderPrimer = Launcher.ThisProgram,

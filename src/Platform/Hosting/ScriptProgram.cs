@@ -58,7 +58,10 @@ public sealed class ScriptProgram
         return new ScriptProgram(steps, null);
     }
 
-    public static string Report(int line, string text, string failure) => $"script line {line} ({text}): {failure}";
+    public static string Report(int line, string text, string failure) => $"script line {line} ({Shown(text)}): {failure}";
+
+    /// <summary>A script's text as a message quotes it: a long one cut, so a huge line is not echoed whole.</summary>
+    public static string Shown(string text) => text.Length <= 120 ? text : text[..120] + "…";
 
     /// <summary>One command; the text is the whole line, which an if-active's own command shares.</summary>
     private static (ScriptStep? Step, string? Failure) Parse(int line, string text, string command)
@@ -94,7 +97,7 @@ public sealed class ScriptProgram
                 if (failure == null && then!.Command is "repeat-until" or "end") failure = $"if-active runs one command, not {then.Command}";
                 return (step with { Name = first, Then = then }, failure);
             default:
-                return (step, $"unknown command \"{name}\" (one of {string.Join(", ", Commands)})");
+                return (step, $"unknown command \"{Shown(name)}\" (one of {string.Join(", ", Commands)})");
         }
     }
 
@@ -108,10 +111,13 @@ public sealed class ScriptProgram
         return (null, null, $"no key named \"{name}\" (Space, one character, or {string.Join(", ", Enum.GetNames<EditKey>())})");
     }
 
-    private static double? Seconds(string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 ? seconds : null;
+    /// <summary>The longest wait a script may ask for, in game seconds: an hour; "Infinity" or 1e308 would never end.</summary>
+    public const double LongestWaitSeconds = 3600;
 
-    private static string NotSeconds(string text) => $"\"{text}\" is not a number of seconds";
+    private static double? Seconds(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= LongestWaitSeconds ? seconds : null;
+
+    private static string NotSeconds(string text) => $"\"{Shown(text)}\" is not a number of seconds from 0 to {LongestWaitSeconds}";
 
     public static (string Head, string Tail) SplitFirst(string text)
     {

@@ -93,7 +93,7 @@ public sealed class ScriptRunner
         switch (step.Command)
         {
             case "click":
-                if (!Click(rest)) { _failure = $"no active control named \"{rest}\""; break; }
+                if (!Click(rest)) { _failure = $"no active control named \"{ScriptProgram.Shown(rest)}\""; break; }
                 while (_host.Injector.HasPending) yield return true;
                 break;
             case "type":
@@ -130,8 +130,8 @@ public sealed class ScriptRunner
                 break;
             case "expect-active":
                 var target = FindObject(rest);
-                if (target == null) _failure = $"expected \"{rest}\" to be active, but there is no such object";
-                else if (!target.ActiveInHierarchy) _failure = $"expected \"{rest}\" to be active, but it is inactive";
+                if (target == null) _failure = $"expected \"{ScriptProgram.Shown(rest)}\" to be active, but there is no such object";
+                else if (!target.ActiveInHierarchy) _failure = $"expected \"{ScriptProgram.Shown(rest)}\" to be active, but it is inactive";
                 break;
             case "expect-text":
                 var (name, expected) = ScriptProgram.SplitFirst(rest);
@@ -146,7 +146,14 @@ public sealed class ScriptRunner
                 else _output.WriteLine($"script line {step.Line}: screenshot skipped: this host draws nothing");
                 break;
             case "dump":
-                SceneDump.Write(Engine, rest);
+                try
+                {
+                    SceneDump.Write(Engine, rest);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    _failure = $"the scene could not be written to {rest}: {e.Message}";
+                }
                 break;
             case "crash":
                 // An error nobody catches, as a fault of the game would be: how the crash report is checked.
@@ -182,8 +189,8 @@ public sealed class ScriptRunner
     private string? Drag(string arguments, double seconds)
     {
         var parts = arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (ScreenPoint(parts[0]) is not { } from) return $"no point or visible object \"{parts[0]}\"";
-        if (ScreenPoint(parts[1]) is not { } to) return $"no point or visible object \"{parts[1]}\"";
+        if (ScreenPoint(parts[0]) is not { } from) return $"no point or visible object \"{ScriptProgram.Shown(parts[0])}\"";
+        if (ScreenPoint(parts[1]) is not { } to) return $"no point or visible object \"{ScriptProgram.Shown(parts[1])}\"";
         var steps = Math.Max(1, (int)Math.Round(seconds * 60));
         var injector = _host.Injector;
         injector.MoveTo(from);
@@ -213,7 +220,9 @@ public sealed class ScriptRunner
     private static float? Coordinate(string text, int size)
     {
         var percent = text.EndsWith('%');
-        if (!float.TryParse(percent ? text[..^1] : text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return null;
+        // A point off every screen (NaN, infinity, 1e30) is no point: the drag it belongs to fails.
+        if (!float.TryParse(percent ? text[..^1] : text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            || !float.IsFinite(value) || Math.Abs(percent ? value / 100f * size : value) > 1_000_000) return null;
         return percent ? value / 100f * size : value;
     }
 
