@@ -157,11 +157,15 @@ public sealed class DesktopHost : IHost
     /// </summary>
     private static void ShowAs(WindowWish wish)
     {
+        var monitor = RL.GetCurrentMonitor();
+        // No bigger than the monitor: a size written by hand into the settings (16384 × 16384) would otherwise
+        // cost gigabytes of frame buffers for a window nobody can see whole.
         var (width, height) = (Math.Max(MinWidth, wish.Width), Math.Max(MinHeight, wish.Height));
+        if (RL.GetMonitorWidth(monitor) is > 0 and var monitorWidth) width = Math.Max(MinWidth, Math.Min(width, monitorWidth));
+        if (RL.GetMonitorHeight(monitor) is > 0 and var monitorHeight) height = Math.Max(MinHeight, Math.Min(height, monitorHeight));
         if (width != RL.GetScreenWidth() || height != RL.GetScreenHeight())
         {
             RL.SetWindowSize(width, height);
-            var monitor = RL.GetCurrentMonitor();
             var corner = RL.GetMonitorPosition(monitor);
             RL.SetWindowPosition((int)corner.X + (RL.GetMonitorWidth(monitor) - width) / 2, (int)corner.Y + (RL.GetMonitorHeight(monitor) - height) / 2);
         }

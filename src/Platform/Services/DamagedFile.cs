@@ -22,4 +22,16 @@ public static class DamagedFile
             return null;
         }
     }
+
+    /// <summary>Removes a file if it is there; a file that cannot be removed is left as it is.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 }

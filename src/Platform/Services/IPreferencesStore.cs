@@ -110,6 +110,8 @@ public sealed class FilePreferencesStore : IPreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk leaves the temporary file empty or cut short: it goes, the file before it stays.
+            DamagedFile.TryDelete(_path + ".tmp");
             if (_writeFailureReported) return;
             _writeFailureReported = true;
             _log.Warning($"Preferences could not be saved to {_path} ({e.Message}); changes are kept for this session only.");

@@ -132,7 +132,17 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                     _fileBytes = 0;
                     file = OpenForAppend();
                 }
-                file.Write(bytes);
+                try
+                {
+                    file.Write(bytes);
+                }
+                catch (IOException)
+                {
+                    // A full disk may have taken part of the line: the file is cut back to the lines it held whole.
+                    file.Dispose();
+                    CutBackTo(_path, _fileBytes);
+                    throw;
+                }
                 _fileBytes += bytes.Length;
             }
         }
@@ -142,7 +152,20 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
-    private FileStream OpenForAppend() => new(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    private static void CutBackTo(string path, long length)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            if (file.Length > length) file.SetLength(length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    // Unbuffered: each line is one write, so a failed write is known at once and nothing is left to flush.
+    private FileStream OpenForAppend() => new(_path, FileMode.Append, FileAccess.Write, FileShare.Read, 1);
 
     private void ReportFailure()
     {

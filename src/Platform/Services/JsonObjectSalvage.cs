@@ -23,6 +23,20 @@ public sealed class JsonObjectSalvage
     /// <summary>What was wrong with the file, or null when it read whole.</summary>
     public string? Damage => _damage.Count == 0 ? null : string.Join("; ", _damage);
 
+    /// <summary>
+    /// UTF-16 by its byte-order mark, or without one by the zero byte beside the first character: a JSON
+    /// object starts with an ASCII character, which UTF-8 never follows with a zero.
+    /// </summary>
+    private static System.Text.Encoding? Utf16(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 2) return null;
+        if (bytes[0] == 0xFF && bytes[1] == 0xFE) return System.Text.Encoding.Unicode;
+        if (bytes[0] == 0xFE && bytes[1] == 0xFF) return System.Text.Encoding.BigEndianUnicode;
+        if (bytes[0] != 0 && bytes[1] == 0) return System.Text.Encoding.Unicode;
+        if (bytes[0] == 0 && bytes[1] != 0) return System.Text.Encoding.BigEndianUnicode;
+        return null;
+    }
+
     /// <summary>Notes damage found by the caller, such as a value of the wrong type.</summary>
     public void Damaged(string reason) => _damage.Add(reason);
 
@@ -45,6 +59,8 @@ public sealed class JsonObjectSalvage
     {
         var salvage = new JsonObjectSalvage();
         if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        // A file saved as UTF-16 by an editor (Windows' Notepad does it): read as the text it is, not as broken UTF-8.
+        if (Utf16(bytes) is { } encoding) bytes = System.Text.Encoding.UTF8.GetBytes(encoding.GetString(bytes).TrimStart('\uFEFF'));
         var reader = new Utf8JsonReader(bytes);
         try
         {

@@ -65,6 +65,40 @@ public sealed class SettingsTests
         Assert.Equal("ar", game.Settings.Lang);
     }
 
+    [Theory]
+    [InlineData("Lang", "fr", "en")]
+    [InlineData("MusicState", "Maybe", "On")]
+    [InlineData("SoundsState", "", "On")]
+    [InlineData("AnimationSpeed", "Warp", "Normal")]
+    [InlineData("MusicVolume", "250", "100")]
+    [InlineData("SoundsVolume", "-3", "100")]
+    public void A_stored_choice_the_game_does_not_know_is_named_and_replaced_by_its_default(string key, string stored, string restored)
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetString(key, stored);
+        using var game = new GameFixture(store).Start();
+        Assert.Equal(restored, store.GetString(key));
+        var warning = Assert.Single(game.Log.Lines, l => l.StartsWith("warning:") && l.Contains($"\"{key}\""));
+        Assert.Contains($"\"{stored}\"", warning);
+    }
+
+    [Theory]
+    [InlineData("utf-16LE with a mark", true, false)]
+    [InlineData("utf-16LE", false, false)]
+    [InlineData("utf-16BE with a mark", true, true)]
+    public void A_preferences_file_saved_as_utf16_keeps_its_values(string _, bool mark, bool bigEndian)
+    {
+        var folder = Directory.CreateTempSubdirectory("quarnel-prefs").FullName;
+        var path = Path.Combine(folder, "preferences.json");
+        var encoding = new System.Text.UnicodeEncoding(bigEndian, mark);
+        File.WriteAllBytes(path, [.. encoding.GetPreamble(), .. encoding.GetBytes("{\"Lang\": \"ar\", \"TableSkin\": \"Cosmic\"}")]);
+        var log = new MemoryLog();
+        using var game = new GameFixture(new FilePreferencesStore(path, log)).Start();
+        Assert.Equal(("ar", "Cosmic"), (game.Settings.Lang, game.Settings.TableSkin));
+        Assert.Empty(Directory.GetFiles(folder, "preferences.json.corrupt-*"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("warning:"));
+    }
+
     [Fact]
     public void Choices_are_saved_when_set_and_survive_a_restart_through_the_file()
     {

@@ -128,22 +128,21 @@ public sealed class ProgramTests
         Assert.True(ahead.AsSpan().SequenceEqual(inLoop), "the first frame differs with the step taken ahead");
     }
 
-    [Fact]
-    public void The_window_size_of_the_settings_file_read_while_the_window_opens_is_the_first_frame_size()
+    [SkippableTheory]
+    [InlineData(1000, 640, 1000, 640)]
+    [InlineData(16384, 16384, 1280, 720)] // no bigger than the 1280 × 720 screen
+    public void The_window_size_of_the_settings_file_read_while_the_window_opens_is_the_first_frame_size(int width, int height, int shownWidth, int shownHeight)
     {
-        if (!ProgramRunner.HasXvfb)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
-            return;
-        }
+        Assert.True(ProgramRunner.HasXvfb || Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
+        Skip.IfNot(ProgramRunner.HasXvfb, "needs Xvfb for a window");
         var dir = TempDir();
-        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"windowWidth\": 1000, \"windowHeight\": 640}");
+        File.WriteAllText(Path.Combine(dir, "settings.json"), $"{{\"windowWidth\": {width}, \"windowHeight\": {height}}}");
         var shot = Path.Combine(dir, "first.png");
         var (code, output, errors) = ProgramRunner.Run(new[] { "--config-dir", dir, "--frames", "1", "--screenshot", shot }, underXvfb: true);
         Assert.True(code == 0, output + errors);
         // A PNG's width and height stand big-endian at bytes 16 and 20.
         var header = File.ReadAllBytes(shot)[16..24];
-        Assert.Equal((1000, 640), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4))));
+        Assert.Equal((shownWidth, shownHeight), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4))));
     }
 
     [Fact]

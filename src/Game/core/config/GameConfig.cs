@@ -69,6 +69,7 @@ public sealed class GameConfig
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DamagedFile.TryDelete(path + ".tmp");
             log.Warning($"Settings file {path} could not be written ({e.Message}); the values read are used for this run only.");
         }
     }

@@ -7,7 +7,7 @@ public sealed partial class DataCache_Manager
 {
     public void CheckShowPreferences()
     {
-        Restore("AnimationSpeed", Settings.PaceNormal, v => Settings!.AnimationSpeed = v);
+        Restore("AnimationSpeed", Settings.PaceNormal, v => Settings!.AnimationSpeed = v, new[] { Settings.PaceNormal, Settings.PaceFast });
         RestoreVolume("MusicVolume", v => Settings!.MusicVolume = v);
         RestoreVolume("SoundsVolume", v => Settings!.SoundsVolume = v);
         // Never chosen: the window keeps the state it was opened in (the settings file or --fullscreen).
@@ -29,6 +29,7 @@ public sealed partial class DataCache_Manager
         var store = Services.Preferences;
         if (!int.TryParse(store.GetString(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var percent) || percent is < 0 or > 100)
         {
+            if (store.HasKey(key)) Log.Warning($"The preference \"{key}\" is \"{store.GetString(key)}\", not a whole number from 0 to 100; 100 is used.");
             percent = 100;
             store.SetString(key, "100");
         }
