@@ -1,3 +1,4 @@
+using Quarnel.Tests.Shared;
 using Xunit;
 
 namespace Quarnel.Tests.Desktop;
@@ -81,15 +82,10 @@ public sealed class ProgramTests
         Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_opens_draws_the_start_window_and_saves_a_screenshot()
     {
-        if (!ProgramRunner.HasXvfb)
-        {
-            // CI installs Xvfb; a developer machine without it cannot open a window here.
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
-            return;
-        }
+        Requirement.Needs(ProgramRunner.HasXvfb, Requirement.XvfbVariable, "Xvfb is not installed: no window can open here");
         var dir = TempDir();
         var shot = Path.Combine(dir, "start.png");
         var (code, output, errors) = ProgramRunner.Run(new[] { "--config-dir", dir, "--frames", "30", "--screenshot", shot }, underXvfb: true);
@@ -100,14 +96,10 @@ public sealed class ProgramTests
         Assert.True(File.Exists(Path.Combine(dir, "preferences.json")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_first_frame_stepped_while_the_window_opens_draws_as_one_stepped_in_the_window_loop()
     {
-        if (!ProgramRunner.HasXvfb)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
-            return;
-        }
+        Requirement.Needs(ProgramRunner.HasXvfb, Requirement.XvfbVariable, "Xvfb is not installed: no window can open here");
         // Without a script the first frame is stepped and its fonts baked before the window is up; a script,
         // even one with nothing in it, has the window's loop step it as every other frame.
         var dir = TempDir();
@@ -133,8 +125,7 @@ public sealed class ProgramTests
     [InlineData(16384, 16384, 1280, 720)] // no bigger than the 1280 × 720 screen
     public void The_window_size_of_the_settings_file_read_while_the_window_opens_is_the_first_frame_size(int width, int height, int shownWidth, int shownHeight)
     {
-        Assert.True(ProgramRunner.HasXvfb || Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
-        Skip.IfNot(ProgramRunner.HasXvfb, "needs Xvfb for a window");
+        Requirement.Needs(ProgramRunner.HasXvfb, Requirement.XvfbVariable, "Xvfb is not installed: no window can open here");
         var dir = TempDir();
         File.WriteAllText(Path.Combine(dir, "settings.json"), $"{{\"windowWidth\": {width}, \"windowHeight\": {height}}}");
         var shot = Path.Combine(dir, "first.png");
@@ -145,14 +136,10 @@ public sealed class ProgramTests
         Assert.Equal((shownWidth, shownHeight), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4))));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_shader_cache_primer_draws_out_of_sight_into_an_empty_cache_and_quits_quietly()
     {
-        if (!ProgramRunner.HasXvfb)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
-            return;
-        }
+        Requirement.Needs(ProgramRunner.HasXvfb, Requirement.XvfbVariable, "Xvfb is not installed: no window can open here");
         var cache = TempDir();
         var (code, output, errors) = ProgramRunner.Run(new[] { "--prime-shader-cache" }, underXvfb: true,
             environment: new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache, ["MESA_SHADER_CACHE_DISABLE"] = null });

@@ -1,28 +1,21 @@
 using Quarnel.Tests.Desktop;
+using Quarnel.Tests.Shared;
 using Xunit;
 
 namespace Quarnel.Tests.Menus;
 
 public sealed class TourScriptTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(ProgramBuild.Built)]
     [InlineData(ProgramBuild.Trimmed)]
     [InlineData(ProgramBuild.Native)]
     public void The_fun_mode_tour_passes_in_a_real_window(ProgramBuild build)
     {
-        if (build != ProgramBuild.Built && !File.Exists(ProgramRunner.PublishedPath(build)))
-        {
-            // CI publishes both programs first and asks for them; elsewhere each is there once published.
-            Assert.True(Environment.GetEnvironmentVariable("QUARNEL_REQUIRE_PUBLISHED") is null, $"The {build} program was not published.");
-            return;
-        }
-        if (!ProgramRunner.HasXvfb)
-        {
-            // CI installs Xvfb; a developer machine without it cannot open a window here.
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is missing on CI.");
-            return;
-        }
+        // CI publishes both programs first and asks for them; elsewhere each is there once published.
+        Requirement.Needs(build == ProgramBuild.Built || File.Exists(ProgramRunner.PublishedPath(build)), Requirement.PublishedVariable,
+            $"the {build} program was not published (see the README's publish commands)");
+        Requirement.Needs(ProgramRunner.HasXvfb, Requirement.XvfbVariable, "Xvfb is not installed: no window can open here");
         // The tour writes its screenshots under the folder it runs in: this test's own.
         var folder = Directory.CreateTempSubdirectory("quarnel-tour-").FullName;
         var config = Path.Combine(folder, "config");
