@@ -22,9 +22,6 @@ public static class ServerAccess
     public const string LoginPolicy = "login";
     public const string TablePolicy = "tables";
 
-    // A limit past its count waits for the oldest sixth of its window to slide out, not for the whole window.
-    private const int SegmentsPerWindow = 6;
-
     // Refusals of a player's own actions go out as 422: the client shows its error window for it (and nothing for 429).
     private static readonly Dictionary<string, string> Refusals = new()
     {
@@ -42,7 +39,8 @@ public static class ServerAccess
         services.AddSingleton(access);
         services.AddSingleton(sp => new AccessTokens(sp.GetRequiredService<ITokenStore>(), sp.GetRequiredService<TimeProvider>(),
             sp.GetRequiredService<IOptions<ServerSettings>>().Value.TokenLifetime, access.TokensPerAccount));
-        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), access));
+        services.AddSingleton<RefusalLog>();
+        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), access, new KnownLogins()));
 
         var (proxies, networks) = access.ParseProxies();
         services.Configure<ForwardedHeadersOptions>(options =>
@@ -65,7 +63,7 @@ public static class ServerAccess
             options.AddPolicy(EmailCheckPolicy, http => ByAddress(http, access.EmailChecksPerAddress, access.EmailCheckWindow));
             options.AddPolicy(LoginPolicy, http => ByAddress(http, access.LoginsPerAddress, access.LoginRateWindow));
             // Behind the token check: a request without an account is answered 401 before it gets here.
-            options.AddPolicy(TablePolicy, http => Window("account:" + http.AccountIdOrNull(), access.TablesPerAccount, access.TableWindow));
+            options.AddPolicy(TablePolicy, http => Window(http, "account:" + http.AccountIdOrNull(), access.TablesPerAccount, access.TableWindow));
         });
     }
 
@@ -80,16 +78,14 @@ public static class ServerAccess
     }
 
     private static RateLimitPartition<string> ByAddress(HttpContext http, int permits, TimeSpan window) =>
-        Window("address:" + ClientAddress.Key(http), permits, window);
+        Window(http, "address:" + ClientAddress.Key(http), permits, window);
 
-    private static RateLimitPartition<string> Window(string key, int permits, TimeSpan window) =>
-        RateLimitPartition.GetSlidingWindowLimiter(key, _ => new SlidingWindowRateLimiterOptions
-        {
-            PermitLimit = permits,
-            Window = window,
-            SegmentsPerWindow = SegmentsPerWindow,
-            QueueLimit = 0,
-        });
+    // Counted on the server's clock, so each refusal can say how long to wait.
+    private static RateLimitPartition<string> Window(HttpContext http, string key, int permits, TimeSpan window)
+    {
+        var time = http.RequestServices.GetRequiredService<TimeProvider>();
+        return RateLimitPartition.Get(key, _ => new CountingWindowLimiter(time, permits, window));
+    }
 
     private static async ValueTask RejectAsync(OnRejectedContext context, CancellationToken cancellation)
     {
