@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
@@ -40,7 +41,9 @@ public static class ServerAccess
         services.AddSingleton(sp => new AccessTokens(sp.GetRequiredService<ITokenStore>(), sp.GetRequiredService<TimeProvider>(),
             sp.GetRequiredService<IOptions<ServerSettings>>().Value.TokenLifetime, access.TokensPerAccount));
         services.AddSingleton<RefusalLog>();
-        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), access, new KnownLogins()));
+        var known = new KnownLogins();
+        services.AddSingleton(known);
+        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), access, known));
 
         var (proxies, networks) = access.ParseProxies();
         services.Configure<ForwardedHeadersOptions>(options =>
@@ -61,7 +64,7 @@ public static class ServerAccess
             options.OnRejected = RejectAsync;
             options.AddPolicy(SignUpPolicy, http => ByAddress(http, access.SignUpsPerAddress, access.SignUpWindow));
             options.AddPolicy(EmailCheckPolicy, http => ByAddress(http, access.EmailChecksPerAddress, access.EmailCheckWindow));
-            options.AddPolicy(LoginPolicy, http => ByAddress(http, access.LoginsPerAddress, access.LoginRateWindow));
+            options.AddPolicy(LoginPolicy, http => Window(http, LoginPartition(http, known), access.LoginsPerAddress, access.LoginRateWindow));
             // Behind the token check: a request without an account is answered 401 before it gets here.
             options.AddPolicy(TablePolicy, http => Window(http, "account:" + http.AccountIdOrNull(), access.TablesPerAccount, access.TableWindow));
         });
@@ -79,6 +82,19 @@ public static class ServerAccess
 
     private static RateLimitPartition<string> ByAddress(HttpContext http, int permits, TimeSpan window) =>
         Window(http, "address:" + ClientAddress.Key(http), permits, window);
+
+    /// <summary>
+    /// Logins count per address, but one for an account that has come in from the address before counts on
+    /// its own: a flood of others' logins there cannot keep its owner out, and guessing at it still waits
+    /// in the login throttle. The request guard has read the form already; the limiter only looks at it.
+    /// </summary>
+    private static string LoginPartition(HttpContext http, KnownLogins known)
+    {
+        var address = ClientAddress.Key(http);
+        var email = http.Features.Get<IFormFeature>()?.Form?.Field("email") ?? "";
+        var account = EmailAddress.Key(email);
+        return email.Length > 0 && known.Knows(address, account) ? $"known:{address}\n{account}" : "address:" + address;
+    }
 
     // Counted on the server's clock, so each refusal can say how long to wait.
     private static RateLimitPartition<string> Window(HttpContext http, string key, int permits, TimeSpan window)

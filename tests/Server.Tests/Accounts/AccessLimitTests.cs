@@ -59,8 +59,9 @@ public sealed class AccessLimitTests
     [Fact]
     public async Task Thirty_made_up_emails_from_a_home_hold_back_no_real_login_there()
     {
-        // The address limit as it ships: thirty failures a quarter of an hour.
-        await using var server = await RunningServer.StartAsync([Proxy]);
+        // The limits as they ship: thirty failures a quarter of an hour, thirty logins a minute.
+        var clock = new ShiftedClock();
+        await using var server = await RunningServer.StartAsync([Proxy, "LoginsPerAddress=30"], services: s => s.AddSingleton<TimeProvider>(clock));
         using var mum = server.Client();
         mum.ForwardedFor = Owner;
         await mum.RegisterAsync("mum@example.com");
@@ -80,7 +81,15 @@ public sealed class AccessLimitTests
         using (var stopped = await Login(child, "made-up-again@example.com", "secret1"))
             Assert.NotNull(stopped.Headers.RetryAfter);
 
+        // Mum has come in from home before: neither the failures nor the minute's logins there hold her back.
         await mum.LoginAsync("mum@example.com");
+        // Dad waits out only the minute's login count, never the quarter of an hour of failures.
+        using (var early = await Login(dad, "dad@example.com", "secret1"))
+        {
+            Assert.Contains("Too many logins", await early.Content.ReadAsStringAsync());
+            clock.Shift += early.Headers.RetryAfter!.Delta!.Value;
+        }
+        Assert.True(clock.Shift <= TimeSpan.FromMinutes(1));
         await dad.LoginAsync("dad@example.com");
     }
 
@@ -156,7 +165,8 @@ public sealed class AccessLimitTests
         flooder.ForwardedFor = Attacker;
         using var other = server.Client();
         other.ForwardedFor = Owner;
-        if (endPoint == "tables/virtual") await flooder.RegisterAsync("flooder@example.com");
+        // The flooder logs in to his own account, which he signed up for from where he floods.
+        if (endPoint is "tables/virtual" or "login/v2") await flooder.RegisterAsync("flooder@example.com");
         await other.RegisterAsync("other@example.com");
 
         var (lobbyBefore, refusal, status, wait) = ("", "", HttpStatusCode.OK, (TimeSpan?)null);
@@ -231,7 +241,7 @@ public sealed class AccessLimitTests
         "register/v2" => client.PostAsync(endPoint, ("first_name", "F"), ("last_name", "L"), ("email", $"flood{i}@example.com"),
             ("dob", "1990-05-17"), ("password", "secret1"), ("password_confirmation", "secret1")),
         "is-unique/" => client.GetAsync(endPoint + Uri.EscapeDataString($"probe{i}@example.com")),
-        "login/v2" => Login(client, "other@example.com", "secret1"),
+        "login/v2" => Login(client, "flooder@example.com", "secret1"),
         _ => client.PostAsync(endPoint, ("min_bet", "100")),
     };
 }
