@@ -84,16 +84,17 @@ public static class ServerAccess
         Window(http, "address:" + ClientAddress.Key(http), permits, window);
 
     /// <summary>
-    /// Logins count per address, but one for an account that has come in from the address before counts on
-    /// its own: a flood of others' logins there cannot keep its owner out, and guessing at it still waits
-    /// in the login throttle. The request guard has read the form already; the limiter only looks at it.
+    /// Logins count per address, and those for accounts that have come in from the address before count
+    /// apart, so a flood of made-up or guessed logins there cannot keep a family member out (a guess at such
+    /// an account still waits in the login throttle). The known ones share one count per address, not one
+    /// each: an address with many accounts of its own gets no more password hashing a minute than twice the
+    /// limit. The request guard has read the form already; the limiter only looks at it.
     /// </summary>
     private static string LoginPartition(HttpContext http, KnownLogins known)
     {
         var address = ClientAddress.Key(http);
         var email = http.Features.Get<IFormFeature>()?.Form?.Field("email") ?? "";
-        var account = EmailAddress.Key(email);
-        return email.Length > 0 && known.Knows(address, account) ? $"known:{address}\n{account}" : "address:" + address;
+        return email.Length > 0 && known.Knows(address, EmailAddress.Key(email)) ? "known:" + address : "address:" + address;
     }
 
     // Counted on the server's clock, so each refusal can say how long to wait.
