@@ -19,16 +19,18 @@ public static class AccountEndpoints
         app.MapGroup("").RequireCaller().MapGet("/user", User);
     }
 
-    private static async Task<IResult> Register(HttpRequest request, IAccountStore accounts, PasswordHasher hasher, AccessTokens tokens,
-        ILobbyStore lobby, IOptions<ServerSettings> settings, TimeProvider time)
+    private static async Task<IResult> Register(HttpContext http, IAccountStore accounts, PasswordHasher hasher, AccessTokens tokens,
+        LoginThrottle throttle, ILobbyStore lobby, IOptions<ServerSettings> settings, TimeProvider time)
     {
-        var form = await ReadForm(request);
+        var form = await ReadForm(http.Request);
         var (registration, error) = Registration.Read(form.Field, DateOnly.FromDateTime(time.GetUtcNow().UtcDateTime));
         if (registration == null) return Answers.Unprocessable(error);
         var id = await accounts.CreateAsync(new NewAccount(registration.Email, EmailAddress.Key(registration.Email), registration.FirstName,
             registration.LastName, registration.DateOfBirth.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), hasher.Hash(registration.Password),
             settings.Value.StartingVirtualBalance));
         if (id == null) return Answers.Unprocessable("An account with this e-mail address exists already.");
+        // Whoever signed up from here may log in from here again, whatever others behind the address get wrong.
+        throttle.Succeeded(ClientAddress.Key(http), EmailAddress.Key(registration.Email));
         return await LoggedIn(id.Value, null, tokens, settings.Value, lobby);
     }
 
@@ -43,16 +45,18 @@ public static class AccountEndpoints
         var password = form.Field("password");
         var key = EmailAddress.Key(email);
         var address = ClientAddress.Key(http);
-        if (throttle.RetryAfter(address, key) is { } wait)
+        // The account is looked up before the throttle, which counts unknown e-mails apart from real accounts.
+        // That the answer differs tells nothing new: "is-unique/" says which e-mails have an account.
+        var account = email.Length == 0 ? null : await accounts.FindByEmailAsync(key);
+        if (throttle.RetryAfter(address, key, account != null) is { } wait)
         {
             // 422 rather than 429: the client shows its login error for 422 and says nothing at all for 429.
             http.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
             return Answers.Unprocessable("Too many failed logins; try again later.");
         }
-        var account = email.Length == 0 || password.Length == 0 ? null : await accounts.FindByEmailAsync(key);
         if (!hasher.Verify(password, account?.Password) || account == null)
         {
-            throttle.Failed(address, key);
+            throttle.Failed(address, key, account != null);
             return Answers.Unprocessable("The e-mail address or the password is wrong.");
         }
         throttle.Succeeded(address, key);

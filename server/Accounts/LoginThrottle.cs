@@ -8,9 +8,12 @@ namespace Quarnel.Server.Accounts;
 /// per pair of address and account: after a few free ones, each further try from that address for that
 /// account waits twice as long as the one before, so a guesser elsewhere never delays the owner. An address
 /// also has a looser limit on its failures for all accounts together, against trying one password on many
-/// accounts. The check comes before any password is hashed.
+/// accounts; failures for e-mails without an account and wrong passwords for real accounts are counted apart,
+/// so a child typing made-up addresses at home holds back nobody's real login. And that limit never applies
+/// to an account that has come in from the address before: others' failures there do not keep its owner
+/// out, while his own account's guessing still waits as a pair. The check comes before any password is hashed.
 /// </summary>
-public sealed class LoginThrottle(TimeProvider time, AccessSettings settings)
+public sealed class LoginThrottle(TimeProvider time, AccessSettings settings, KnownLogins known)
 {
     private sealed class PairFailures
     {
@@ -19,22 +22,25 @@ public sealed class LoginThrottle(TimeProvider time, AccessSettings settings)
     }
 
     private readonly ConcurrentDictionary<(string Address, string Account), PairFailures> _pairs = new();
-    private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> _addresses = new();
+    private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> _unknownAccounts = new();
+    private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> _wrongPasswords = new();
     private int _calls;
 
     /// <summary>How long to wait before trying again, or null when the attempt may go ahead.</summary>
-    public TimeSpan? RetryAfter(string address, string accountKey)
+    public TimeSpan? RetryAfter(string address, string accountKey, bool accountExists)
     {
         var now = time.GetUtcNow();
         SweepNowAndThen(now);
         var byPair = PairWait((address, accountKey), now);
-        var byAddress = AddressWait(address, now);
+        TimeSpan? byAddress = !accountExists ? AddressWait(_unknownAccounts, address, now)
+            : known.Knows(address, accountKey) ? null
+            : AddressWait(_wrongPasswords, address, now);
         if (byPair == null) return byAddress;
         if (byAddress == null) return byPair;
         return byPair > byAddress ? byPair : byAddress;
     }
 
-    public void Failed(string address, string accountKey)
+    public void Failed(string address, string accountKey, bool accountExists)
     {
         var now = time.GetUtcNow();
         var pair = _pairs.GetOrAdd((address, accountKey), _ => new PairFailures());
@@ -44,16 +50,26 @@ public sealed class LoginThrottle(TimeProvider time, AccessSettings settings)
             pair.Count++;
             pair.Last = now;
         }
-        var times = _addresses.GetOrAdd(address, _ => new Queue<DateTimeOffset>());
+        var times = (accountExists ? _wrongPasswords : _unknownAccounts).GetOrAdd(address, _ => new Queue<DateTimeOffset>());
         lock (times)
         {
             Expire(times, now);
             times.Enqueue(now);
+            // A wait needs only the newest failures up to the limit; keeping no more bounds the queue, since the
+            // owner of an account known here may go on failing past the limit.
+            if (times.Count > settings.LoginFailuresPerAddress) times.Dequeue();
         }
     }
 
-    /// <summary>The right password clears the pair's count; the address keeps its failures for other accounts.</summary>
-    public void Succeeded(string address, string accountKey) => _pairs.TryRemove((address, accountKey), out _);
+    /// <summary>
+    /// The right password (or a sign-up) clears the pair's count and makes the account known at the address;
+    /// the address keeps its failures for other accounts.
+    /// </summary>
+    public void Succeeded(string address, string accountKey)
+    {
+        _pairs.TryRemove((address, accountKey), out _);
+        known.Remember(address, accountKey);
+    }
 
     /// <summary>The wait a pair has earned with <paramref name="failures"/> wrong passwords: none for the free ones, then doubling.</summary>
     public TimeSpan Delay(int failures)
@@ -78,9 +94,9 @@ public sealed class LoginThrottle(TimeProvider time, AccessSettings settings)
         }
     }
 
-    private TimeSpan? AddressWait(string address, DateTimeOffset now)
+    private TimeSpan? AddressWait(ConcurrentDictionary<string, Queue<DateTimeOffset>> failures, string address, DateTimeOffset now)
     {
-        if (!_addresses.TryGetValue(address, out var times)) return null;
+        if (!failures.TryGetValue(address, out var times)) return null;
         lock (times)
         {
             Expire(times, now);
@@ -105,11 +121,12 @@ public sealed class LoginThrottle(TimeProvider time, AccessSettings settings)
         foreach (var (key, pair) in _pairs)
             lock (pair)
                 if (Forgotten(pair, now)) _pairs.TryRemove(key, out _);
-        foreach (var (key, times) in _addresses)
-            lock (times)
-            {
-                Expire(times, now);
-                if (times.Count == 0) _addresses.TryRemove(key, out _);
-            }
+        foreach (var failures in new[] { _unknownAccounts, _wrongPasswords })
+            foreach (var (key, times) in failures)
+                lock (times)
+                {
+                    Expire(times, now);
+                    if (times.Count == 0) failures.TryRemove(key, out _);
+                }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quarnel.Server.Play;
 
 namespace Quarnel.Server.Accounts;
 
@@ -20,7 +21,7 @@ public sealed record Registration(string FirstName, string LastName, string Emai
         if (first.Length == 0 || last.Length == 0 || email.Length == 0 || dob.Length == 0 || password.Length == 0)
             return (null, "Every field must be filled in.");
         if (first.Length > LongestName || last.Length > LongestName) return (null, $"A name may have at most {LongestName} characters.");
-        if (first.Any(char.IsControl) || last.Any(char.IsControl)) return (null, "A name may not hold control characters.");
+        if ((DisplayName.Refusal(first) ?? DisplayName.Refusal(last)) is { } badName) return (null, badName);
         if (!EmailAddress.IsValid(email)) return (null, "The e-mail address is not valid.");
         if (!DateOnly.TryParseExact(dob, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var birth))
             return (null, "The date of birth must be written yyyy-MM-dd.");

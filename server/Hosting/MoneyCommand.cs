@@ -27,8 +27,12 @@ public static class MoneyCommand
     {
         var rest = new List<string>();
         string? email = null, cents = null, note = null;
+        var given = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (var i = 2; i < args.Length; i++)
         {
+            // An order said twice is a typing slip whichever copy was meant: nothing is guessed.
+            if (args[i].StartsWith("--", StringComparison.Ordinal) && !given.Add(args[i].Split('=')[0]))
+                return Usage(error, $"{args[i].Split('=')[0]} is given twice; nothing was changed.");
             switch (args[i])
             {
                 case "--email" when i + 1 < args.Length: email = args[++i]; break;
@@ -48,6 +52,10 @@ public static class MoneyCommand
             note = note?.Trim();
             if (string.IsNullOrEmpty(note) || note.Length > LongestNote)
                 return Usage(error, $"--note must say why, in 1 to {LongestNote} characters.");
+            // The history prints each note on one line of the operator's terminal, where an escape sequence
+            // or a direction mark could make one entry look like another.
+            if (!PlainText.IsOneLine(note))
+                return Usage(error, "--note may not hold control characters, line breaks or writing-direction marks; nothing was changed.");
         }
 
         var configuration = WebApplication.CreateBuilder(new WebApplicationOptions { Args = ClusterMembership.ExpandOption(rest.ToArray()) }).Configuration;

@@ -42,14 +42,25 @@ public sealed class AccessSettings
     /// <summary>Live tokens an account may hold; a login past it revokes the one that expires first.</summary>
     public int TokensPerAccount { get; set; } = 10;
 
-    /// <summary>The proxies and networks of <see cref="KnownProxies"/>; throws on an entry that is neither.</summary>
+    /// <summary>Warning lines about malformed requests per <see cref="MalformedRequestWarningWindow"/>; the rest are only counted.</summary>
+    public int MalformedRequestWarnings { get; set; } = 20;
+    public TimeSpan MalformedRequestWarningWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>The proxies and networks of <see cref="KnownProxies"/>; throws on an entry that is neither, or that is the whole internet.</summary>
     public (IReadOnlyList<IPAddress> Proxies, IReadOnlyList<IPNetwork> Networks) ParseProxies()
     {
         var proxies = new List<IPAddress>();
         var networks = new List<IPNetwork>();
         foreach (var entry in KnownProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            if (entry.Contains('/') && IPNetwork.TryParse(entry, out var network)) networks.Add(network);
+            if (entry.Contains('/') && IPNetwork.TryParse(entry, out var network))
+            {
+                // Believing every sender's "X-Forwarded-For" would let anybody pass every limit as a new address at each try.
+                if (network.PrefixLength == 0)
+                    throw new InvalidOperationException($"KnownProxies: \"{entry}\" is the whole internet, so any sender could name itself any address; " +
+                                                        "list only the proxies' own addresses or networks.");
+                networks.Add(network);
+            }
             else if (IPAddress.TryParse(entry, out var address)) proxies.Add(address);
             else throw new InvalidOperationException($"KnownProxies: \"{entry}\" is neither an IP address nor a network such as 10.0.0.0/24.");
         }
@@ -73,6 +84,7 @@ public sealed class AccessSettings
             (nameof(LoginFailuresPerAddress), LoginFailuresPerAddress), (nameof(LoginsPerAddress), LoginsPerAddress),
             (nameof(SignUpsPerAddress), SignUpsPerAddress), (nameof(EmailChecksPerAddress), EmailChecksPerAddress),
             (nameof(TablesPerAccount), TablesPerAccount), (nameof(TokensPerAccount), TokensPerAccount),
+            (nameof(MalformedRequestWarnings), MalformedRequestWarnings),
         };
         foreach (var (name, value) in counts)
             if (value < 1) yield return $"{name} must be at least 1, not {value}.";
@@ -81,7 +93,7 @@ public sealed class AccessSettings
         {
             (nameof(LoginFirstDelay), LoginFirstDelay), (nameof(LoginLongestDelay), LoginLongestDelay), (nameof(LoginWindow), LoginWindow),
             (nameof(LoginRateWindow), LoginRateWindow), (nameof(SignUpWindow), SignUpWindow), (nameof(EmailCheckWindow), EmailCheckWindow),
-            (nameof(TableWindow), TableWindow),
+            (nameof(TableWindow), TableWindow), (nameof(MalformedRequestWarningWindow), MalformedRequestWarningWindow),
         };
         foreach (var (name, value) in spans)
             if (value <= TimeSpan.Zero) yield return $"{name} must be longer than zero.";

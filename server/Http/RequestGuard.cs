@@ -3,7 +3,8 @@ using System.Text;
 namespace Quarnel.Server.Http;
 
 /// <summary>
-/// Answers a malformed request with a short 400 (413 for a body over the limit) and one warning line,
+/// Answers a malformed request with a short 400 (413 for a body over the limit) and one warning line (so
+/// many a minute at most, see <see cref="RefusalLog"/>),
 /// before any end point sees it: a NUL character in a form field (no player types one, and PostgreSQL
 /// refuses it in text), a multipart body that does not parse, a body cut short or too long. (Kestrel itself
 /// answers a NUL in the path with 400.) The
@@ -60,9 +61,8 @@ public static class RequestGuard
 
     private static async Task RefuseAsync(HttpContext http, int status, string reason)
     {
-        http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RequestGuard).FullName!)
-            .LogWarning("Refused {Method} {Path} from {Address}: {Status} {Reason}", http.Request.Method, Printable(http.Request.Path.Value),
-                ClientAddress.Key(http), status, reason);
+        http.RequestServices.GetRequiredService<RefusalLog>()
+            .Refused(http.Request.Method, Printable(http.Request.Path.Value), ClientAddress.Key(http), status, reason);
         // The rest of a refused body is not read: the connection closes after the answer.
         http.Response.Headers.Connection = "close";
         await Answers.Error(status, reason).ExecuteAsync(http);

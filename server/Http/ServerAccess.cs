@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
@@ -22,9 +23,6 @@ public static class ServerAccess
     public const string LoginPolicy = "login";
     public const string TablePolicy = "tables";
 
-    // A limit past its count waits for the oldest sixth of its window to slide out, not for the whole window.
-    private const int SegmentsPerWindow = 6;
-
     // Refusals of a player's own actions go out as 422: the client shows its error window for it (and nothing for 429).
     private static readonly Dictionary<string, string> Refusals = new()
     {
@@ -42,7 +40,10 @@ public static class ServerAccess
         services.AddSingleton(access);
         services.AddSingleton(sp => new AccessTokens(sp.GetRequiredService<ITokenStore>(), sp.GetRequiredService<TimeProvider>(),
             sp.GetRequiredService<IOptions<ServerSettings>>().Value.TokenLifetime, access.TokensPerAccount));
-        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), access));
+        services.AddSingleton<RefusalLog>();
+        var known = new KnownLogins();
+        services.AddSingleton(known);
+        services.AddSingleton(sp => new LoginThrottle(sp.GetRequiredService<TimeProvider>(), access, known));
 
         var (proxies, networks) = access.ParseProxies();
         services.Configure<ForwardedHeadersOptions>(options =>
@@ -63,9 +64,9 @@ public static class ServerAccess
             options.OnRejected = RejectAsync;
             options.AddPolicy(SignUpPolicy, http => ByAddress(http, access.SignUpsPerAddress, access.SignUpWindow));
             options.AddPolicy(EmailCheckPolicy, http => ByAddress(http, access.EmailChecksPerAddress, access.EmailCheckWindow));
-            options.AddPolicy(LoginPolicy, http => ByAddress(http, access.LoginsPerAddress, access.LoginRateWindow));
+            options.AddPolicy(LoginPolicy, http => Window(http, LoginPartition(http, known), access.LoginsPerAddress, access.LoginRateWindow));
             // Behind the token check: a request without an account is answered 401 before it gets here.
-            options.AddPolicy(TablePolicy, http => Window("account:" + http.AccountIdOrNull(), access.TablesPerAccount, access.TableWindow));
+            options.AddPolicy(TablePolicy, http => Window(http, "account:" + http.AccountIdOrNull(), access.TablesPerAccount, access.TableWindow));
         });
     }
 
@@ -80,16 +81,28 @@ public static class ServerAccess
     }
 
     private static RateLimitPartition<string> ByAddress(HttpContext http, int permits, TimeSpan window) =>
-        Window("address:" + ClientAddress.Key(http), permits, window);
+        Window(http, "address:" + ClientAddress.Key(http), permits, window);
 
-    private static RateLimitPartition<string> Window(string key, int permits, TimeSpan window) =>
-        RateLimitPartition.GetSlidingWindowLimiter(key, _ => new SlidingWindowRateLimiterOptions
-        {
-            PermitLimit = permits,
-            Window = window,
-            SegmentsPerWindow = SegmentsPerWindow,
-            QueueLimit = 0,
-        });
+    /// <summary>
+    /// Logins count per address, and those for accounts that have come in from the address before count
+    /// apart, so a flood of made-up or guessed logins there cannot keep a family member out (a guess at such
+    /// an account still waits in the login throttle). The known ones share one count per address, not one
+    /// each: an address with many accounts of its own gets no more password hashing a minute than twice the
+    /// limit. The request guard has read the form already; the limiter only looks at it.
+    /// </summary>
+    private static string LoginPartition(HttpContext http, KnownLogins known)
+    {
+        var address = ClientAddress.Key(http);
+        var email = http.Features.Get<IFormFeature>()?.Form?.Field("email") ?? "";
+        return email.Length > 0 && known.Knows(address, EmailAddress.Key(email)) ? "known:" + address : "address:" + address;
+    }
+
+    // Counted on the server's clock, so each refusal can say how long to wait.
+    private static RateLimitPartition<string> Window(HttpContext http, string key, int permits, TimeSpan window)
+    {
+        var time = http.RequestServices.GetRequiredService<TimeProvider>();
+        return RateLimitPartition.Get(key, _ => new CountingWindowLimiter(time, permits, window));
+    }
 
     private static async ValueTask RejectAsync(OnRejectedContext context, CancellationToken cancellation)
     {

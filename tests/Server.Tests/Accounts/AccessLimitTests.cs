@@ -57,23 +57,82 @@ public sealed class AccessLimitTests
     }
 
     [Fact]
-    public async Task One_address_spraying_many_accounts_hits_its_own_looser_limit()
+    public async Task Thirty_made_up_emails_from_a_home_hold_back_no_real_login_there()
     {
-        await using var server = await RunningServer.StartAsync([Proxy, "LoginFailuresPerAddress=4"]);
-        using var victim = server.Client();
-        victim.ForwardedFor = Owner;
-        await victim.RegisterAsync("victim@example.com");
+        // The limits as they ship: thirty failures a quarter of an hour, thirty logins a minute.
+        var clock = new ShiftedClock();
+        await using var server = await RunningServer.StartAsync([Proxy, "LoginsPerAddress=30"], services: s => s.AddSingleton<TimeProvider>(clock));
+        using var mum = server.Client();
+        mum.ForwardedFor = Owner;
+        await mum.RegisterAsync("mum@example.com");
+        // Dad signed up at work and has never logged in from home.
+        using var dad = server.Client();
+        dad.ForwardedFor = Neighbour;
+        await dad.RegisterAsync("dad@example.com");
+        dad.ForwardedFor = Owner;
+
+        using var child = server.Client();
+        child.ForwardedFor = Owner;
+        for (var i = 0; i < 30; i++)
+        {
+            using var wrong = await Login(child, $"made-up{i}@example.com", "secret1");
+            Assert.Null(wrong.Headers.RetryAfter);
+        }
+        using (var stopped = await Login(child, "made-up-again@example.com", "secret1"))
+            Assert.NotNull(stopped.Headers.RetryAfter);
+
+        // Mum has come in from home before: neither the failures nor the minute's logins there hold her back.
+        await mum.LoginAsync("mum@example.com");
+        // Dad waits out only the minute's login count, never the quarter of an hour of failures.
+        using (var early = await Login(dad, "dad@example.com", "secret1"))
+        {
+            Assert.Contains("Too many logins", await early.Content.ReadAsStringAsync());
+            clock.Shift += early.Headers.RetryAfter!.Delta!.Value;
+        }
+        Assert.True(clock.Shift <= TimeSpan.FromMinutes(1));
+        await dad.LoginAsync("dad@example.com");
+    }
+
+    [Fact]
+    public async Task Wrong_passwords_on_many_accounts_stop_the_sprayer_but_not_an_account_known_at_his_address()
+    {
+        await using var server = await RunningServer.StartAsync([Proxy, "LoginFailuresPerAddress=4", "LoginFailuresBeforeDelay=2",
+            "LoginFirstDelay=01:00:00", "LoginLongestDelay=01:00:00"]);
+        for (var i = 0; i < 5; i++)
+        {
+            using var victim = server.Client();
+            victim.ForwardedFor = Neighbour;
+            await victim.RegisterAsync($"victim{i}@example.com");
+        }
+        // The owner has played from the address the sprayer now shares with him (a café, a carrier's NAT).
+        using var owner = server.Client();
+        owner.ForwardedFor = Attacker;
+        await owner.RegisterAsync("owner@example.com");
+
         using var sprayer = server.Client();
         sprayer.ForwardedFor = Attacker;
         for (var i = 0; i < 4; i++)
         {
-            using var wrong = await Login(sprayer, $"spray{i}@example.com", "secret1");
+            using var wrong = await Login(sprayer, $"victim{i}@example.com", "password1");
             Assert.Null(wrong.Headers.RetryAfter);
         }
-        using var stopped = await Login(sprayer, "victim@example.com", "secret1");
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, stopped.StatusCode);
-        Assert.NotNull(stopped.Headers.RetryAfter);
-        await victim.LoginAsync("victim@example.com");
+        // The fifth account is held back even with its right password: from here it was never used.
+        using (var stopped = await Login(sprayer, "victim4@example.com", "secret1"))
+        {
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, stopped.StatusCode);
+            Assert.NotNull(stopped.Headers.RetryAfter);
+        }
+        await owner.LoginAsync("owner@example.com");
+
+        // Guessing the known account's own password still waits, pair by pair, as anywhere: two free, the third sets a wait.
+        for (var i = 0; i < 3; i++)
+        {
+            using var wrong = await Login(sprayer, "owner@example.com", "guess" + i);
+            Assert.Null(wrong.Headers.RetryAfter);
+        }
+        using var slowed = await Login(sprayer, "owner@example.com", "secret1");
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, slowed.StatusCode);
+        Assert.NotNull(slowed.Headers.RetryAfter);
     }
 
     [Fact]
@@ -99,21 +158,23 @@ public sealed class AccessLimitTests
     public async Task A_flood_is_cut_at_its_limit_and_the_next_address_or_account_is_not(string endPoint)
     {
         const int limit = 3;
+        var clock = new ShiftedClock();
         await using var server = await RunningServer.StartAsync([Proxy, $"SignUpsPerAddress={limit}", $"EmailChecksPerAddress={limit}",
-            $"LoginsPerAddress={limit}", $"TablesPerAccount={limit}"]);
+            $"LoginsPerAddress={limit}", $"TablesPerAccount={limit}"], services: s => s.AddSingleton<TimeProvider>(clock));
         using var flooder = server.Client();
         flooder.ForwardedFor = Attacker;
         using var other = server.Client();
         other.ForwardedFor = Owner;
-        if (endPoint == "tables/virtual") await flooder.RegisterAsync("flooder@example.com");
+        // The flooder logs in to his own account, which he signed up for from where he floods.
+        if (endPoint is "tables/virtual" or "login/v2") await flooder.RegisterAsync("flooder@example.com");
         await other.RegisterAsync("other@example.com");
 
-        var (lobbyBefore, refusal, status) = ("", "", HttpStatusCode.OK);
+        var (lobbyBefore, refusal, status, wait) = ("", "", HttpStatusCode.OK, (TimeSpan?)null);
         for (var i = 0; i <= limit; i++)
         {
             using var response = await Send(flooder, endPoint, i);
             var body = await response.Content.ReadAsStringAsync();
-            if (i == limit) (refusal, status) = (body, response.StatusCode);
+            if (i == limit) (refusal, status, wait) = (body, response.StatusCode, response.Headers.RetryAfter?.Delta);
             Assert.True(response.IsSuccessStatusCode == i < limit, $"{i}: {(int)response.StatusCode} {body}");
             if (i < limit && endPoint == "tables/virtual") await flooder.PostOkAsync("tables/leave");
             if (i < limit) lobbyBefore = ApiClient.Compact(await other.GetJsonAsync("table/virtual"));
@@ -132,6 +193,13 @@ public sealed class AccessLimitTests
         }
         using var fromElsewhere = await Send(other, endPoint, limit);
         Assert.NotEqual(HttpStatusCode.UnprocessableEntity, fromElsewhere.StatusCode);
+
+        // The refusal said how long to wait, within the window, and that wait is enough.
+        Assert.NotNull(wait);
+        Assert.InRange(wait.Value, TimeSpan.FromSeconds(1), TimeSpan.FromHours(1));
+        clock.Shift += wait.Value;
+        using var afterWaiting = await Send(flooder, endPoint, limit + 1);
+        Assert.True(afterWaiting.IsSuccessStatusCode, $"{(int)afterWaiting.StatusCode} {await afterWaiting.Content.ReadAsStringAsync()}");
     }
 
     [Fact]
@@ -173,7 +241,7 @@ public sealed class AccessLimitTests
         "register/v2" => client.PostAsync(endPoint, ("first_name", "F"), ("last_name", "L"), ("email", $"flood{i}@example.com"),
             ("dob", "1990-05-17"), ("password", "secret1"), ("password_confirmation", "secret1")),
         "is-unique/" => client.GetAsync(endPoint + Uri.EscapeDataString($"probe{i}@example.com")),
-        "login/v2" => Login(client, "other@example.com", "secret1"),
+        "login/v2" => Login(client, "flooder@example.com", "secret1"),
         _ => client.PostAsync(endPoint, ("min_bet", "100")),
     };
 }

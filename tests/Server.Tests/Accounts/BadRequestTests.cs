@@ -37,7 +37,8 @@ public sealed class BadRequestTests
     public async Task Every_end_point_answers_a_malformed_request_with_400_or_413_and_one_short_warning()
     {
         var log = new CapturedLog();
-        await using var server = await RunningServer.StartAsync(services: log.AddTo);
+        // One line for each here: the budget of lines a minute is the next test's.
+        await using var server = await RunningServer.StartAsync(["MalformedRequestWarnings=100000"], services: log.AddTo);
         using var player = server.Client();
         await player.RegisterAsync("ann@example.com");
         await player.PostOkAsync("tables/virtual", ("min_bet", "100"));
@@ -99,6 +100,39 @@ public sealed class BadRequestTests
         Assert.Equal(coinsBefore, await CoinsAsync(player));
         await player.PostOkAsync("tables/leave");
         Assert.Equal(1_000_000, await player.VirtualBalanceAsync());
+    }
+
+    [Fact]
+    public async Task A_flood_of_malformed_requests_writes_a_few_lines_and_then_how_many_it_left_out()
+    {
+        var log = new CapturedLog();
+        var clock = new ShiftedClock();
+        await using var server = await RunningServer.StartAsync(["MalformedRequestWarnings=5", "MalformedRequestWarningWindow=01:00:00"],
+            services: s =>
+            {
+                log.AddTo(s);
+                s.AddSingleton<TimeProvider>(clock);
+            });
+        using var http = new HttpClient { BaseAddress = server.BaseAddress };
+        async Task SendBadAsync(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                using var response = await http.PostAsync("login/v2", Text("email=a%00b%40example.com&password=x"));
+                Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+            }
+        }
+
+        await SendBadAsync(200);
+        Assert.Equal(5, log.Entries.Count(IsGuardWarning));
+
+        // The next window's first line says how many went unlogged, then that request's own line.
+        clock.Shift += TimeSpan.FromHours(1);
+        await SendBadAsync(1);
+        var lines = log.Entries.Where(IsGuardWarning).Skip(5).Select(l => l.Message).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("Refused 195 more malformed requests", lines[0]);
+        Assert.StartsWith("Refused POST /login/v2", lines[1]);
     }
 
     private static bool IsGuardWarning(CapturedLog.Entry line) =>

@@ -63,6 +63,32 @@ public sealed class MoneyCommandTests(ITestOutputHelper output)
         Assert.EndsWith($"balance {await ann.RealBalanceAsync()} cents", history.ToString().TrimEnd());
     }
 
+    [Fact]
+    public async Task An_order_with_an_option_twice_or_a_note_that_hides_text_is_refused_and_changes_nothing()
+    {
+        await using var server = await RunningServer.StartAsync(["InactivityTimeout=01:00:00"]);
+        string[] store = ["--data-dir", server.DataDir];
+        using var ann = server.Client();
+        await ann.RegisterAsync("ann@example.com");
+        string[][] orders =
+        [
+            ["credit", "--email", "ann@example.com", "--cents", "5", "--cents", "5000000", "--note", "deposit 17"],
+            ["credit", "--email", "ben@example.com", "--email", "ann@example.com", "--cents", "5", "--note", "deposit 17"],
+            ["credit", "--email", "ann@example.com", "--cents", "5", "--note", "deposit 17", "--note", "deposit 18"],
+            ["credit", "--email", "ann@example.com", "--cents", "5", "--note", "deposit 17", "--data-dir", "/nowhere"],
+            ["credit", "--email", "ann@example.com", "--cents", "5", "--note", "deposit 17\u001B[1A\u001B[2Kcredit +5"],
+            ["credit", "--email", "ann@example.com", "--cents", "5", "--note", "deposit 17\nbalance 0 cents"],
+            ["credit", "--email", "ann@example.com", "--cents", "5", "--note", "deposit \u202E71"],
+            ["debit", "--email", "ann@example.com", "--cents", "5", "--note", "fee\u2028for nothing"],
+        ];
+        foreach (var order in orders) Assert.Equal(2, await RunAsync(store, order));
+
+        var history = new StringWriter();
+        Assert.Equal(0, await MoneyCommand.RunAsync(["money", "history", "--email", "ann@example.com", .. store], history, TextWriter.Null));
+        Assert.Equal("balance 0 cents", history.ToString().Trim());
+        Assert.Equal(0, await ann.RealBalanceAsync());
+    }
+
     private async Task<int> RunAsync(string[] store, params string[] order)
     {
         var said = new StringWriter();

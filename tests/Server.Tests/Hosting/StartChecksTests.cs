@@ -15,6 +15,9 @@ public sealed class StartChecksTests
     [InlineData("TokenLifetime=00:00:00", "Quarnel:TokenLifetime")]
     [InlineData("InactivityTimeout=-00:00:05", "Quarnel:InactivityTimeout")]
     [InlineData("LoginWindow=00:00:00", "Quarnel:LoginWindow")]
+    [InlineData("KnownProxies=10.0.0.2,0.0.0.0/0", "Quarnel:KnownProxies: \"0.0.0.0/0\" is the whole internet")]
+    [InlineData("KnownProxies=::/0", "Quarnel:KnownProxies: \"::/0\" is the whole internet")]
+    [InlineData("MalformedRequestWarnings=0", "Quarnel:MalformedRequestWarnings")]
     [InlineData("StartingVirtualBalance=-1", "Quarnel:StartingVirtualBalance")]
     [InlineData("DefaultMinBet=0", "Quarnel:DefaultMinBet")]
     [InlineData("DefaultMinBet=2000000", "Quarnel:DefaultMinBet")]             // above the largest minimum bet
