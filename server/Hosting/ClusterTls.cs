@@ -32,12 +32,14 @@ public static class ClusterTls
             {
                 (nameof(settings.ClusterCertificate), settings.ClusterCertificate), (nameof(settings.ClusterCertificateKey), settings.ClusterCertificateKey),
                 (nameof(settings.ClusterAuthority), settings.ClusterAuthority),
+                (nameof(settings.ClusterMembers), string.Join(',', MemberCertificate.ParseMembers(settings.ClusterMembers))),
             }
             .Where(s => string.IsNullOrWhiteSpace(s.Item2)).Select(s => $"{ServerSettings.Section}:{s.Item1}").ToList();
         if (missing.Count > 0)
             throw new InvalidOperationException(
-                "A cluster member talks to the others only over mutual TLS, and no certificate is set: " + string.Join(", ", missing) +
-                " must name PEM files (this member's certificate, its private key, and the authority that issued every member's).");
+                "A cluster member talks to the others only over mutual TLS, and not all of it is set: " + string.Join(", ", missing) +
+                $" must be given (this member's certificate, its private key and the authority that issued every member's, as PEM files; " +
+                $"{nameof(settings.ClusterMembers)}: the common names of the members' certificates, comma-separated).");
         try
         {
             var certificate = X509Certificate2.CreateFromPemFile(settings.ClusterCertificate, settings.ClusterCertificateKey);

@@ -41,8 +41,6 @@ public sealed class ServerSettingsValidation : IValidateOptions<ServerSettings>
             yield return $"{nameof(s.LargestBuyIn)} must be from {nameof(s.LargestMinBet)} ({s.LargestMinBet}) to {TableCoinLimit}, the most coins a table holds, not {s.LargestBuyIn}.";
         if (s.SiloPort is < 1 or > 65535) yield return $"{nameof(s.SiloPort)} must be a port from 1 to 65535, not {s.SiloPort}.";
         if (!s.Cluster) yield break;
-        if (MemberCertificate.ParseMembers(s.ClusterMembers).Count == 0)
-            yield return $"{nameof(s.ClusterMembers)} must list the common names of the members' certificates, comma-separated.";
         if (string.IsNullOrWhiteSpace(s.PostgresConnection))
             yield return $"{nameof(s.PostgresConnection)} must name the cluster's PostgreSQL database (QUARNEL__POSTGRESCONNECTION).";
         if (!IPAddress.TryParse(s.AdvertisedAddress, out _)) yield return $"{nameof(s.AdvertisedAddress)} must be an IP address, not \"{s.AdvertisedAddress}\".";
