@@ -38,7 +38,7 @@ public static class ClusterTls
         if (missing.Count > 0)
             throw new InvalidOperationException(
                 "A cluster member talks to the others only over mutual TLS, and not all of it is set: " + string.Join(", ", missing) +
-                $" must be given (this member's certificate, its private key and the authority that issued every member's, as PEM files; " +
+                " must be given (this member's certificate, its private key and the authority that issued every member's, as PEM files; " +
                 $"{nameof(settings.ClusterMembers)}: the common names of the members' certificates, comma-separated).");
         try
         {

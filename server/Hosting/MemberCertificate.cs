@@ -35,10 +35,10 @@ public static class MemberCertificate
     }
 
     /// <summary>The certificate's one common name (CN), or null when it has none or several.</summary>
-    public static string? Name(X509Certificate2 certificate)
+    private static string? Name(X509Certificate2 certificate)
     {
         var names = certificate.SubjectName.EnumerateRelativeDistinguishedNames()
-            .Where(n => n.GetSingleElementType().Value == CommonName).Select(n => n.GetSingleElementValue()).ToList();
+            .Where(n => !n.HasMultipleElements && n.GetSingleElementType().Value == CommonName).Select(n => n.GetSingleElementValue()).ToList();
         return names.Count == 1 && !string.IsNullOrWhiteSpace(names[0]) ? names[0] : null;
     }
 

@@ -47,9 +47,9 @@ public sealed class ServerSettings
     public string PostgresConnection { get; set; } = "";
 
     /// <summary>
-    /// The port a cluster member's silo talks to the others on. No server opens a gateway for Orleans clients
-    /// (the web front end shares each server's process with its grains), and a single server's silo listens on
-    /// no port at all; this one only names it.
+    /// The port a cluster member's silo talks to the others on; a single server's silo listens on no port at
+    /// all and only takes its address from it. No server opens a gateway for Orleans clients: the web front end
+    /// shares each server's process with its grains.
     /// </summary>
     public int SiloPort { get; set; } = 11111;
 

@@ -61,9 +61,10 @@ public sealed class GrainPortTests(ITestOutputHelper output)
 
         using var stranger = TestCertificates.NewAuthority("Someone else");
         var authority = certificates.Authority;
-        var offered = new (string Holder, X509Certificate2 Certificate, bool Member)[]
+        var offered = new (string Holder, X509Certificate2? Certificate, bool Member)[]
         {
             ("another member", TestCertificates.Issue("member-2", authority), true),
+            ("no certificate", null, false),
             ("a stranger's authority", TestCertificates.Issue("member-2", stranger), false),
             ("an unlisted name", TestCertificates.Issue("operator", authority), false),
             ("a client's usage only", TestCertificates.Issue("member-2", authority, purposes: [TestCertificates.ClientAuthentication]), false),
@@ -76,12 +77,12 @@ public sealed class GrainPortTests(ITestOutputHelper output)
 
             // Even a listed member's certificate gives an Orleans client nothing: the silo port serves silos only.
             var refusal = await Assert.ThrowsAnyAsync<Exception>(() =>
-                ForgeJoinThroughClientAsync(member.SiloPort, "ports", "ports", (offered[0].Certificate, authority), tableId, ann.PlayerId));
+                ForgeJoinThroughClientAsync(member.SiloPort, "ports", "ports", (offered[0].Certificate!, authority), tableId, ann.PlayerId));
             output.WriteLine($"client: {refusal.GetType().Name}: {refusal.Message}");
         }
         finally
         {
-            foreach (var (_, certificate, _) in offered) certificate.Dispose();
+            foreach (var (_, certificate, _) in offered) certificate?.Dispose();
         }
         Assert.Equal(before, ApiClient.Compact(await ann.GameAsync()));
         Assert.Equal(0, await ann.VirtualBalanceAsync());
@@ -125,11 +126,11 @@ public sealed class GrainPortTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Whether the silo on the port talks to this side once it showed the certificate in a TLS handshake: a silo
-    /// that took it sends its greeting at once; one that refused it closes the connection (depending on the
-    /// TLS version, in the handshake or just after it).
+    /// Whether the silo on the port talks to this side once it showed the certificate (if any) in a TLS
+    /// handshake: a silo that took it sends its greeting at once; one that refused it closes the connection
+    /// (depending on the TLS version, in the handshake or just after it).
     /// </summary>
-    private static async Task<bool> GreetedAsync(int port, X509Certificate2 certificate)
+    private static async Task<bool> GreetedAsync(int port, X509Certificate2? certificate)
     {
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(IPAddress.Loopback, port);
@@ -142,7 +143,7 @@ public sealed class GrainPortTests(ITestOutputHelper output)
             {
                 TargetHost = "localhost",
                 // Shown whatever issuers the server names; the member's own certificate is not what is tried here.
-                LocalCertificateSelectionCallback = (_, _, _, _, _) => certificate,
+                LocalCertificateSelectionCallback = (_, _, _, _, _) => certificate!,
                 RemoteCertificateValidationCallback = (_, _, _, _) => true,
             }, limit.Token);
             return await tls.ReadAsync(new byte[1], limit.Token) > 0;
@@ -170,7 +171,7 @@ public sealed class GrainPortTests(ITestOutputHelper output)
             if (tls is { } t) client.UseTls(t.Certificate, options => ClusterTls.Require(options, t.Authority, ["member-1"]));
         });
         using var host = builder.Build();
-        // The silo's own port never answers a client's greeting: the client waits until it gives up.
+        // A silo's own port serves no client: the client gives up, at the latest when the limit is reached.
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         await host.StartAsync(limit.Token);
         try
