@@ -30,7 +30,8 @@ public sealed class GrainPortTests(ITestOutputHelper output)
     {
         var listeningBefore = OwnListeners.Ports();
         await using var server = await RunningServer.StartAsync(["InactivityTimeout=01:00:00"]);
-        var (ann, tableId, before) = await SeatAnnAsync(server);
+        using var ann = server.Client();
+        var (tableId, before) = await SeatAnnAsync(ann);
         if (listeningBefore == null) output.WriteLine("Which ports this process listens on is not checked: only Linux tells.");
         else Assert.Equal([server.BaseAddress.Port], OwnListeners.Ports()!.Except(listeningBefore));
 
@@ -55,7 +56,8 @@ public sealed class GrainPortTests(ITestOutputHelper output)
         await using var member = await RunningServer.StartAsync(
             [$"PostgresConnection={database.ConnectionString}", "InactivityTimeout=01:00:00", "ClusterId=ports", "ServiceId=ports", .. certificates.MemberSettings("member-1", "member-1", "member-2")],
             options: ["--cluster"]);
-        var (ann, tableId, before) = await SeatAnnAsync(member);
+        using var ann = member.Client();
+        var (tableId, before) = await SeatAnnAsync(ann);
         if (listeningBefore == null) output.WriteLine("Which ports this process listens on is not checked: only Linux tells.");
         else Assert.Equal(new[] { member.BaseAddress.Port, member.SiloPort }.Order(), OwnListeners.Ports()!.Except(listeningBefore).Order());
 
@@ -88,14 +90,13 @@ public sealed class GrainPortTests(ITestOutputHelper output)
         Assert.Equal(0, await ann.VirtualBalanceAsync());
     }
 
-    /// <summary>Ann signs up and opens a table, sitting at it with all her chips; her client, the table and what her poll shows.</summary>
-    private static async Task<(ApiClient Ann, long TableId, string Before)> SeatAnnAsync(RunningServer server)
+    /// <summary>Ann signs up and opens a table, sitting at it with all her chips; the table and what her poll shows.</summary>
+    private static async Task<(long TableId, string Before)> SeatAnnAsync(ApiClient ann)
     {
-        var ann = server.Client();
         await ann.RegisterAsync("ann@example.com");
         await ann.PostOkAsync("tables/virtual", ("min_bet", "100"));
         var tableId = long.Parse(TableDocument.Text((await ann.GetJsonAsync("table/virtual"))[0]!["id"]));
-        return (ann, tableId, ApiClient.Compact(await ann.GameAsync()));
+        return (tableId, ApiClient.Compact(await ann.GameAsync()));
     }
 
     /// <summary>
