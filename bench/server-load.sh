@@ -75,7 +75,7 @@ free_port() {
 # Starts one server of the build $3 on the core set $2 on fresh ports (with room for the bench's sign-ups, which all come from loopback) with the given extra options; its address goes to the file $1.url.
 start_server() {
   local name=$1 cpus=$2 dll=$3; shift 3
-  start_process "$name" "$cpus" "$dll" --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" \
+  start_process "$name" "$cpus" "$dll" --Quarnel:SiloPort="$(free_port)" \
     --Quarnel:InactivityTimeout=01:00:00 --Quarnel:SignUpsPerAddress=1000 "$@"
 }
 
@@ -157,8 +157,8 @@ else
     -keyout "$work/authority.key" -out "$work/authority.pem" 2>/dev/null
   openssl req -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -subj /CN=bench-member -keyout "$work/member.key" -out "$work/member.csr" 2>/dev/null
   openssl x509 -req -in "$work/member.csr" -CA "$work/authority.pem" -CAkey "$work/authority.key" -CAcreateserial -days 2 -out "$work/member.pem" \
-    -extfile <(printf 'basicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
-  tls=(--Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem")
+    -extfile <(printf 'basicConstraints=CA:FALSE\nkeyUsage=critical,digitalSignature\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
+  tls=(--Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem" --Quarnel:ClusterMembers=bench-member)
   start_server a "$member_cpus" "$server_dll" --data-dir "$work/a" --cluster "${tls[@]}"
   start_server b "$second_member_cpus" "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
 fi

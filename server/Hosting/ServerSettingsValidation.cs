@@ -39,10 +39,8 @@ public sealed class ServerSettingsValidation : IValidateOptions<ServerSettings>
             yield return $"{nameof(s.DefaultMinBet)} must be from 1 to {nameof(s.LargestMinBet)} ({s.LargestMinBet}), not {s.DefaultMinBet}.";
         if (s.LargestBuyIn < s.LargestMinBet || s.LargestBuyIn > TableCoinLimit)
             yield return $"{nameof(s.LargestBuyIn)} must be from {nameof(s.LargestMinBet)} ({s.LargestMinBet}) to {TableCoinLimit}, the most coins a table holds, not {s.LargestBuyIn}.";
-        foreach (var (setting, port) in new[] { (nameof(s.SiloPort), s.SiloPort), (nameof(s.GatewayPort), s.GatewayPort) })
-            if (port is < 1 or > 65535) yield return $"{setting} must be a port from 1 to 65535, not {port}.";
+        if (s.SiloPort is < 1 or > 65535) yield return $"{nameof(s.SiloPort)} must be a port from 1 to 65535, not {s.SiloPort}.";
         if (!s.Cluster) yield break;
-        if (s.SiloPort == s.GatewayPort) yield return $"{nameof(s.GatewayPort)} must differ from {nameof(s.SiloPort)} ({s.SiloPort}).";
         if (string.IsNullOrWhiteSpace(s.PostgresConnection))
             yield return $"{nameof(s.PostgresConnection)} must name the cluster's PostgreSQL database (QUARNEL__POSTGRESCONNECTION).";
         if (!IPAddress.TryParse(s.AdvertisedAddress, out _)) yield return $"{nameof(s.AdvertisedAddress)} must be an IP address, not \"{s.AdvertisedAddress}\".";

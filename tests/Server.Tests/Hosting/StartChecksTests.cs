@@ -103,7 +103,7 @@ public sealed class StartChecksTests
         Assert.Equal("https", server.BaseAddress.Scheme);
         using var handler = new HttpClientHandler
         {
-            ServerCertificateCustomValidationCallback = (_, presented, _, _) => ClusterTls.IssuedBy(presented, certificates.Authority),
+            ServerCertificateCustomValidationCallback = (_, presented, _, _) => MemberCertificate.IssuedBy(presented, certificates.Authority),
         };
         using var http = new HttpClient(handler) { BaseAddress = server.BaseAddress };
         using var answer = await http.GetAsync("game");

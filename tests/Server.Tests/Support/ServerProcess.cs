@@ -39,7 +39,7 @@ public sealed class ServerProcess : IDisposable
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { ServerPath, "--data-dir", dataDir, "--urls", address.ToString().TrimEnd('/'),
-                $"--Quarnel:SiloPort={FreePorts.Next()}", $"--Quarnel:GatewayPort={FreePorts.Next()}" },
+                $"--Quarnel:SiloPort={FreePorts.Next()}" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
