@@ -18,6 +18,7 @@ public sealed partial class TableSession
         FollowTurn();
         snapshot.TurnSeat = _clock.Awaited;
         snapshot.TurnDeadline = _clock.Deadline;
+        snapshot.TurnsOwed = _clock.Owed.Count == 0 ? null : new Dictionary<string, DateTimeOffset>(_clock.Owed);
         snapshot.TurnMisses = _clock.Misses.Count == 0 ? null : new Dictionary<string, int>(_clock.Misses);
         return snapshot;
     }
@@ -37,7 +38,8 @@ public sealed partial class TableSession
         var table = NewTable(snapshot.VirtualMoney, snapshot.MinBet, random);
         table.RestoreState(snapshot);
         var clock = NewClock(time, turnLimit);
-        clock.Restore(snapshot.TurnSeat, snapshot.TurnDeadline, snapshot.TurnMisses);
+        // The snapshot was taken with the clock on the table's round, so the round it owes turns in is the table's.
+        clock.Restore(RoundOf(table), snapshot.TurnSeat, snapshot.TurnDeadline, snapshot.TurnsOwed, snapshot.TurnMisses);
         return new TableSession(snapshot.TableId, snapshot.VirtualMoney, snapshot.MinBet, table, snapshot.CoinsAddedByRefills, clock);
     }
 

@@ -4,7 +4,8 @@ namespace Quarnel.Server.Play;
 
 /// <summary>
 /// A turn always ends, and it ends only by its own action. The seat whose action is awaited has the clock's
-/// limit for it; another player leaving, sitting down or coming back changes nothing of that deadline. When
+/// limit for it; another player leaving, sitting down or coming back changes nothing of that deadline, and a
+/// draw thrown again because someone left gives its throwers no time afresh (<see cref="TurnClock"/>). When
 /// it runs out the table makes the move itself:
 /// <list type="bullet">
 /// <item>for a player, as the rules play it for one who stepped away (<see cref="Table.PlayTurnOfAwayPlayer"/>),
@@ -99,7 +100,10 @@ public sealed partial class TableSession
     }
 
     /// <summary>Keeps the clock on the seat the table awaits now.</summary>
-    private void FollowTurn() => _clock.Follow(AwaitedSeat);
+    private void FollowTurn() => _clock.Follow(AwaitedSeat, RoundOf(_table));
+
+    /// <summary>The round under way, by its type and id: a draw thrown again from the start is still the same draw.</summary>
+    private static string RoundOf(Table table) => table.roundType + "/" + table.roundId;
 
     /// <summary>The awaited action was made at <paramref name="actorId"/>'s request: his misses are forgiven and the next turn begins.</summary>
     private void TurnMadeBy(string actorId)

@@ -34,6 +34,10 @@ public sealed class TableSnapshot : TableState
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public DateTimeOffset? TurnDeadline { get; set; }
 
+    /// <summary>The deadlines that seats whose turn someone's leave took away still owe in this round.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public Dictionary<string, DateTimeOffset>? TurnsOwed { get; set; }
+
     /// <summary>Each player's turns in a row that ran out, for those with any.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public Dictionary<string, int>? TurnMisses { get; set; }

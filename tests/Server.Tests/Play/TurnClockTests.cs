@@ -174,6 +174,33 @@ public sealed class TurnClockTests
         Assert.True(overdue!.Played);
     }
 
+    /// <summary>
+    /// A leave throws the draw again from its first seat. A staller whose draw throw is awaited, with a
+    /// confederate leaving and coming back each time he is nearly out of time, still has only his first 30 s.
+    /// </summary>
+    [Fact]
+    public void A_draw_thrown_again_because_a_confederate_left_gives_the_staller_no_time_afresh()
+    {
+        var clock = new ManualClock();
+        var table = new TableFixture(Stage.Draw, clock: clock);
+        table.Ok(A, "roll", "roll_animation=1_slow");
+        var due = table.Session.TurnDeadline;
+        Assert.Equal(B, table.Session.AwaitedSeat);
+
+        for (var round = 0; round < 3; round++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(9));
+            Assert.True(table.Session.Unseat(C).Left);
+            Assert.Equal(A, table.Session.AwaitedSeat);
+            table.Ok(A, "roll", "roll_animation=1_slow");
+            Assert.True(table.Session.Seat(C, "C", Chips).Seated);
+            Assert.Equal((B, due), (table.Session.AwaitedSeat, table.Session.TurnDeadline));
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(3));
+        Assert.Equal(B, table.Session.PlayOverdueTurn()?.PlayerId);
+    }
+
     [Fact]
     public void Calling_the_bots_does_not_restart_the_clock_of_the_awaited_start()
     {
