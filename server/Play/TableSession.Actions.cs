@@ -56,7 +56,7 @@ public sealed partial class TableSession
         {
             // Seating the bots is nobody's turn: the awaited action keeps its deadline.
             if (endPoint == "bots") FollowTurn();
-            else TurnMadeBy(actorId);
+            else TurnMade(ownMoveOf: actor == actorId ? actorId : null);
         }
         return result;
     }

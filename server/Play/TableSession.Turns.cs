@@ -105,10 +105,13 @@ public sealed partial class TableSession
     /// <summary>The round under way, by its type and id: a draw thrown again from the start is still the same draw.</summary>
     private static string RoundOf(Table table) => table.roundType + "/" + table.roundId;
 
-    /// <summary>The awaited action was made at <paramref name="actorId"/>'s request: his misses are forgiven and the next turn begins.</summary>
-    private void TurnMadeBy(string actorId)
+    /// <summary>
+    /// The awaited action was made and the next turn begins. A player's misses are forgiven only by a move of
+    /// his own (<paramref name="ownMoveOf"/>): playing the bots promptly does not cover for his own turns.
+    /// </summary>
+    private void TurnMade(string? ownMoveOf)
     {
-        _clock.Acted(actorId);
+        if (ownMoveOf != null) _clock.Acted(ownMoveOf);
         _clock.TurnEnded();
         FollowTurn();
     }

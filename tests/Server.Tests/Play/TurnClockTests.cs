@@ -58,30 +58,38 @@ public sealed class TurnClockTests
     }
 
     /// <summary>
-    /// A plays honestly at once; B never acts, and when B is the first player, whose client plays the bots,
-    /// it does not play them either. Every turn of B's and of the bots ends on the clock, A's never does; only
-    /// B's own turns count against him, and the second of them in a row takes him off.
+    /// One player plays honestly at once; the silent one makes none of his own moves. With bots at the table
+    /// the silent one is A, the first player, whose client plays the bots: it lets them run out too, or plays
+    /// them promptly, which forgives none of his own missed turns. Every turn of his ends on the clock, the
+    /// honest one's never does; only the silent one's own turns count against him, and the second of them in
+    /// a row takes him off.
     /// </summary>
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 2)]
-    public void A_silent_player_stalls_nobody_and_is_unseated_after_two_of_his_own_turns_ran_out(bool botsPlayedBySilentOne, int seed)
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 2)]
+    [InlineData(true, true, 6)]
+    public void A_silent_player_stalls_nobody_and_is_unseated_after_two_of_his_own_turns_ran_out(bool bots, bool silentPlaysBots, int seed)
     {
         var clock = new ManualClock();
-        var session = TableSession.Create("2", virtualMoney: botsPlayedBySilentOne, 100, new CountingDice(seed), clock);
-        var silent = botsPlayedBySilentOne ? A : B;
+        var session = TableSession.Create("2", virtualMoney: bots, 100, new CountingDice(seed), clock);
+        var silent = bots ? A : B;
         var honest = silent == A ? B : A;
         Assert.True(session.Seat(A, "A", 100_000).Seated);
-        if (botsPlayedBySilentOne) Assert.True(session.Act(A, "bots", "").Ok);
+        if (bots) Assert.True(session.Act(A, "bots", "").Ok);
         Assert.True(session.Seat(B, "B", 100_000).Seated);
-        var client = new HonestClient(honest, session.VirtualMoney, 100, new Random(seed));
+        var random = new Random(seed);
+        var client = new HonestClient(honest, session.VirtualMoney, 100, random);
+        var botPlayer = new HonestClient(silent, session.VirtualMoney, 100, random);
         var misses = 0;
 
         for (var step = 0; step < 200; step++)
         {
             var seat = session.AwaitedSeat;
             Assert.NotNull(seat);
-            if (client.Next(TableDocument.Parse(session.Status())) is { } request)
+            var view = TableDocument.Parse(session.Status());
+            var request = client.Next(view)
+                          ?? (silentPlaysBots && botPlayer.Next(view) is { } forBot && forBot.Body.StartsWith("bot_id=", StringComparison.Ordinal) ? forBot : null);
+            if (request != null)
             {
                 Assert.True(session.Act(request.From, request.EndPoint, request.Body).Ok);
                 continue;
