@@ -31,7 +31,8 @@ public sealed class ServerSettings
 
     /// <summary>
     /// The time a player has for the action the table awaits from him, the game client's own limit; after it
-    /// the table plays the turn for him, and after two such turns in a row takes him off the table.
+    /// the table plays the turn for him, and after two such turns in a row takes him off the table. From 5 s
+    /// to 1 h (<see cref="ServerSettingsValidation"/>).
     /// </summary>
     public TimeSpan TurnTimeout { get; set; } = TimeSpan.FromSeconds(30);
 

@@ -52,7 +52,12 @@ public sealed partial class TableSession
             "banks/take" => TakeBank(actor),
             _ => Roll(actor, form.Value),
         };
-        if (result.Ok && _writer.GetGameStatus() != before) RoundChangedBy(actorId);
+        if (result.Ok && _writer.GetGameStatus() != before)
+        {
+            // Seating the bots is nobody's turn: the awaited action keeps its deadline.
+            if (endPoint == "bots") FollowTurn();
+            else TurnMade(ownMoveOf: actor == actorId ? actorId : null);
+        }
         return result;
     }
 
