@@ -25,7 +25,7 @@ namespace Quarnel.Server.Tests.Security;
 [Collection(PortsAloneCollection.Name)]
 public sealed class GrainPortTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public async Task A_single_server_listens_on_nothing_but_its_web_port_and_no_silo_can_join_it()
     {
         var listeningBefore = OwnListeners.Ports();
@@ -46,11 +46,10 @@ public sealed class GrainPortTests(ITestOutputHelper output)
         Assert.Equal(0, await ann.VirtualBalanceAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_cluster_member_opens_no_gateway_and_its_silo_port_takes_only_listed_members_certificates()
     {
         await using var database = await TestPostgres.CreateAsync(output);
-        if (database == null) return;
         using var certificates = TestCertificates.Create();
         var listeningBefore = OwnListeners.Ports();
         await using var member = await RunningServer.StartAsync(
