@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text.Json;
+using Quarnel.Server.Play;
+using Quarnel.Server.Store;
+using Quarnel.Server.Tables;
+
+namespace Quarnel.Server.Operations;
+
+/// <summary>Where one mode's coins are at the moment of the audit.</summary>
+public sealed record ModeFigures(long Balances, long AtTables, long InFlight)
+{
+    public long Total => Balances + AtTables + InFlight;
+}
+
+/// <summary>The audit's figures per mode, what the operators put in net, and every mismatch found, most telling first.</summary>
+public sealed record MoneyAuditReport(ModeFigures Real, ModeFigures Virtual, long OperatorNet, int Tables, int OpenJoins, IReadOnlyList<string> Mismatches)
+{
+    public bool Balanced => Mismatches.Count == 0;
+}
+
+/// <summary>
+/// Checks a <see cref="MoneyLedger"/>: every coin of real money is on an account, at a table, or in flight
+/// between the two (a join debited and not yet seated, a payout saved by its table and not yet paid), and
+/// all of them together are what the operators credited minus what they debited; each account's real
+/// balance is what its own orders and table moves come to. For both modes every seat is backed by an open
+/// join of that player, and every open join by a seat or a payout the table still owes, so no coin came
+/// from nowhere or went nowhere. Virtual money has no such total: new accounts are given their starting
+/// balance and the bots' coins come and go with them, and neither is written in any ledger; its figures are
+/// shown, and its seats and joins checked alike.
+/// </summary>
+public static class MoneyAudit
+{
+    private sealed record Table(string Name, TableGrainState State, TableSession? Session);
+
+    /// <summary>The payouts the tables in these states still owe: the ledger reader looks up which the store has paid.</summary>
+    public static IEnumerable<string> OwedPayouts(IReadOnlyList<SavedTable> tables) =>
+        tables.Select(t => TryRead(t, out _)).OfType<TableGrainState>().SelectMany(s => s.PendingPayouts).Select(p => p.Id);
+
+    public static MoneyAuditReport Check(MoneyLedger ledger)
+    {
+        var mismatches = new List<string>();
+        var links = new List<string>();
+        var tables = new List<Table>();
+        foreach (var saved in ledger.Tables)
+        {
+            if (TryRead(saved, out var why) is not { } state)
+            {
+                links.Add($"table {saved.GrainId}: its saved state cannot be read ({why}).");
+                continue;
+            }
+            TableSession? session = null;
+            if (state.Session.Length > 0)
+            {
+                try
+                {
+                    session = TableSession.FromSnapshot(JsonSerializer.Deserialize<TableSnapshot>(state.Session)
+                                                        ?? throw new InvalidDataException("the snapshot is empty"), SecureRandomSource.Instance);
+                }
+                catch (Exception e) when (e is JsonException or InvalidDataException)
+                {
+                    links.Add($"table {saved.GrainId}: its saved round cannot be read ({e.Message}).");
+                    continue;
+                }
+            }
+            tables.Add(new Table(session != null ? "table " + session.TableId : saved.GrainId, state, session));
+        }
+
+        var openJoins = ledger.OpenJoins.ToDictionary(j => j.Id);
+        var heldJoins = new HashSet<string>();
+        var owedJoins = new HashSet<string>();
+        long realAtTables = 0, virtualAtTables = 0, realInFlight = 0, virtualInFlight = 0;
+        foreach (var table in tables)
+        {
+            var state = table.State;
+            if (table.Session is { } session)
+            {
+                if (state.VirtualMoney) virtualAtTables += session.CoinsOnTable;
+                else realAtTables += session.CoinsOnTable;
+                var seated = session.RealPlayerIds.ToHashSet();
+                foreach (var player in seated.Where(p => !state.SeatJoins.ContainsKey(p)))
+                    links.Add($"{table.Name} seats player {player} with {session.BalanceOf(player)} chips that no join brought.");
+                foreach (var player in state.SeatJoins.Keys.Where(p => !seated.Contains(p)))
+                    links.Add($"{table.Name} holds join {state.SeatJoins[player]} of player {player}, whom it does not seat.");
+            }
+            foreach (var (player, joinId) in state.SeatJoins)
+            {
+                heldJoins.Add(joinId);
+                if (!openJoins.TryGetValue(joinId, out var join) || Key(join.AccountId) != player || join.VirtualMoney != state.VirtualMoney ||
+                    table.Session?.TableId != Key(join.TableId))
+                    links.Add($"{table.Name} seats player {player} by join {joinId}, which the store does not hold open for him at this table.");
+            }
+            foreach (var payout in state.PendingPayouts.Where(p => !ledger.PaidPayouts.Contains(p.Id)))
+            {
+                owedJoins.Add(payout.JoinId);
+                if (openJoins.TryGetValue(payout.JoinId, out var join) && join.AccountId == payout.AccountId && join.TableId == payout.TableId &&
+                    join.VirtualMoney == payout.VirtualMoney)
+                {
+                    if (payout.VirtualMoney) virtualInFlight += payout.Chips;
+                    else realInFlight += payout.Chips;
+                }
+                else
+                {
+                    links.Add($"{table.Name} owes payout {payout.Id} of {payout.Chips} to player {payout.AccountId} against join {payout.JoinId}, " +
+                              "which the store does not hold open for him: it would pay nothing.");
+                }
+            }
+        }
+        foreach (var join in ledger.OpenJoins)
+        {
+            if (heldJoins.Contains(join.Id) || owedJoins.Contains(join.Id)) continue;
+            if (join.Status == JoinStatus.Pending)
+            {
+                // Debited and not seated yet: the table seats or refunds it when it next wakes.
+                if (join.VirtualMoney) virtualInFlight += join.Chips;
+                else realInFlight += join.Chips;
+                continue;
+            }
+            links.Add($"join {join.Id} brought {join.Chips} of {Mode(join.VirtualMoney)} money from account {join.AccountId} to table {join.TableId}, " +
+                      "which neither seats him nor owes him a payout.");
+        }
+
+        var accounts = new List<string>();
+        long realBalances = 0, virtualBalances = 0;
+        foreach (var account in ledger.Accounts)
+        {
+            realBalances += account.Real;
+            virtualBalances += account.Virtual;
+            if (account.Real < 0 || account.Virtual < 0)
+                accounts.Add($"account {account.AccountId} has a negative balance (real {account.Real}, virtual {account.Virtual}).");
+            var history = ledger.OperatorNet.GetValueOrDefault(account.AccountId) + ledger.TableMovesNet.GetValueOrDefault((account.AccountId, false));
+            if (account.Real != history)
+                accounts.Add($"account {account.AccountId} has a real balance of {account.Real}, but its operators' orders and table moves come to {history}.");
+        }
+
+        var real = new ModeFigures(realBalances, realAtTables, realInFlight);
+        var operatorNet = ledger.OperatorNet.Values.Sum();
+        if (real.Total != operatorNet)
+            mismatches.Add($"real money: balances {real.Balances} + at tables {real.AtTables} + in flight {real.InFlight} = {real.Total}, " +
+                           $"but the operators' credits minus debits are {operatorNet}.");
+        mismatches.AddRange(links);
+        mismatches.AddRange(accounts);
+        return new MoneyAuditReport(real, new ModeFigures(virtualBalances, virtualAtTables, virtualInFlight), operatorNet, tables.Count,
+            ledger.OpenJoins.Count, mismatches);
+    }
+
+    private static TableGrainState? TryRead(SavedTable saved, out string why)
+    {
+        why = "";
+        try
+        {
+            return JsonSerializer.Deserialize<TableGrainState>(saved.Json) ?? throw new JsonException("it is empty");
+        }
+        catch (JsonException e)
+        {
+            why = e.Message;
+            return null;
+        }
+    }
+
+    private static string Mode(bool virtualMoney) => virtualMoney ? "virtual" : "real";
+
+    private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
+}
