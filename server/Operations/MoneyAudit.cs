@@ -7,7 +7,7 @@ using Quarnel.Server.Tables;
 namespace Quarnel.Server.Operations;
 
 /// <summary>Where one mode's coins are at the moment of the audit.</summary>
-public sealed record ModeFigures(long Balances, long AtTables, long InFlight)
+public sealed record ModeFigures(long Balances, long AtTables, long InFlight, long OpenTables, long SeatsTaken)
 {
     public long Total => Balances + AtTables + InFlight;
 }
@@ -31,6 +31,14 @@ public sealed record MoneyAuditReport(ModeFigures Real, ModeFigures Virtual, lon
 public static class MoneyAudit
 {
     private sealed record Table(string Name, TableGrainState State, TableSession? Session);
+
+    /// <summary>One mode's coins and tables, counted as the tables and joins are gone through.</summary>
+    private sealed class Tally
+    {
+        public long AtTables, InFlight, Tables, Seats;
+
+        public ModeFigures Figures(long balances) => new(balances, AtTables, InFlight, Tables, Seats);
+    }
 
     /// <summary>The payouts the tables in these states still owe: the ledger reader looks up which the store has paid.</summary>
     public static IEnumerable<string> OwedPayouts(IReadOnlyList<SavedTable> tables) =>
@@ -68,15 +76,17 @@ public static class MoneyAudit
         var openJoins = ledger.OpenJoins.ToDictionary(j => j.Id);
         var heldJoins = new HashSet<string>();
         var owedJoins = new HashSet<string>();
-        long realAtTables = 0, virtualAtTables = 0, realInFlight = 0, virtualInFlight = 0;
+        var tally = new Dictionary<bool, Tally> { [false] = new(), [true] = new() };
         foreach (var table in tables)
         {
             var state = table.State;
             if (table.Session is { } session)
             {
-                if (state.VirtualMoney) virtualAtTables += session.CoinsOnTable;
-                else realAtTables += session.CoinsOnTable;
                 var seated = session.RealPlayerIds.ToHashSet();
+                var mode = tally[state.VirtualMoney];
+                mode.AtTables += session.CoinsOnTable;
+                mode.Seats += seated.Count;
+                if (state.Opened && !state.Closed) mode.Tables++;
                 foreach (var player in seated.Where(p => !state.SeatJoins.ContainsKey(p)))
                     links.Add($"{table.Name} seats player {player} with {session.BalanceOf(player)} chips that no join brought.");
                 foreach (var player in state.SeatJoins.Keys.Where(p => !seated.Contains(p)))
@@ -95,8 +105,7 @@ public static class MoneyAudit
                 if (openJoins.TryGetValue(payout.JoinId, out var join) && join.AccountId == payout.AccountId && join.TableId == payout.TableId &&
                     join.VirtualMoney == payout.VirtualMoney)
                 {
-                    if (payout.VirtualMoney) virtualInFlight += payout.Chips;
-                    else realInFlight += payout.Chips;
+                    tally[payout.VirtualMoney].InFlight += payout.Chips;
                 }
                 else
                 {
@@ -111,8 +120,7 @@ public static class MoneyAudit
             if (join.Status == JoinStatus.Pending)
             {
                 // Debited and not seated yet: the table seats or refunds it when it next wakes.
-                if (join.VirtualMoney) virtualInFlight += join.Chips;
-                else realInFlight += join.Chips;
+                tally[join.VirtualMoney].InFlight += join.Chips;
                 continue;
             }
             links.Add($"join {join.Id} brought {join.Chips} of {Mode(join.VirtualMoney)} money from account {join.AccountId} to table {join.TableId}, " +
@@ -132,14 +140,14 @@ public static class MoneyAudit
                 accounts.Add($"account {account.AccountId} has a real balance of {account.Real}, but its operators' orders and table moves come to {history}.");
         }
 
-        var real = new ModeFigures(realBalances, realAtTables, realInFlight);
+        var real = tally[false].Figures(realBalances);
         var operatorNet = ledger.OperatorNet.Values.Sum();
         if (real.Total != operatorNet)
             mismatches.Add($"real money: balances {real.Balances} + at tables {real.AtTables} + in flight {real.InFlight} = {real.Total}, " +
                            $"but the operators' credits minus debits are {operatorNet}.");
         mismatches.AddRange(links);
         mismatches.AddRange(accounts);
-        return new MoneyAuditReport(real, new ModeFigures(virtualBalances, virtualAtTables, virtualInFlight), operatorNet, tables.Count,
+        return new MoneyAuditReport(real, tally[true].Figures(virtualBalances), operatorNet, tables.Count,
             ledger.OpenJoins.Count, mismatches);
     }
 

@@ -1,4 +1,5 @@
 using Quarnel.Rules;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Play;
 
@@ -53,6 +54,7 @@ public sealed partial class TableSession
             _ => Roll(actor, form.Value),
         };
         if (result.Ok && _writer.GetGameStatus() != before) RoundChangedBy(actorId);
+        if (result.Ok && endPoint == "roll" && Phase == RoundPhase.Decided) ServerMetrics.RoundDecided(VirtualMoney);
         return result;
     }
 

@@ -1,4 +1,5 @@
 using Quarnel.Rules;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Play;
 
@@ -45,6 +46,7 @@ public sealed partial class TableSession
             ? StartGame().Ok
             : PlayAndPay(() => _table.PlayTurnOfAwayPlayer(StandInRoll));
         _turns++;
+        if (Phase == RoundPhase.Decided) ServerMetrics.RoundDecided(VirtualMoney);
         FollowTurn();
         return new OverdueTurn(holder, played, _clock.Missed(holder));
     }

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
 using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Tables;
 
@@ -93,6 +94,7 @@ public sealed class TableGrain(
         if (_session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return TableAnswer.NotSeated;
         Touch(accountId);
         var (ok, reason) = _session.Act(accountId, endPoint, formBody);
+        if (!ok) ServerMetrics.ActionRefused(Saved.VirtualMoney);
         if (!ok) return TableAnswer.Rejected(reason);
         Saved.Session = _session.SnapshotJson();
         await SaveAsync();
@@ -248,6 +250,7 @@ public sealed class TableGrain(
         while (_session?.PlayOverdueTurn() is { } overdue)
         {
             log.LogInformation("Table {Table}: player {Player} let his turn run out; the table played it for him.", TableId, overdue.PlayerId);
+            ServerMetrics.ClockActed(Saved.VirtualMoney, overdue.Unseat);
             Saved.Session = _session.SnapshotJson();
             await SaveAsync();
             if (!overdue.Unseat || !Saved.SeatJoins.ContainsKey(Key(overdue.PlayerId))) continue;

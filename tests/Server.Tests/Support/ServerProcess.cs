@@ -9,31 +9,37 @@ namespace Quarnel.Server.Tests.Support;
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly ConcurrentQueue<string> _printed;
 
-    private ServerProcess(Process process, Uri baseAddress)
+    private ServerProcess(Process process, Uri baseAddress, ConcurrentQueue<string> printed)
     {
         _process = process;
         BaseAddress = baseAddress;
+        _printed = printed;
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>The last lines the server printed, on either stream.</summary>
+    public IReadOnlyList<string> Printed => _printed.ToArray();
 
     /// <summary>
     /// Starts the server and waits until it answers. Its ports are picked free before it binds them, so beside
     /// other tests one can be taken in between: a start that fails on a taken port is tried again on fresh ones.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(string dataDir)
+    /// <param name="settings">Extra settings, as "Name=value" of the server's settings.</param>
+    public static async Task<ServerProcess> StartAsync(string dataDir, params string[] settings)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var (server, failure) = await TryStartAsync(dataDir);
+            var (server, failure) = await TryStartAsync(dataDir, settings);
             if (server != null) return server;
             if (attempt == 3 || !failure.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException(failure);
         }
     }
 
-    private static async Task<(ServerProcess? Server, string Failure)> TryStartAsync(string dataDir)
+    private static async Task<(ServerProcess? Server, string Failure)> TryStartAsync(string dataDir, string[] settings)
     {
         var address = new Uri($"http://127.0.0.1:{FreePorts.Next()}/");
         var start = new ProcessStartInfo("dotnet")
@@ -43,6 +49,7 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var setting in settings) start.ArgumentList.Add("--Quarnel:" + setting);
         var process = Process.Start(start)!;
         // What it printed, for the failure's message: a server that stops at start says why there.
         var printed = new ConcurrentQueue<string>();
@@ -61,7 +68,7 @@ public sealed class ServerProcess : IDisposable
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, address);
+        var server = new ServerProcess(process, address, printed);
         using var http = new HttpClient { BaseAddress = address };
         for (var attempt = 0; attempt < 300; attempt++)
         {
