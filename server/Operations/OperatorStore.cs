@@ -13,8 +13,18 @@ public static class OperatorStore
     /// <summary>The checked settings of these options, or null with the reason written to <paramref name="error"/>.</summary>
     public static ServerSettings? Settings(string[] options, TextWriter error)
     {
-        var configuration = WebApplication.CreateBuilder(new WebApplicationOptions { Args = ClusterMembership.ExpandOption(options) }).Configuration;
-        var settings = ServerHost.ReadSettings(configuration);
+        ServerSettings settings;
+        try
+        {
+            var configuration = WebApplication.CreateBuilder(new WebApplicationOptions { Args = ClusterMembership.ExpandOption(options) }).Configuration;
+            settings = ServerHost.ReadSettings(configuration);
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException)
+        {
+            // An option without its value, or a setting that is not of its kind (a port that is not a number).
+            error.WriteLine("The options are wrong: " + e.Message);
+            return null;
+        }
         var check = new ServerSettingsValidation().Validate(null, settings);
         if (!check.Failed) return settings;
         error.WriteLine("The settings are wrong: " + check.FailureMessage);

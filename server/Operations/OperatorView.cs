@@ -32,6 +32,15 @@ public static class OperatorView
         builder.Services.AddOpenTelemetry().WithMetrics(metrics =>
         {
             metrics.AddMeter(ServerMetrics.MeterName, StoreGauges.MeterName, ServerMetrics.FrameworkRequests);
+            // Every request passes here: the framework's duration is kept as a count and a sum by end point,
+            // method and status only (no buckets to search, four fewer tags to match), and its count of the
+            // requests in progress not at all, so that the players' hot path pays as little as it can.
+            metrics.AddView(ServerMetrics.FrameworkRequestDuration, new ExplicitBucketHistogramConfiguration
+            {
+                Boundaries = [],
+                TagKeys = ["http.route", "http.request.method", "http.response.status_code"],
+            });
+            metrics.AddView(ServerMetrics.FrameworkActiveRequests, MetricStreamConfiguration.Drop);
             if (operations.Metrics == OperationsSettings.Prometheus)
                 metrics.AddPrometheusHttpListener(prometheus =>
                 {

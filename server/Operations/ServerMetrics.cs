@@ -40,4 +40,7 @@ public static class ServerMetrics
 
     /// <summary>The framework's request duration, tagged with the route and the status: it counts the requests by end point and status.</summary>
     public const string FrameworkRequests = "Microsoft.AspNetCore.Hosting";
+
+    public const string FrameworkRequestDuration = "http.server.request.duration";
+    public const string FrameworkActiveRequests = "http.server.active_requests";
 }
