@@ -29,6 +29,7 @@ internal static class MoneyAuditAfterTest
         }
         var said = new StringWriter();
         var code = await MoneyCommand.RunAsync(["money", "audit", .. store], said, said);
+        // Thrown from the server's disposal, this hides a failure the test itself may have had: its output shows its steps.
         Assert.True(code == 0, $"The money audit after the test found a mismatch (exit {code}):\n{said}");
     }
 }
