@@ -10,12 +10,14 @@ public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _printed;
+    private readonly string _dataDir;
 
-    private ServerProcess(Process process, Uri baseAddress, ConcurrentQueue<string> printed)
+    private ServerProcess(Process process, Uri baseAddress, ConcurrentQueue<string> printed, string dataDir)
     {
         _process = process;
         BaseAddress = baseAddress;
         _printed = printed;
+        _dataDir = dataDir;
     }
 
     public Uri BaseAddress { get; }
@@ -68,7 +70,7 @@ public sealed class ServerProcess : IDisposable
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, address, printed);
+        var server = new ServerProcess(process, address, printed, dataDir);
         using var http = new HttpClient { BaseAddress = address };
         for (var attempt = 0; attempt < 300; attempt++)
         {
@@ -76,7 +78,7 @@ public sealed class ServerProcess : IDisposable
             {
                 process.WaitForExit();   // the last lines it printed
                 var failure = $"the server exited with {process.ExitCode}:\n{string.Join('\n', printed)}";
-                server.Dispose();
+                server.Stop();
                 return (null, failure);
             }
             if (Volatile.Read(ref listening) == 0)
@@ -92,7 +94,7 @@ public sealed class ServerProcess : IDisposable
             catch (HttpRequestException) { }
             await Task.Delay(100);
         }
-        server.Dispose();
+        server.Stop();
         throw new TimeoutException($"the server did not answer within 30 s:\n{string.Join('\n', printed)}");
     }
 
@@ -103,7 +105,15 @@ public sealed class ServerProcess : IDisposable
         _process.WaitForExit();
     }
 
+    /// <summary>Kills the server, and then audits the money it left: a kill at any moment must leave every coin accounted for.</summary>
     public void Dispose()
+    {
+        Stop();
+        MoneyAuditAfterTest.CheckAsync(_dataDir, [], []).GetAwaiter().GetResult();
+    }
+
+    /// <summary>A start that failed: nothing of it is audited.</summary>
+    private void Stop()
     {
         if (!_process.HasExited) Kill();
         _process.Dispose();
