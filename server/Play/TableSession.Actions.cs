@@ -1,4 +1,5 @@
 using Quarnel.Rules;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Play;
 
@@ -58,6 +59,7 @@ public sealed partial class TableSession
             if (endPoint == "bots") FollowTurn();
             else TurnMade(ownMoveOf: actor == actorId ? actorId : null);
         }
+        if (result.Ok && endPoint == "roll" && Phase == RoundPhase.Decided) ServerMetrics.RoundDecided(VirtualMoney);
         return result;
     }
 

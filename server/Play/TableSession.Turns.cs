@@ -1,4 +1,5 @@
 using Quarnel.Rules;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Play;
 
@@ -63,6 +64,7 @@ public sealed partial class TableSession
         else if (IsBot(seat)) played = PlayBot(seat);
         else played = PlayAndPay(() => _table.PlayTurnOfAwayPlayer(StandInRoll));
         _clock.TurnEnded();
+        if (Phase == RoundPhase.Decided) ServerMetrics.RoundDecided(VirtualMoney);
         FollowTurn();
         var person = IsRealPlayer(seat) ? seat : "";
         return new OverdueTurn(person, played, person.Length != 0 && _clock.Missed(person), IsBot(seat) ? seat : "");

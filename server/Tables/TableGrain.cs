@@ -4,6 +4,7 @@ using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
 using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Tables;
 
@@ -93,6 +94,7 @@ public sealed class TableGrain(
         if (_session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return TableAnswer.NotSeated;
         Touch(accountId);
         var (ok, reason) = _session.Act(accountId, endPoint, formBody);
+        if (!ok) ServerMetrics.ActionRefused(Saved.VirtualMoney);
         if (!ok) return TableAnswer.Rejected(reason);
         Saved.Session = _session.SnapshotJson();
         await SaveAsync();
@@ -253,6 +255,7 @@ public sealed class TableGrain(
                 log.LogInformation("Table {Table}: the turn of bot {Bot} ran out; the table played it as a bot would.", TableId, overdue.BotId);
             else
                 log.LogInformation("Table {Table}: nobody started the game in time; the table started it.", TableId);
+            ServerMetrics.ClockActed(Saved.VirtualMoney, overdue.Unseat);
             Saved.Session = _session.SnapshotJson();
             await SaveAsync();
             if (!overdue.Unseat || overdue.PlayerId is not { } player || !Saved.SeatJoins.ContainsKey(Key(player))) continue;

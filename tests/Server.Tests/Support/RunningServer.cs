@@ -118,6 +118,7 @@ public sealed class RunningServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
+        await MoneyAuditAfterTest.CheckAsync(DataDir, _settings, _options);
         try
         {
             Directory.Delete(DataDir, recursive: true);
