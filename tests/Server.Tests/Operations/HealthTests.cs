@@ -8,13 +8,12 @@ namespace Quarnel.Server.Tests.Operations;
 /// <summary>"/health/live" answers while the process serves; "/health/ready" only while the store answers and the silo is active.</summary>
 public sealed class HealthTests(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task Ready_names_each_check_and_a_server_that_runs_is_live_and_ready(bool cluster)
     {
         await using var database = cluster ? await TestPostgres.CreateAsync(output) : null;
-        if (cluster && database == null) return;
         using var certificates = TestCertificates.Create();
         string[] settings = cluster ? [$"PostgresConnection={database!.ConnectionString}", .. certificates.MemberSettings("member")] : [];
         await using var server = await RunningServer.StartAsync(settings, options: cluster ? ["--cluster"] : []);
@@ -29,7 +28,7 @@ public sealed class HealthTests(ITestOutputHelper output)
         Assert.All(ready["checks"]!.AsObject(), check => Assert.Equal("Healthy", (string?)check.Value));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Ready_fails_while_the_store_file_is_gone_from_its_folder_and_live_does_not()
     {
         await using var server = await RunningServer.StartAsync();

@@ -16,13 +16,12 @@ public sealed class MoneyAuditTests(ITestOutputHelper output)
 {
     private const long MinBet = 100;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task The_audit_balances_a_played_store_and_names_the_first_tampered_coin(bool cluster)
     {
         await using var database = cluster ? await TestPostgres.CreateAsync(output) : null;
-        if (cluster && database == null) return;
         using var certificates = TestCertificates.Create();
         string[] settings = cluster
             ? [$"PostgresConnection={database!.ConnectionString}", "InactivityTimeout=01:00:00", .. certificates.MemberSettings("member")]
