@@ -28,7 +28,7 @@
 # Needs curl, ss, taskset, openssl (cluster) and wrk (apt-get install -y wrk); pinning PostgreSQL needs root. Options through the
 # environment: DURATION (default 20s), ROUNDS (3), THREADS (4), CONNECTIONS (64; 128 for cluster), SERVER_DLL (the server build to measure; default
 # this checkout's Release build, so an older checkout's build can be measured by the same script), the core sets above as taskset
-# lists (e.g. MEMBER_CPUS=11-12). The servers take ports no socket uses, so they never meet another one.
+# lists (e.g. MEMBER_CPUS=11-12). The web ports are the system's choice, the silo ports ones no socket uses, so they never meet another run's.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 duration=${DURATION:-20s}; rounds=${ROUNDS:-3}; threads=${THREADS:-4}
@@ -88,7 +88,8 @@ start_process() {
   # taskset execs the program, so $! is the program itself, for stop_server.
   local on=()
   [ -z "$cpus" ] || on=(taskset -c "$cpus")
-  "${on[@]}" dotnet "$dll" --urls "http://127.0.0.1:$(free_port)" "$@" >"$work/$name.log" 2>&1 &
+  # Port 0: the system gives the web port, so a bench beside another bench or the tests never takes a port of theirs.
+  "${on[@]}" dotnet "$dll" --urls "http://127.0.0.1:0" "$@" >"$work/$name.log" 2>&1 &
   echo $! >>"$work/pids"
   echo $! >"$work/$name.pid"
   for _ in $(seq 150); do
