@@ -24,7 +24,7 @@ public sealed class RoundLogTests
 
     private static List<string> Lines(TableFixture table) => Log(table).Rows().Select(r => r.GetComponent<Text>()!.Value).ToList();
 
-    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetEuros(coins);
+    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetExactEuros(coins);
 
     [Fact]
     public void A_whole_round_reads_offer_acceptance_throws_with_their_dice_and_the_payout_each_throw_once_its_dice_land()

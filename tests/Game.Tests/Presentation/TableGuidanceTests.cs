@@ -25,7 +25,7 @@ public sealed class TableGuidanceTests
 
     private static TableFixture Table() => new(userId: "0", funMode: false, withPresentation: true);
 
-    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetEuros(coins);
+    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetExactEuros(coins);
 
     private static string TextOf(TableFixture table, string path) => table.Root.FindDeep(path.Split('/')[0])!.Find(path[(path.IndexOf('/') + 1)..])!
         .GetComponent<Text>()!.Value;

@@ -52,7 +52,7 @@ public sealed class PlayerBlock : Component
     /// <summary>The line's text; <paramref name="name"/> comes as the list shows it, closed off from what follows.</summary>
     public void DataUpdate(string queueu, string name, string balance)
     {
-        if (Line is { } line) line.Value = queueu + ". " + name + " - " + TableModel.Euros(Engine, balance);
+        if (Line is { } line) line.Value = queueu + ". " + name + " - " + TableModel.ShortEuros(Engine, balance);
     }
 
     public Color CurrentColor() => Line?.Color ?? ColorDefault;
