@@ -33,6 +33,13 @@ public class TextLinesTests
     }
 
     [Fact]
+    public void A_wrapped_address_alone_on_its_line_keeps_its_full_stop_at_the_end_of_the_reading()
+    {
+        var lines = TextLines.Lay("فاز http://127.0.0.1:5080/.", wrap: true, rightToLeft: true, 24, Chars);
+        Assert.Equal(new[] { Won, "./http://127.0.0.1:5080" }, lines.Select(l => l.Visual));
+    }
+
+    [Fact]
     public void Lines_do_not_wrap_when_wrapping_is_off()
     {
         Assert.Equal(new[] { "one two three", "four" }, TextLines.Lay("one two three\nfour", wrap: false, false, 3, Chars).Select(l => l.Logical));
