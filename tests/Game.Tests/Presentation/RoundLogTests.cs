@@ -130,6 +130,34 @@ public sealed class RoundLogTests
         Assert.Equal("Round 21", Lines(table).Last());
     }
 
+    [Theory]
+    [InlineData("en", 1280, 720)]
+    [InlineData("en", 800, 600)]
+    [InlineData("ar", 1280, 720)]
+    [InlineData("ar", 800, 600)]
+    public void A_line_longer_than_the_log_wraps_and_its_row_grows_so_the_amount_and_names_are_shown_whole(string lang, int width, int height)
+    {
+        using var table = new TableFixture(withPresentation: true);
+        table.Engine.Screen = new ScreenSize(width, height);
+        table.Game.Settings.Lang = lang;
+        table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
+        string Named(string doc) => doc.Replace("\"name\":\"Ali\"", "\"name\":\"Nadia Haddad\"").Replace("\"name\":\"Platon\"", "\"name\":\"Omar Faris\"");
+        table.Apply(Named(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":0,\"approver\":1")));
+        table.Apply(Named(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":0,\"approver\":1,\"bet\":5640")));
+        if (!table.Root.FindDeep("Card_RoundLog")!.ActiveInHierarchy) Assert.True(table.Game.Host.Click("Button_RoundLog"));
+        table.Game.Host.Step(3);
+
+        var row = Log(table).Rows().Last();
+        var text = row.GetComponent<Text>()!;
+        Assert.Contains("€ 56.40", text.Value);
+        Assert.Contains("Nadia Haddad", text.Value);
+        Assert.Null(TextFit.Misfit(table.Engine, text));
+        Assert.True(TextFit.Lay(table.Engine, text, row.GetComponent<RectTransform>()!.Size.X).Lines.Count > 1, "the offer line was expected to wrap");
+        // The rows stack without covering each other.
+        var rects = Log(table).Rows().Select(r => r.GetComponent<RectTransform>()!.WorldRect).ToList();
+        for (var i = 1; i < rects.Count; i++) Assert.True(rects[i].Y >= rects[i - 1].Bottom - 0.01f, $"row {i} covers the row above it");
+    }
+
     [Fact]
     public void On_a_small_window_the_log_starts_closed_and_in_arabic_it_moves_to_the_left_edge_and_reads_right_to_left()
     {
