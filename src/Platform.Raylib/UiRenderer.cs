@@ -215,7 +215,7 @@ public sealed class UiRenderer
         var value = text.Value;
         // Compared by content: some texts are given an equal new string every time their data is refreshed.
         if (_layouts.TryGetValue(text, out var entry) && string.Equals(entry.Value, value, StringComparison.Ordinal) && entry.Size == size
-            && entry.BoxWidth == boxWidth && entry.Wrap == text.Wrap && entry.RightToLeft == text.RightToLeft
+            && entry.BoxWidth == boxWidth && entry.Wrap == text.Wrap && entry.Ellipsis == text.Ellipsis && entry.RightToLeft == text.RightToLeft
             && entry.FontName == text.FontName && _fonts.Use(entry.Font))
             return entry;
         entry = NewLayout(text, value, size, boxWidth);
@@ -229,13 +229,13 @@ public sealed class UiRenderer
     {
         var baked = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(value));
         var font = baked.Font;
-        var lines = TextLines.Lay(value, text.Wrap, text.RightToLeft, boxWidth, s => GlyphRun.Measure(font, s, size));
+        var lines = TextLines.Lay(value, text.Wrap, text.RightToLeft, boxWidth, s => GlyphRun.Measure(font, s, size), text.Ellipsis);
         var widths = new float[lines.Count];
         for (var i = 0; i < lines.Count; i++) widths[i] = GlyphRun.Measure(font, lines[i].Visual, size);
-        return new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.RightToLeft, text.FontName, baked, lines, widths);
+        return new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.Ellipsis, text.RightToLeft, text.FontName, baked, lines, widths);
     }
 
-    private sealed record TextLayoutEntry(string Value, int Size, float BoxWidth, bool Wrap, bool RightToLeft, string FontName,
+    private sealed record TextLayoutEntry(string Value, int Size, float BoxWidth, bool Wrap, bool Ellipsis, bool RightToLeft, string FontName,
         BakedFont Font, List<ShapedLine> Lines, float[] Widths);
 
     private static float LineStart(HorizontalAlignment alignment, Rect rect, float width) => alignment switch

@@ -42,5 +42,8 @@ public sealed class Text : Graphic
     public bool RightToLeft { get; set; }
 
     public bool Wrap { get; set; }
+
+    /// <summary>A line that does not wrap and is too wide for the rectangle ends in "…" instead of running past its edge.</summary>
+    public bool Ellipsis { get; set; }
     public float LineSpacing { get; set; } = 1.2f;
 }

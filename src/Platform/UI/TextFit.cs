@@ -31,7 +31,8 @@ public static class TextFit
         var measure = engine.Services.TextMeasure;
         var font = text.FontName;
         // The renderer breaks lines in whole window pixels, so the box is measured in them too.
-        var lines = TextLines.Lay(text.Value, text.Wrap, text.RightToLeft, MathF.Round(boxWidth * scale), s => measure.Width(font, pixels, s));
+        var lines = TextLines.Lay(text.Value, text.Wrap, text.RightToLeft, MathF.Round(boxWidth * scale), s => measure.Width(font, pixels, s),
+            text.Ellipsis);
         var widths = new float[lines.Count];
         for (var i = 0; i < lines.Count; i++) widths[i] = measure.Width(font, pixels, lines[i].Visual) / scale;
         return (lines, widths);
