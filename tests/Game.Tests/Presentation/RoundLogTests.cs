@@ -34,7 +34,7 @@ public sealed class RoundLogTests
         table.Apply(Doc(round));
         table.Apply(Doc(round + ",\"bet\":500"));
         table.Apply(Doc(round + ",\"bet\":500,\"bank\":1000,\"dice\":[[3,4]],\"throwingPlayers\":[0]", "0:99500,1*:99500,2*:100000"));
-        Assert.Equal(new[] { "Round 3", $"Offer from Platon to Ali (you): {Euros(table, 500)}", $"Accepted by Ali (you): bank {Euros(table, 1000)}" },
+        Assert.Equal(new[] { "Round 3", $"Offer from Platon to you: {Euros(table, 500)}", $"Accepted by Ali (you): bank {Euros(table, 1000)}" },
             Lines(table));
 
         // Ali's throw decides nothing; Platon throws next and wins with a double six.
@@ -53,7 +53,7 @@ public sealed class RoundLogTests
         Assert.Equal(new[]
         {
             "Round 3",
-            $"Offer from Platon to Ali (you): {Euros(table, 500)}",
+            $"Offer from Platon to you: {Euros(table, 500)}",
             $"Accepted by Ali (you): bank {Euros(table, 1000)}",
             "Throw by Ali (you): 3 and 4",
             "Throw by Platon: 6 and 6",
@@ -173,8 +173,8 @@ public sealed class RoundLogTests
         table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":1,\"approver\":0,\"bet\":500"));
         table.Game.Settings.Lang = "ar";
         table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
-        // Each Latin name is closed off by a right-to-left mark, so what follows it is read after it.
-        Assert.Equal($"عرض {Euros(table, 500)}: العارض Platon\u200F، والمعروض عليه Ali\u200F (أنت)", Lines(table).Last());
+        // Each Latin name is closed off by a right-to-left mark; the user is told with a pronoun.
+        Assert.Equal($"عرض {Euros(table, 500)}: العارض Platon\u200F، والمعروض عليك", Lines(table).Last());
         Assert.Equal(0f, holder.GetComponent<RectTransform>()!.AnchorMin.X);
         Assert.True(table.Game.Host.Click("Button_RoundLog"));
         table.Game.Host.Step(3);

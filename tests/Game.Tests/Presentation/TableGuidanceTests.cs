@@ -30,20 +30,26 @@ public sealed class TableGuidanceTests
     private static string TextOf(TableFixture table, string path) => table.Root.FindDeep(path.Split('/')[0])!.Find(path[(path.IndexOf('/') + 1)..])!
         .GetComponent<Text>()!.Value;
 
+    // Each side of the strip reads in two lines: what is at stake, then who holds it.
     [Theory]
-    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7: from Platon to Ada", "No bank yet")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7\nfrom Platon to Ada", "No bank yet")]
     [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",
-        "Bet € 7: staked by Platon and Ada", "Bank € 14 at stake: Platon against Ada")]
-    [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet: Socrate to offer Ada", "Bank € 20 standing, held by Ada")]
-    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":2", "Bet € 7: staked by Platon and Ada", "Bank € 14 won by Socrate")]
+        "Bet € 7\nstaked by Platon and Ada", "Bank € 14 at stake\nPlaton against Ada")]
+    [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet awaited\nSocrate to offer Ada", "Your bank € 20\nstanding on the table")]
+    [InlineData("\"bidder\":0,\"approver\":2,\"bank\":\"2000\"", "Bet awaited\nAda to offer Socrate", "Bank € 20 standing\nheld by Socrate")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":2", "Bet € 7\nstaked by Platon and Ada", "Bank € 14\nwon by Socrate")]
+    // A split offer says so, against a standing bank too, and so does its stake.
+    [InlineData("\"bidder\":1,\"approver\":2,\"split\":true,\"bet\":\"2500\",\"bank\":\"2000\"", "Split bet € 25\nfrom Platon to Socrate", "Bank € 20 standing\nheld by Socrate")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"split\":true,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",
+        "Split bet € 7\nstaked by Platon and Ada", "Bank € 14 at stake\nPlaton against Ada")]
     public void The_round_strip_shows_the_bet_and_the_bank_and_who_holds_them(string round, string bet, string bank)
     {
         using var table = Table();
         table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\"," + round));
         table.Game.Host.Step();
         Assert.True(table.Root.FindDeep("Layout_RoundStrip")!.Find("Card")!.ActiveSelf);
-        Assert.Equal(bet.Replace("€ 7", Euros(table, 700)), TextOf(table, "Layout_RoundStrip/Card/Text_Bet"));
-        Assert.Equal(bank.Replace("€ 14", Euros(table, 1400)).Replace("€ 20", Euros(table, 2000)), TextOf(table, "Layout_RoundStrip/Card/Text_Bank"));
+        Assert.Equal(bet, TextOf(table, "Layout_RoundStrip/Card/Text_Bet"));
+        Assert.Equal(bank, TextOf(table, "Layout_RoundStrip/Card/Text_Bank"));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class RoundStrip : EventsListener_Component
 
     // What the texts show now, so that an answer that changes nothing touches nothing.
     [NotCopied] public RoundPhase shownPhase = (RoundPhase)(-1);
-    [NotCopied] public string shownBet = "", shownBank = "", shownBider = "", shownApprover = "", shownWinner = "";
+    [NotCopied] public string shownBet = "", shownBank = "", shownBider = "", shownApprover = "", shownWinner = "", shownSplit = "";
 
     protected override void OnEnable()
     {
@@ -42,27 +42,35 @@ public sealed class RoundStrip : EventsListener_Component
         var phase = round == null ? RoundPhase.NotStarted : RoundPhases.Of(round);
         panel?.SetActive(phase != RoundPhase.NotStarted);
         if (round == null || phase == RoundPhase.NotStarted || !Changed(round, phase)) return;
-        var (betKey, bankKey) = Keys(phase, round.bank.Length != 0);
+        var (betKey, bankKey) = Keys(phase, round.bank.Length != 0, round.SplitOffered,
+            round.approver.Length != 0 && round.approver == this.Locator?.Parameters.UserId);
         Fill(text_Bet, betKey, round);
         Fill(text_Bank, bankKey, round);
     }
 
-    /// <summary>The translation keys of the bet and the bank in a phase: the stage decides who holds what.</summary>
-    public static (string Bet, string Bank) Keys(RoundPhase phase, bool bank) => phase switch
+    /// <summary>
+    /// The translation keys of the bet and the bank in a phase: the stage decides who holds what. A split
+    /// bet says so, and a standing bank held by the user is told as his own.
+    /// </summary>
+    public static (string Bet, string Bank) Keys(RoundPhase phase, bool bank, bool split, bool userHoldsBank)
     {
-        RoundPhase.Draw => ("strip_Draw", "strip_BankNone"),
-        RoundPhase.AwaitingOffer => ("strip_BetAwaited", bank ? "strip_BankStanding" : "strip_BankNone"),
-        RoundPhase.OfferPending => ("strip_BetOffered", bank ? "strip_BankStanding" : "strip_BankNone"),
-        RoundPhase.Throwing => ("strip_BetStaked", "strip_BankAtStake"),
-        _ => ("strip_BetStaked", "strip_BankWon"),
-    };
+        var standing = !bank ? "strip_BankNone" : userHoldsBank ? "strip_BankStandingYours" : "strip_BankStanding";
+        return phase switch
+        {
+            RoundPhase.Draw => ("strip_Draw", "strip_BankNone"),
+            RoundPhase.AwaitingOffer => ("strip_BetAwaited", standing),
+            RoundPhase.OfferPending => (split ? "strip_SplitBetOffered" : "strip_BetOffered", standing),
+            RoundPhase.Throwing => (split ? "strip_SplitBetStaked" : "strip_BetStaked", "strip_BankAtStake"),
+            _ => (split ? "strip_SplitBetStaked" : "strip_BetStaked", "strip_BankWon"),
+        };
+    }
 
     private bool Changed(GameplayData round, RoundPhase phase)
     {
         if (phase == shownPhase && round.bet == shownBet && round.bank == shownBank && round.bider == shownBider
-            && round.approver == shownApprover && round.winner == shownWinner) return false;
-        (shownPhase, shownBet, shownBank, shownBider, shownApprover, shownWinner) =
-            (phase, round.bet, round.bank, round.bider, round.approver, round.winner);
+            && round.approver == shownApprover && round.winner == shownWinner && round.split == shownSplit) return false;
+        (shownPhase, shownBet, shownBank, shownBider, shownApprover, shownWinner, shownSplit) =
+            (phase, round.bet, round.bank, round.bider, round.approver, round.winner, round.split);
         return true;
     }
 
