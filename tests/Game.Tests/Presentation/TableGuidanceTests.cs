@@ -150,8 +150,13 @@ public sealed class TableGuidanceTests
         Assert.True(window.ActiveSelf);
         Assert.Equal("Your stake of " + Euros(table, 700) + " is in the bank of " + Euros(table, 1400) + " at stake. If you leave now, you lose it.",
             window.FindDeep("Text_Stake")!.GetComponent<Text>()!.Value);
+        // The question dims the top controls with the table, and they take no click meanwhile.
+        var bar = table.Game.Object("Layout_TableControls");
+        Assert.True(bar.GetComponent<CanvasGroup>()!.Alpha < 0.5f);
+        Assert.False(table.Game.Host.Click("Button_TableSettings"));
         Assert.True(table.Game.Host.Click("Button_StayAtTable"));
         Assert.False(window.ActiveSelf);
+        Assert.Equal(1f, bar.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(0, leave());
 
         Assert.True(table.Game.Host.Click("Button_LeaveTable"));
