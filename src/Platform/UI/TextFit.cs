@@ -62,4 +62,35 @@ public static class TextFit
         var height = Height(engine, text, lines.Count);
         return height > box.Height + slack ? $"{lines.Count} lines take {height:0} in a box {box.Height:0} high" : null;
     }
+
+    /// <summary>
+    /// The line <paramref name="head"/> + <paramref name="part"/> + <paramref name="tail"/>, with the part cut short
+    /// and ended in "…" as far as needed for the whole to fit the text's box on one line: a long name gives way
+    /// and the amount after it stays whole.
+    /// </summary>
+    public static string FitPart(Engine engine, Text text, string head, string part, string tail)
+    {
+        var whole = head + part + tail;
+        if (text.GameObject.GetComponent<RectTransform>() is not { } rect) return whole;
+        var box = rect.Size.X;
+        var scale = MathF.Max(engine.Ui.ScreenMapping.Scale, 1e-3f);
+        var pixels = DrawnPixels(engine, text);
+        var measure = engine.Services.TextMeasure;
+        bool Fits(string line) => measure.Width(text.FontName, pixels, ArabicShaper.ShapeLine(line, text.RightToLeft).Visual) <= MathF.Round(box * scale);
+        if (Fits(whole)) return whole;
+        int fits = 0, tooLong = part.Length;
+        while (tooLong - fits > 1)
+        {
+            var middle = (fits + tooLong) / 2;
+            if (Fits(head + Cut(part, middle) + tail)) fits = middle;
+            else tooLong = middle;
+        }
+        return head + Cut(part, fits) + tail;
+    }
+
+    private static string Cut(string part, int length)
+    {
+        while (length > 0 && length < part.Length && char.IsLowSurrogate(part[length])) length--;
+        return part[..length].TrimEnd() + TextLines.Ellipsis;
+    }
 }

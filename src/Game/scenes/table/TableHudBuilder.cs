@@ -82,7 +82,8 @@ public static class TableHudBuilder
         var template = UiKit.Node(list, "ExamplePlayerBlock");
         template.Fill(Color.Hex("#FFFFFF10"), 12);
         var line = UiKit.PlainText(template, "PlayerData", "", 30, Color.White, HorizontalAlignment.Left);
-        line.Rect().Stretch(18, 0, 200, 0);
+        // Room at the end for the one mark a line shows (40 wide, 30 from the edge), no more: long names need the rest.
+        line.Rect().Stretch(18, 0, 64, 0);
         line.Mirrored();
         var block = template.AddComponent<PlayerBlock>();
         // A line shows one mark at a time (a new role clears the old one), so the marks share one place at the

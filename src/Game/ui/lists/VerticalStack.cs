@@ -58,15 +58,17 @@ public sealed class VerticalStack : Component
         var count = 0;
         for (var i = 0; i < children.Count; i++)
             if (IsRow(children[i])) count++;
-        if (fitFrame?.GetComponent<RectTransform>() is { } frame)
-        {
-            var rows = Math.Clamp(count, fitMinRows, fitMaxRows);
-            frame.SizeDelta = new Vector2(frame.SizeDelta.X, rows * (rowHeight + spacing) - spacing + fitPadding);
-        }
         var width = rect.Size.X;
         var total = 0f;
         for (var i = 0; i < children.Count; i++)
             if (IsRow(children[i])) total += HeightOf(children[i], width) + spacing;
+        if (fitFrame?.GetComponent<RectTransform>() is { } frame)
+        {
+            var rows = Math.Clamp(count, fitMinRows, fitMaxRows);
+            // Grown rows take the frame with them; fewer rows than the least keep its room for them.
+            var fitted = rowsFitText ? MathF.Max(total, rows * (rowHeight + spacing)) : rows * (rowHeight + spacing);
+            frame.SizeDelta = new Vector2(frame.SizeDelta.X, fitted - spacing + fitPadding);
+        }
         contentHeight = MathF.Max(0, total - spacing);
         overflow = MathF.Max(0, contentHeight - rect.Size.Y);
         scroll = Math.Clamp(scroll, 0, overflow);
