@@ -21,6 +21,7 @@ public sealed class UiRenderer
     private readonly List<UiNode> _nodes = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, TextLayoutEntry> _layouts = new();
     private Rect? _scissor;
+    private Vector2 _lastOffset;
     // What rectangles, outlines and rings sample: white of the interface pictures' kind (three pixels a side, not a
     // power of two, filtered), so a software driver draws them on the shader variant it builds for those pictures
     // anyway instead of one more for raylib's nearest-filtered pixel. White stays white under any filter.
@@ -36,6 +37,7 @@ public sealed class UiRenderer
     {
         var (scale, offset) = engine.Ui.ScreenMapping;
         if (scale <= 0) return;
+        _lastOffset = offset;
         var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
         var focused = engine.Ui.Focused;
         // Asked for every frame, so the cache keeps it.
@@ -151,10 +153,12 @@ public sealed class UiRenderer
             VerticalAlignment.Bottom => rect.Bottom - height,
             _ => rect.Y + (rect.Height - height) / 2,
         };
+        var scrolled = text.ScrollsInBox && lines.Count == 1 && layout.Widths[0] > rect.Width;
+        if (scrolled) SetScissor(Clipped(rect, node.Clip, scale));
         for (var i = 0; i < lines.Count; i++)
         {
             var width = layout.Widths[i];
-            var x = LineStart(text.Alignment, rect, width);
+            var x = scrolled ? ScrolledStart(text, rect, lines[0], font, size, width, caretIndex) : LineStart(text.Alignment, rect, width);
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * step));
             var visual = lines[i].Visual;
             if (visual.Length > 0) GlyphRun.Draw(font, visual, at, size, color);
@@ -165,6 +169,24 @@ public sealed class UiRenderer
                 RL.DrawRectangleRec(new Rectangle(caretX, at.Y, MathF.Max(1, MathF.Round(size / 16f)), size), color);
             }
         }
+    }
+
+    /// <summary>The text's own rectangle within the node's clip, both on screen.</summary>
+    private Rect Clipped(Rect rect, Rect clip, float scale) => rect.Intersect(ToScreen(clip, scale, _lastOffset));
+
+    /// <summary>
+    /// Where a line wider than its box starts so that the caret stays in sight, or else the line's start: its
+    /// left end, or its right end when it reads right to left.
+    /// </summary>
+    private static float ScrolledStart(Text text, Rect rect, ShapedLine line, Font font, int size, float width, int? caretIndex)
+    {
+        var x = text.RightToLeft ? rect.Right - width : rect.X;
+        if (caretIndex is not { } index) return x;
+        var caret = x + GlyphRun.Measure(font, line.Visual, size, line.CaretVisualIndex(index));
+        var room = MathF.Max(1, MathF.Round(size / 16f));
+        if (caret > rect.Right - room) x -= caret - (rect.Right - room);
+        else if (caret < rect.X) x += rect.X - caret;
+        return x;
     }
 
     /// <summary>The baked size a text is drawn at, or null when it is too small to draw at all.</summary>
