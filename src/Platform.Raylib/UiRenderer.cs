@@ -96,7 +96,7 @@ public sealed class UiRenderer
                 var gpu = _textures.Get(image.Texture);
                 RL.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), box, Vector2.Zero, 0, fill);
             }
-            else if (radius > 0) RL.DrawRectangleRounded(box, Roundness(radius, box), 0, fill);
+            else if (radius > 0) DrawSmoothRounded(box, radius, fill);
             else RL.DrawRectangleRec(box, fill);
         }
 
@@ -107,10 +107,12 @@ public sealed class UiRenderer
         if (radius > 0)
         {
             var inner = new Rectangle(box.X + thickness, box.Y + thickness, box.Width - 2 * thickness, box.Height - 2 * thickness);
-            if (inner.Width <= 0 || inner.Height <= 0) { RL.DrawRectangleRounded(box, Roundness(radius, box), 0, outline); return; }
+            if (inner.Width <= 0 || inner.Height <= 0) { DrawSmoothRounded(box, radius, outline); return; }
             // raylib draws a rounded outline of one pixel as lines, which a software driver compiles a shader of its
             // own for at the first one; a hair over one pixel takes the path of the thicker outlines instead.
-            RL.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), 0, MathF.Max(thickness, 1.001f), outline);
+            var innerRadius = MathF.Max(0, radius - thickness);
+            RL.DrawRectangleRoundedLinesEx(inner, Roundness(innerRadius, inner), Segments(radius), MathF.Max(thickness, 1.001f), outline);
+            Feather(box, radius, outline);
         }
         else RL.DrawRectangleLinesEx(box, thickness, outline);
     }
@@ -129,6 +131,26 @@ public sealed class UiRenderer
         // raylib's angles run clockwise on screen from the right: the top is -90.
         RL.DrawRing(center, inner, outer, -90, -90 + 360 * fill, Math.Max(4, (int)(48 * fill)), color);
     }
+
+    /// <summary>
+    /// A rounded rectangle (a knob, a pill, a card) with corners of enough segments to look round at their
+    /// size, and a faint rim half a pixel out: without multisampling its edge would show every step.
+    /// </summary>
+    private static void DrawSmoothRounded(Rectangle box, float radius, Raylib_cs.Color color)
+    {
+        RL.DrawRectangleRounded(box, Roundness(radius, box), Segments(radius), color);
+        Feather(box, radius, color);
+    }
+
+    private static void Feather(Rectangle box, float radius, Raylib_cs.Color color)
+    {
+        if (color.A < 8) return;
+        var rim = new Raylib_cs.Color(color.R, color.G, color.B, (byte)(color.A * 0.4f));
+        RL.DrawRectangleRoundedLinesEx(box, Roundness(radius, box), Segments(radius), 1.001f, rim);
+    }
+
+    /// <summary>Segments per corner: about one for every two pixels of its arc, so a large corner is not a polygon.</summary>
+    private static int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 2f), 4, 32);
 
     /// <summary>raylib's roundness: the corner radius as a fraction of half the shorter side.</summary>
     private static float Roundness(float radius, Rectangle box) =>
