@@ -32,10 +32,10 @@ public sealed class TableGuidanceTests
 
     // Each side of the strip reads in two lines: what is at stake, then who holds it.
     [Theory]
-    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7\nfrom Platon to Ada", "No bank yet")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7\nfrom Platon to you", "No bank yet")]
     [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",
         "Bet € 7\nstaked by Platon and Ada", "Bank € 14 at stake\nPlaton against Ada")]
-    [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet awaited\nSocrate to offer Ada", "Your bank € 20\nstanding on the table")]
+    [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet awaited\nSocrate to offer you", "Your bank € 20\nstanding on the table")]
     [InlineData("\"bidder\":0,\"approver\":2,\"bank\":\"2000\"", "Bet awaited\nAda to offer Socrate", "Bank € 20 standing\nheld by Socrate")]
     [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":2", "Bet € 7\nstaked by Platon and Ada", "Bank € 14\nwon by Socrate")]
     // A split offer says so, against a standing bank too, and so does its stake.

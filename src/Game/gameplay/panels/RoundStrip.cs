@@ -77,7 +77,7 @@ public sealed class RoundStrip : EventsListener_Component
     private void Fill(TextComponent? text, string key, GameplayData round)
     {
         if (text == null) return;
-        text.SetKeyJson(key);
+        text.SetKeyJson(OwnKey(key, round));
         // A standing bank belongs to the approver, who won it; the others are named by their role.
         text.SetBidder(Name(round.bider));
         text.SetApprover(Name(round.approver));
@@ -87,4 +87,13 @@ public sealed class RoundStrip : EventsListener_Component
     }
 
     private string Name(string playerId) => TableModel.ShownName(gameplayManager, playerId);
+
+    /// <summary>The text of its own for an offer to the user, where there is one: Arabic tells him with a pronoun.</summary>
+    private string OwnKey(string key, GameplayData round)
+    {
+        if (round.approver.Length == 0 || round.approver != this.Locator?.Parameters.UserId) return key;
+        var own = key + "ToYou";
+        // The store answers a key it lacks with the key itself.
+        return this.Locator?.DataStoreWithTranslations?.GetComponent<DataStoreWithTranslations>()?.GetData(own) is { } found && found != own ? own : key;
+    }
 }
