@@ -62,7 +62,24 @@ public sealed class UiRenderer
             }
         }
         SetScissor(null);
+        DrawFocusRing(engine, engine.Ui.KeyboardControl ?? focused?.GameObject, scale, offset);
         _caret.Forget(focused);
+    }
+
+    /// <summary>A ring a little outside the control that has the keyboard, so Tab shows where it went.</summary>
+    private static void DrawFocusRing(Engine engine, GameObject? control, float scale, Vector2 offset)
+    {
+        if (control is not { ActiveInHierarchy: true } || control.GetComponent<RectTransform>() is not { } rect) return;
+        var gap = MathF.Max(2, MathF.Round(4 * scale));
+        var thickness = MathF.Max(2, MathF.Round(3 * scale));
+        var r = ToScreen(rect.WorldRect, scale, offset);
+        var box = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        if (box.Width <= 0 || box.Height <= 0) return;
+        var radius = (control.GetComponent<Image>()?.CornerRadius ?? 0) * scale + gap;
+        var color = engine.Ui.FocusRingColor.ToRaylib(1);
+        var inner = new Rectangle(box.X + thickness, box.Y + thickness, box.Width - 2 * thickness, box.Height - 2 * thickness);
+        if (radius > 0) RL.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), Segments(radius), thickness, color);
+        else RL.DrawRectangleLinesEx(box, thickness, color);
     }
 
     private static Rect ToScreen(Rect r, float scale, Vector2 offset)
