@@ -34,7 +34,7 @@ public sealed class RoundLogTests
         table.Apply(Doc(round));
         table.Apply(Doc(round + ",\"bet\":500"));
         table.Apply(Doc(round + ",\"bet\":500,\"bank\":1000,\"dice\":[[3,4]],\"throwingPlayers\":[0]", "0:99500,1*:99500,2*:100000"));
-        Assert.Equal(new[] { "Round 3", $"Offer from Platon to you: {Euros(table, 500)}", $"Accepted by Ali (you): bank {Euros(table, 1000)}" },
+        Assert.Equal(new[] { "Round 3", $"Offer from Platon to you: {Euros(table, 500)}", $"Accepted by you: bank {Euros(table, 1000)}" },
             Lines(table));
 
         // Ali's throw decides nothing; Platon throws next and wins with a double six.
@@ -42,7 +42,7 @@ public sealed class RoundLogTests
             "0:99500,1*:99500,2*:100000"));
         Assert.Equal(3, Lines(table).Count); // the dice are still rolling
         table.Game.Host.Step(200);
-        Assert.Equal("Throw by Ali (you): 3 and 4", Lines(table).Last());
+        Assert.Equal("Your throw: 3 and 4", Lines(table).Last());
         table.Game.Host.Step(300);
         table.Apply(Doc(round + ",\"bet\":500,\"bank\":1000,\"dice\":[[3,4],[6,6]],\"throwingPlayers\":[1],\"rollAnimations\":[\"7_slow\",\"11_norm\"],\"winner\":1",
             "0:99500,1*:99500,2*:100000"));
@@ -54,8 +54,8 @@ public sealed class RoundLogTests
         {
             "Round 3",
             $"Offer from Platon to you: {Euros(table, 500)}",
-            $"Accepted by Ali (you): bank {Euros(table, 1000)}",
-            "Throw by Ali (you): 3 and 4",
+            $"Accepted by you: bank {Euros(table, 1000)}",
+            "Your throw: 3 and 4",
             "Throw by Platon: 6 and 6",
             "Round won by Platon",
             $"Paid to Platon: {Euros(table, 1000)}",
@@ -141,16 +141,17 @@ public sealed class RoundLogTests
         table.Engine.Screen = new ScreenSize(width, height);
         table.Game.Settings.Lang = lang;
         table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
-        string Named(string doc) => doc.Replace("\"name\":\"Ali\"", "\"name\":\"Nadia Haddad\"").Replace("\"name\":\"Platon\"", "\"name\":\"Omar Faris\"");
-        table.Apply(Named(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":0,\"approver\":1")));
-        table.Apply(Named(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":0,\"approver\":1,\"bet\":5640")));
+        string Named(string doc) => doc.Replace("\"name\":\"Platon\"", "\"name\":\"Konstantinos Papadopoulos\"")
+            .Replace("\"name\":\"Socrate\"", "\"name\":\"Maria Magdalena Schmidt\"");
+        table.Apply(Named(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":1,\"approver\":2")));
+        table.Apply(Named(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":1,\"approver\":2,\"bet\":5640")));
         if (!table.Root.FindDeep("Card_RoundLog")!.ActiveInHierarchy) Assert.True(table.Game.Host.Click("Button_RoundLog"));
         table.Game.Host.Step(3);
 
         var row = Log(table).Rows().Last();
         var text = row.GetComponent<Text>()!;
         Assert.Contains("€ 56.40", text.Value);
-        Assert.Contains("Nadia Haddad", text.Value);
+        Assert.Contains("Maria Magdalena Schmidt", text.Value);
         Assert.Null(TextFit.Misfit(table.Engine, text));
         Assert.True(TextFit.Lay(table.Engine, text, row.GetComponent<RectTransform>()!.Size.X).Lines.Count > 1, "the offer line was expected to wrap");
         // The rows stack without covering each other.

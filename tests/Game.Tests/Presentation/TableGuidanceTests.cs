@@ -38,6 +38,7 @@ public sealed class TableGuidanceTests
     [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet awaited\nSocrate to offer you", "Your bank € 20\nstanding on the table")]
     [InlineData("\"bidder\":0,\"approver\":2,\"bank\":\"2000\"", "Bet awaited\nAda to offer Socrate", "Bank € 20 standing\nheld by Socrate")]
     [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":2", "Bet € 7\nstaked by Platon and Ada", "Bank € 14\nwon by Socrate")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":0", "Bet € 7\nstaked by Platon and Ada", "Bank € 14\nwon by you")]
     // A split offer says so, against a standing bank too, and so does its stake.
     [InlineData("\"bidder\":1,\"approver\":2,\"split\":true,\"bet\":\"2500\",\"bank\":\"2000\"", "Split bet € 25\nfrom Platon to Socrate", "Bank € 20 standing\nheld by Socrate")]
     [InlineData("\"bidder\":1,\"approver\":0,\"split\":true,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",

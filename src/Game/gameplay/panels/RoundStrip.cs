@@ -88,11 +88,14 @@ public sealed class RoundStrip : EventsListener_Component
 
     private string Name(string playerId) => TableModel.ShownName(gameplayManager, playerId);
 
-    /// <summary>The text of its own for an offer to the user, where there is one: Arabic tells him with a pronoun.</summary>
+    /// <summary>The text of its own for an offer to the user or a bank he won, where there is one: Arabic tells him with a pronoun.</summary>
     private string OwnKey(string key, GameplayData round)
     {
-        if (round.approver.Length == 0 || round.approver != this.Locator?.Parameters.UserId) return key;
-        var own = key + "ToYou";
+        var user = this.Locator?.Parameters.UserId;
+        if (string.IsNullOrEmpty(user)) return key;
+        var own = key == "strip_BankWon" ? round.winner == user ? "strip_BankWonYours" : key
+            : round.approver == user ? key + "ToYou" : key;
+        if (own == key) return key;
         // The store answers a key it lacks with the key itself.
         return this.Locator?.DataStoreWithTranslations?.GetComponent<DataStoreWithTranslations>()?.GetData(own) is { } found && found != own ? own : key;
     }
