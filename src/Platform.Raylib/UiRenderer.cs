@@ -70,7 +70,7 @@ public sealed class UiRenderer
     private static void DrawFocusRing(Engine engine, GameObject? control, float scale, Vector2 offset)
     {
         if (control is not { ActiveInHierarchy: true } || control.GetComponent<RectTransform>() is not { } rect) return;
-        var gap = MathF.Max(2, MathF.Round(4 * scale));
+        var gap = MathF.Max(3, MathF.Round(7 * scale));
         var thickness = MathF.Max(2, MathF.Round(3 * scale));
         var r = ToScreen(rect.WorldRect, scale, offset);
         var box = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
@@ -214,13 +214,13 @@ public sealed class UiRenderer
     private Rect Clipped(Rect rect, Rect clip, float scale) => rect.Intersect(ToScreen(clip, scale, _lastOffset));
 
     /// <summary>
-    /// Where a line wider than its box starts so that the caret stays in sight, or else the line's start: its
-    /// left end, or its right end when it reads right to left.
+    /// Where a line wider than its box starts so that the caret stays in sight, or without a caret the start of
+    /// the text as written: a Latin e-mail in a right-to-left field shows its first letters, not its end.
     /// </summary>
     private static float ScrolledStart(Text text, Rect rect, ShapedLine line, Font font, int size, float width, int? caretIndex)
     {
         var x = text.RightToLeft ? rect.Right - width : rect.X;
-        if (caretIndex is not { } index) return x;
+        var index = caretIndex ?? 0;
         var caret = x + GlyphRun.Measure(font, line.Visual, size, line.CaretVisualIndex(index));
         var room = MathF.Max(1, MathF.Round(size / 16f));
         if (caret > rect.Right - room) x -= caret - (rect.Right - room);

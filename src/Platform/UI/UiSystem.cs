@@ -33,7 +33,7 @@ public sealed class UiSystem
     public GameObject? KeyboardControl { get; private set; }
 
     /// <summary>The colour of the ring round the control or field that has the keyboard.</summary>
-    public Color FocusRingColor { get; set; } = new(255, 226, 150, 230);
+    public Color FocusRingColor { get; set; } = new(255, 255, 255, 240);
 
     /// <summary>True when the pointer is over a part of the interface that catches it this frame.</summary>
     public bool PointerOverInterface { get; private set; }
