@@ -53,6 +53,21 @@ public sealed class TableGuidanceTests
         Assert.Equal(bank, TextOf(table, "Layout_RoundStrip/Card/Text_Bank"));
     }
 
+    // A split offer is told as split in the message too, against a standing bank as well.
+    [Theory]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bank\":\"2000\"", Key_Event.MessageGameplay_Actions_UserWasOfferedBetMoreBank,
+        "Platon offered you € 25 as a split bet, at or above the bank. Accept, or choose Regular to play for the bank.")]
+    [InlineData("\"bidder\":1,\"approver\":2,\"bank\":\"2000\"", Key_Event.MessageGameplay_Actions_BiderMakeBetToApprover,
+        "Platon offers Socrate a split bet of € 25.")]
+    [InlineData("\"bidder\":0,\"approver\":2", Key_Event.MessageGameplay_Actions_UserMadeBet, "Split bet offered. Waiting for an answer.")]
+    public void A_split_offer_is_marked_split_in_the_message(string round, Key_Event message, string expected)
+    {
+        using var table = Table();
+        table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\",\"split\":true,\"bet\":\"2500\"," + round));
+        table.Game.Bus.TrigerEvent(message);
+        Assert.Equal(expected, TextOf(table, "Layout_MessagesGameplay/Block_Actions/Text_Message"));
+    }
+
     [Fact]
     public void Before_the_first_round_the_strip_stays_hidden()
     {

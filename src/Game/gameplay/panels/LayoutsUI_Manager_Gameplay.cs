@@ -76,7 +76,7 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
     public void MessageGameplay_WaitRoundDraw() => ShowAction("messageGameplay_WaitRoundDraw");
     public void MessageGameplay_UserTakeCup() => ShowAction("messageGameplay_UserTakeCup");
     public void MessageGameplay_UserMakeBet() => ShowAction("messageGameplay_UserMakeBet");
-    public void MessageGameplay_UserMadeBet() => ShowAction("messageGameplay_UserMadeBet");
+    public void MessageGameplay_UserMadeBet() => ShowAction(Split() ? "messageGameplay_UserMadeSplitBet" : "messageGameplay_UserMadeBet");
     public void MessageGameplay_UserWaitBet() => ShowAction("messageGameplay_UserWaitBet");
     public void MessageGameplay_UserNotPlayInRound() => ShowAction("messageGameplay_UserNotPlayInRound");
 
