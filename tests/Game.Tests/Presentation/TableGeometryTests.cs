@@ -30,15 +30,15 @@ public sealed class TableGeometryTests
     };
 
     [Theory]
-    [InlineData("en", 1280, 720)]
-    [InlineData("en", 1920, 1080)]
-    [InlineData("en", 1000, 760)]
-    [InlineData("en", 800, 600)]
-    [InlineData("ar", 1280, 720)]
-    [InlineData("ar", 1920, 1080)]
-    [InlineData("ar", 1000, 760)]
-    [InlineData("ar", 800, 600)]
-    public void Strip_log_banner_and_panels_stand_apart_and_their_texts_fit(string lang, int width, int height)
+    [InlineData("en", 1280, 720, false)]
+    [InlineData("en", 1920, 1080, true)]
+    [InlineData("en", 1000, 760, false)]
+    [InlineData("en", 800, 600, true)]
+    [InlineData("ar", 1280, 720, true)]
+    [InlineData("ar", 1920, 1080, false)]
+    [InlineData("ar", 1000, 760, true)]
+    [InlineData("ar", 800, 600, false)]
+    public void Strip_log_banner_and_panels_stand_apart_and_their_texts_fit(string lang, int width, int height, bool offeredToUser)
     {
         using var table = new TableFixture(withPresentation: true);
         DesktopFonts.RegisterSystemFonts(table.Engine.Services.Fonts);
@@ -48,11 +48,12 @@ public sealed class TableGeometryTests
         table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
         table.Game.Object("Layout_TableControls").SetActive(true);
 
-        // A split offer from the user against a standing bank, then its acceptance: every side of the strip is filled.
-        const string round = "\"roundType\":\"normal\",\"roundId\":\"7\",\"bidder\":0,\"approver\":1,\"bank\":\"5640\"";
+        // A split offer against a standing bank, from the user, or to him (his answer's panel then shows too).
+        var round = "\"roundType\":\"normal\",\"roundId\":\"7\",\"bank\":\"5640\","
+            + (offeredToUser ? "\"bidder\":2,\"approver\":0" : "\"bidder\":0,\"approver\":1");
         table.Apply(Doc(round));
         table.Apply(Doc(round + ",\"split\":true,\"bet\":\"5640\""));
-        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Actions_BiderMakeBetToApprover);
+        if (!offeredToUser) table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Actions_BiderMakeBetToApprover);
         // The connection is lost for a while and the user's last move with it: the banner shows both lines.
         table.Requests.actionLost = true;
         table.Game.Host.StepSeconds(5);
@@ -60,8 +61,9 @@ public sealed class TableGeometryTests
         table.Game.Host.Step(3);
 
         var faults = new List<string>();
-        var shown = Boxes.Select(path => (path, o: Find(table, path))).Where(b => b.o is { ActiveInHierarchy: true }).ToList();
-        Assert.True(shown.Count == Boxes.Length, "not shown: " + string.Join(", ", Boxes.Except(shown.Select(b => b.path))));
+        var boxes = offeredToUser ? Boxes.Append("Layout_PanelGameplay").ToArray() : Boxes;
+        var shown = boxes.Select(path => (path, o: Find(table, path))).Where(b => b.o is { ActiveInHierarchy: true }).ToList();
+        Assert.True(shown.Count == boxes.Length, "not shown: " + string.Join(", ", boxes.Except(shown.Select(b => b.path))));
         var rects = shown.Select(b => (b.path, rect: b.o!.GetComponent<RectTransform>()!.WorldRect)).ToList();
         // The leave and settings controls and the seat name plates are in the way too.
         rects.AddRange(new[] { "Button_LeaveTable", "Button_TableSettings" }

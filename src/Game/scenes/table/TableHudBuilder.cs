@@ -113,8 +113,8 @@ public static class TableHudBuilder
     {
         var box = Card(canvas, "Layout_MessagesGameplay", look);
         // Under the round strip, and narrow enough to clear the players list and the dice result beside it;
-        // high enough for the longest message, three lines.
-        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 140), new Vector2(0, RoundStripBuilder.Top + RoundStripBuilder.Height + 10), new Vector2(0.5f, 0));
+        // high enough for the longest message with a long name in it, four lines, and still above the far seats' plates.
+        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 168), new Vector2(0, RoundStripBuilder.Top + RoundStripBuilder.Height + 10), new Vector2(0.5f, 0));
         var actions = UiKit.Node(box, "Block_Actions");
         var actionText = UiKit.Label(actions, "Text_Message", "", 34, Theme.TextLight);
         actionText.Rect().Stretch(30, 0, 30, 0);
