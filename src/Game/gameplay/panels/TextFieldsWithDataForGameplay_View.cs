@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Presentation;
 using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
@@ -41,7 +42,7 @@ public sealed class BalanceAmount_View : TextFieldsWithDataForGameplay_View
     public void UpdateBalanceAmount()
     {
         var userId = this.Locator?.Parameters.UserId ?? "";
-        var players = TableModel.Players(gameplayManager);
+        var players = Shown.Players(gameplayManager);
         // Before the first status answer the user is not listed yet; the view shows zero until then.
         var text = players != null && players.HasPlayer(userId) ? players.GetBalancePlayer(userId) : "";
         balance = AmountText.TryRead(text, out var value) ? value : 0;

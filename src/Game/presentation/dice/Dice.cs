@@ -124,6 +124,7 @@ public sealed partial class Dice : EventsListener_Component
             animator.Play(name);
         }
         rollStartedAtFrame = Time.FrameCount;
+        action.diceStopped = false;
         SetNumberForDiceBeforeAnimation();
         stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
     }
@@ -172,6 +173,8 @@ public sealed partial class Dice : EventsListener_Component
             {
                 StopRoutine(stepCheckIfAnimationIsOver);
                 if (animator != null) animator.Enabled = false;
+                // Before the landing is told: the table shows the throw's result the moment the dice stop.
+                if (TableModel.Action(gameplayManager) is { } stopped) stopped.diceStopped = true;
                 SetPlacesDiceForResult();
             }
             RenderShadowForCube();
@@ -259,6 +262,7 @@ public sealed partial class Dice : EventsListener_Component
         if (TableModel.Action(gameplayManager) is { } action)
         {
             action.rollStage = false;
+            action.diceStopped = false;
             action.statusMustPlayAnimationRoll = false;
         }
     }

@@ -47,8 +47,9 @@ public sealed class PlayersList : EventsListener_Component
         Handle(UI_PlayerList_ShowWinnerLoser, SetWinnerLoser);
     }
 
-    private PlayersData? Players => TableModel.Players(gameplayManager);
-    private GameplayData? Round => TableModel.Round(gameplayManager);
+    // The table as shown: a balance or a role follows what the dice have shown, not what the model already knows.
+    private PlayersData? Players => Shown.Players(gameplayManager);
+    private GameplayData? Round => Shown.Round(gameplayManager);
 
     public PlayerBlock? Block(string id) => players.TryGetValue(id, out var o) ? o.GetComponent<PlayerBlock>() : null;
 

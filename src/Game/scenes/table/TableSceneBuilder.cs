@@ -109,6 +109,7 @@ public static class TableSceneBuilder
         collector.showWaitingWindow = values.ShowWaitingWindow;
         collector.retryWaits = values.RetryWaits;
         machine.AddComponent<Gameplay_Manager>().data_Gameplay = model;
+        PresentedTableBuilder.Build(machine);
 
         var bot = bots.AddComponent<BotActions_Manager>();
         bot.gameplayManager = machine;
