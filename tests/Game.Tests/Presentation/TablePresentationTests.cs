@@ -39,9 +39,9 @@ public sealed class TablePresentationTests
                 table.Game.Host.Step(200); // past the recording's end
                 Assert.Equal(n, TopFace(dice.dice_0!));
                 if (two) Assert.Equal(other, TopFace(dice.dice_1!));
-                table.Game.Host.Step(300); // put back after the result delay
+                table.Game.Host.Step(300); // past the result's time: the roll stage is over, the dice still lie where they fell
                 Assert.False(table.Action.rollStage);
-                Assert.Null(dice.rollAnimation);
+                Assert.NotNull(dice.rollAnimation);
             }
     }
 
@@ -55,10 +55,11 @@ public sealed class TablePresentationTests
     }
 
     [Fact]
-    public void Two_dice_glide_to_their_places_by_depth_and_the_result_shows_both_faces()
+    public void Two_dice_stay_where_they_fell_named_over_them_until_the_next_throw_and_the_result_shows_both_faces()
     {
         using var table = new TableFixture(withPresentation: true);
         var dice = table.Root.FindDeep("Dices")!.GetComponent<Dice>()!;
+        var callout = table.Root.FindDeep("Layout_ThrowCallout")!.GetComponent<ThrowCallout>()!;
         table.Action.name_RollAnimation = "4_fast";
         (table.Action.dice_0, table.Action.dice_1) = ("2", "5");
         table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
@@ -70,7 +71,8 @@ public sealed class TablePresentationTests
         for (var frame = 0; frame < 80; frame += 10)
         {
             table.Game.Host.Step(10);
-            // In flight and gliding alike, each die casts its shadow on the cloth right under it.
+            Assert.True(callout.IsShown != dice.IsRolling, $"frame {frame}: named only once the dice stop");
+            // In flight, each die casts its shadow on the cloth right under it.
             foreach (var (die, shadow) in new[] { (dice.dice_0!, dice.shadow_0!), (dice.dice_1!, dice.shadow_1!) })
             {
                 Assert.True(shadow.ActiveInHierarchy);
@@ -78,11 +80,21 @@ public sealed class TablePresentationTests
                     new(shadow.Transform.Position.X, shadow.Transform.Position.Z)) < 0.01f, $"frame {frame}");
             }
         }
-        var further = dice.dice_0!.Transform.Position.Z > dice.dice_1!.Transform.Position.Z ? dice.dice_0 : dice.dice_1;
-        table.Game.Host.Step(150);
-        Assert.True(Vector2.Distance(new(further.Transform.Position.X, further.Transform.Position.Z),
-            new(TableWorldBuilder.ResultPlace1.X, TableWorldBuilder.ResultPlace1.Z)) < 0.05f);
+        table.Game.Host.Step(100);
+        Assert.True(callout.IsShown);
+        Assert.Equal("2-5", callout.label!.Value);
         Assert.Equal("ResultShow", result.GetComponent<Animator>()!.CurrentStateName);
+        var fell = (dice.dice_0!.Transform.Position, dice.dice_1!.Transform.Position);
+        table.Game.Host.StepSeconds(6);
+        Assert.Equal(fell, (dice.dice_0!.Transform.Position, dice.dice_1!.Transform.Position));
+        Assert.True(dice.shadow_0!.ActiveInHierarchy && callout.IsShown);
+
+        // The cup throws again: the last dice are picked up and the card goes with them.
+        var last = dice.rollAnimation!;
+        table.Action.name_RollAnimation = "9_fast";
+        table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
+        Assert.False(callout.IsShown);
+        Assert.True(last == dice.rollAnimation || !last.ActiveSelf);
     }
 
     [Fact]

@@ -132,6 +132,7 @@ public static class TableSceneBuilder
         foreach (var _ in TableHudBuilder.BuildInSteps(root, look, machine, collector, c => canvas = c)) yield return 0.62f;
         var hud = canvas!;
         SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
+        ThrowCalloutBuilder.Build(hud, look, machine, world.Dice);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         RoundStripBuilder.Build(hud, look, machine);
         TurnClockBuilder.Build(hud, look, machine);
