@@ -185,14 +185,19 @@ public sealed class TablePresentationTests
         Assert.False(holder.Find("Panel_WinnerBank")!.ActiveSelf);
         Assert.Equal("PanelHide", animator.CurrentStateName);
 
+        // The rack lights the chip the player chose, and keeps it lit at his next turn; before he chooses, the
+        // chip of the table's minimum bet, where his bet starts.
         var chips = table.Root.FindDeep("Layout_Chips")!.GetComponent<Chips>()!;
+        table.Game.Bus.TrigerEvent(Key_Event.Chips_Show);
+        Assert.Equal(100, table.Action.chipValue);
         chips.SelectChip(5000);
         Assert.Equal(5000, table.Action.chipValue);
         table.Game.Bus.TrigerEvent(Key_Event.Chips_Show);
-        Assert.Equal(100, table.Action.chipValue);
-        Assert.Equal(1f, chips.chips["100"].GetComponent<CanvasGroup>()!.Alpha);
-        Assert.Equal(0.4f, chips.chips["5000"].GetComponent<CanvasGroup>()!.Alpha);
-        Assert.Equal(new Vector3(0.9f), chips.chips["5000"].Transform.LocalScale);
+        Assert.Equal(5000, table.Action.chipValue);
+        Assert.Equal(1f, chips.chips["5000"].GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0.4f, chips.chips["100"].GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(new Vector3(0.9f), chips.chips["100"].Transform.LocalScale);
+        Assert.Equal((500, 1000, 100), (chips.StartingChip(500), chips.StartingChip(2500), chips.StartingChip(50)));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Net;
+using Quarnel.Game.Presentation;
 using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
@@ -131,8 +133,11 @@ public static class TableSceneBuilder
         GameObject? canvas = null;
         foreach (var _ in TableHudBuilder.BuildInSteps(root, look, machine, collector, c => canvas = c)) yield return 0.62f;
         var hud = canvas!;
-        SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
+        var seats = SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
         ThrowCalloutBuilder.Build(hud, look, machine, world.Dice);
+        var mode = engine.Locator is { } locator ? TableModes.Of(locator.Parameters) : TableMode.FunMode;
+        ChipsBuilder.Build(world.Root, look, machine, seats, mode);
+        ModeBadgeBuilder.Build(hud, look, mode);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         RoundStripBuilder.Build(hud, look, machine);
         TurnClockBuilder.Build(hud, look, machine);
