@@ -144,6 +144,16 @@ public sealed class TablePresentationTests
         Assert.False(box.Find("Block_Actions")!.ActiveSelf);
         Assert.True(box.Find("Block_Results/Icon_Loser")!.ActiveSelf);
         Assert.False(box.Find("Block_Results/Icon_Winner")!.ActiveSelf);
+        // A win and a loss dress the card each its own way, and the card looks as before once the result goes.
+        var card = box.GetComponent<Quarnel.Platform.UI.Image>()!;
+        var lossEdge = card.OutlineColor;
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Hide);
+        var usual = (card.Color, card.OutlineColor);
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Actions_UserWinner);
+        Assert.NotEqual(usual, (card.Color, card.OutlineColor));
+        Assert.NotEqual(lossEdge, card.OutlineColor);
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Hide);
+        Assert.Equal(usual, (card.Color, card.OutlineColor));
         _ = names;
     }
 

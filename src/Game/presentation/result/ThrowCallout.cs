@@ -7,8 +7,8 @@ using Quarnel.Platform.UI;
 namespace Quarnel.Game.Presentation;
 
 /// <summary>
-/// Names the throw on the cloth the moment its dice stop: "2-2" in a small card over the dice, where they
-/// fell. The throw that decides the round is marked as such: its card in the result's colours and a ring
+/// Names the throw on the cloth the moment its dice stop: "2-2" in a small card just before the dice, where
+/// they fell (before them rather than over them: dice by the far rail would put it under the seats' names). The throw that decides the round is marked as such: its card in the result's colours and a ring
 /// round each die in place of its shadow. The card goes when the cup throws again.
 /// </summary>
 public sealed class ThrowCallout : EventsListener_Component
@@ -23,8 +23,8 @@ public sealed class ThrowCallout : EventsListener_Component
     public Color decidingTextColor = Color.White;
     public Color shadowColor = Color.White;
     public Color ringColor = Color.White;
-    /// <summary>How far over the dice the card's foot stands, in world units: clear of the dice themselves.</summary>
-    public float above = 0.55f;
+    /// <summary>How far before the dice (toward the user) the card's top edge lies, in world units: clear of the dice themselves.</summary>
+    public float before = 0.4f;
 
     [NotCopied] private bool shown;
     [NotCopied] private bool deciding;
@@ -92,7 +92,7 @@ public sealed class ThrowCallout : EventsListener_Component
         if (camera == null || dice?.dice_0 == null || card?.GetComponent<RectTransform>() is not { } rect) return;
         var top = dice.dice_0.Transform.Position;
         if (dice.dice_1 != null && dice.dice_1_number.Length != 0) top = (top + dice.dice_1.Transform.Position) / 2;
-        var (screen, inFront) = camera.WorldToScreenPoint(top + new Vector3(0, above, 0));
+        var (screen, inFront) = camera.WorldToScreenPoint(new Vector3(top.X, 0, top.Z - before));
         rect.AnchoredPosition = inFront ? Engine.Ui.ScreenToReference(screen) : new Vector2(-1000, -1000);
     }
 

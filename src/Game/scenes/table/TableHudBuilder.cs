@@ -123,12 +123,7 @@ public static class TableHudBuilder
         resultText.Rect().Stretch(120, 0, 30, 0);
         var block = results.AddComponent<MessageGameplay_Block_Results>();
         block.text_Message = resultText;
-        block.icon_Winner = UiKit.Node(results, "Icon_Winner").At(0, 0.5f, 76, 76, 64, 0);
-        block.icon_Winner.Fill(PlayerBlock.ColorWinner, 38);
-        UiKit.PlainText(block.icon_Winner, "Mark", "1", 44, Theme.Ink, bold: true);
-        block.icon_Loser = UiKit.Node(results, "Icon_Loser").At(0, 0.5f, 76, 76, 64, 0);
-        block.icon_Loser.Fill(PlayerBlock.ColorLoser, 38);
-        UiKit.PlainText(block.icon_Loser, "Mark", "x", 44, Color.White, bold: true);
+        (block.icon_Winner, block.icon_Loser) = ResultCardBuilder.Emblems(results, box, look);
         // The pictures start hidden: a results block shows only the one asked for.
         block.icon_Winner.SetActive(false);
         block.icon_Loser.SetActive(false);

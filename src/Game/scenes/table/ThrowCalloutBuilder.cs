@@ -6,7 +6,7 @@ using Quarnel.Platform.UI;
 
 namespace Quarnel.Game.Scenes.Table;
 
-/// <summary>The card naming a throw over its dice, drawn beneath the table's panels, and the ring that marks a deciding pair.</summary>
+/// <summary>The card naming a throw before its dice, drawn beneath the table's panels, and the ring that marks a deciding pair.</summary>
 public static class ThrowCalloutBuilder
 {
     public static readonly Vector2 CardSize = new(128, 56);
@@ -17,7 +17,7 @@ public static class ThrowCalloutBuilder
         // Under every card and panel, as the seat names: it belongs to the cloth, not to the interface.
         holder.SetSiblingIndex(0);
         var card = UiKit.Node(holder, "ThrowCallout");
-        card.Rect().Place(Vector2.Zero, CardSize, Vector2.Zero, new Vector2(0.5f, 1));
+        card.Rect().Place(Vector2.Zero, CardSize, Vector2.Zero, new Vector2(0.5f, 0));
         var fill = card.Fill(look.Card.WithAlpha(0.9f), 16);
         fill.OutlineColor = look.Accent.WithAlpha(0.7f);
         fill.OutlineWidth = 2;
