@@ -125,6 +125,13 @@ public sealed class TablePresentationTests
         Assert.Equal(table.Game.Locator.MoneyConverter.GetEuros(250000), view.GetComponent<Text>()!.Value);
         table.Apply(TableFixture.Doc("0:120000,1*,2*"));
         Assert.Equal(120000, view.balance);
+        // A change counts down to the new balance over a moment, and ends on it exactly.
+        table.Game.Host.Step(10);
+        var counting = view.GetComponent<Text>()!.Value;
+        Assert.NotEqual(table.Game.Locator.MoneyConverter.GetEuros(120000), counting);
+        Assert.NotEqual(table.Game.Locator.MoneyConverter.GetEuros(250000), counting);
+        table.Game.Host.StepSeconds(1);
+        Assert.Equal(table.Game.Locator.MoneyConverter.GetEuros(120000), view.GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -46,10 +46,14 @@ public sealed class BalanceAmount_View : TextFieldsWithDataForGameplay_View
         // Before the first status answer the user is not listed yet; the view shows zero until then.
         var text = players != null && players.HasPlayer(userId) ? players.GetBalancePlayer(userId) : "";
         balance = AmountText.TryRead(text, out var value) ? value : 0;
-        SetBalanceAmount();
+        // The zero of a user not listed yet is no balance to count from.
+        if (text.Length == 0) SetDataToTextField(TableModel.Euros(Engine, 0));
+        else SetBalanceAmount();
     }
 
-    public void SetBalanceAmount() => SetDataToTextField(TableModel.Euros(Engine, balance));
+    /// <summary>Counts to the balance, as the players list does, so that a payout is seen arriving.</summary>
+    public void SetBalanceAmount() =>
+        (GetComponent<CountingAmount>() ?? AddComponent<CountingAmount>()).CountTo(balance, value => SetDataToTextField(TableModel.Euros(Engine, value)));
 }
 
 /// <summary>The bank as it stood when the view opened; it sits only on panels shown while a bank exists.</summary>
