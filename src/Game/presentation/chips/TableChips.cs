@@ -118,7 +118,8 @@ public sealed class TableChips : EventsListener_Component
 
     private Vector3 Seat(string playerId) => Place(playerId, 0);
 
-    private Vector3 Front(string playerId) => Place(playerId, inFromSeat);
+    /// <summary>Where a player's chips lie: before his seat, toward the middle; the middle for a player not seated.</summary>
+    public Vector3 Front(string playerId) => Place(playerId, inFromSeat);
 
     private Vector3 Place(string playerId, float inward)
     {
