@@ -55,6 +55,23 @@ public sealed class ChipsOnTheClothTests
         Assert.Equal((0L, 0L), (chips.bank.Amount, chips.share.Amount));
     }
 
+    [Fact]
+    public void Real_money_virtual_money_and_fun_mode_each_have_their_badge_and_their_chips()
+    {
+        var seen = new List<(string Key, string Edge, Quarnel.Platform.UI.Color Rack)>();
+        foreach (var (virtualMode, funMode) in new[] { (false, false), (true, false), (true, true) })
+        {
+            using var table = new TableFixture(virtualMode: virtualMode, funMode: funMode, withPresentation: true);
+            var key = table.Root.FindDeep("Layout_TableMode")!.Find("Mode")!.GetComponent<Quarnel.Game.Core.TextComponent>()!.keyJson;
+            var edge = table.Root.FindDeep("Pile_Bank")!.FindDeep("Chip_0")!.GetComponent<Quarnel.Platform.Spatial.MeshRenderer>()!.Texture!.Name;
+            var rack = table.Root.FindDeep("Layout_Chips")!.Find("100")!.GetComponent<Quarnel.Platform.UI.Image>()!.Color;
+            seen.Add((key, edge, rack));
+        }
+        Assert.Equal(new[] { "button_RealMoney", "button_VirtualMoney", "button_FunMode" }, seen.Select(s => s.Key));
+        Assert.Equal(3, seen.Select(s => s.Edge).Distinct().Count());
+        Assert.Equal(3, seen.Select(s => s.Rack).Distinct().Count());
+    }
+
     private static Vector3 SeatOf(SeatPlates seats, string id)
     {
         for (var i = 0; i < seats.seats.Count; i++)

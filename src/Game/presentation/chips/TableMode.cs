@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Presentation;
 
@@ -15,6 +16,9 @@ public static class TableModes
     /// <summary>The mode of the table the parameters seat the user at: fun mode is virtual money against bots, offline.</summary>
     public static TableMode Of(Parameters parameters) =>
         parameters.FunMode ? TableMode.FunMode : parameters.VirtualMode ? TableMode.VirtualMoney : TableMode.RealMoney;
+
+    /// <summary>The mode of the table an engine's locator seats the user at; fun mode where there is no locator (a part built alone).</summary>
+    public static TableMode Of(Engine engine) => engine.Locator is { } locator ? Of(locator.Parameters) : TableMode.FunMode;
 
     /// <summary>The mode's name, as the mode selection calls it.</summary>
     public static string Key(TableMode mode) => mode switch

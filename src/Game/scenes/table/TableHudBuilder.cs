@@ -212,7 +212,7 @@ public static class TableHudBuilder
             // The rack reads from the smallest chip, from the right in Arabic.
             var chip = UiKit.Node(row, AmountText.Write(value)).At(0.5f, 0.5f, 120, 120, x, 0).Mirrored();
             x += 160;
-            var image = chip.Fill(ChipColor(value), 60);
+            var image = chip.Fill(ChipColor(value, TableModes.Of(row.Engine)), 60);
             image.OutlineColor = Color.White.WithAlpha(0.85f);
             image.OutlineWidth = 6;
             chip.AddComponent<CanvasGroup>();
@@ -236,13 +236,9 @@ public static class TableHudBuilder
         return row;
     }
 
-    private static Color ChipColor(int value) => value switch
-    {
-        100 => Color.Hex("#2D6CDF"),
-        500 => Color.Hex("#C0392B"),
-        1000 => Color.Hex("#1E8C4A"),
-        _ => Color.Hex("#222222"),
-    };
+    // The rack's chips are those on the cloth: the same colour for a value, in the table mode's own style.
+    private static Color ChipColor(int value, TableMode mode) =>
+        ChipTextures.BaseOf(Math.Max(0, Array.IndexOf(ChipDenominations.Values, value)), mode);
 
     private static GameObject BuildPanels(GameObject canvas, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests,
         Func<ActionData?> action)

@@ -1,4 +1,3 @@
-using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Net;
 using Quarnel.Game.Presentation;
@@ -135,7 +134,7 @@ public static class TableSceneBuilder
         var hud = canvas!;
         var seats = SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
         ThrowCalloutBuilder.Build(hud, look, machine, world.Dice);
-        var mode = engine.Locator is { } locator ? TableModes.Of(locator.Parameters) : TableMode.FunMode;
+        var mode = TableModes.Of(engine);
         ChipsBuilder.Build(world.Root, look, machine, seats, mode);
         ModeBadgeBuilder.Build(hud, look, mode);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
