@@ -17,7 +17,7 @@ public sealed class ChipStack : Component
     /// <summary>The edge and face pictures of each denomination, in the order of <see cref="ChipDenominations.Values"/>.</summary>
     public List<Texture> edges = new();
     public List<Texture> faces = new();
-    public float chipHeight = 0.075f;
+    public float chipHeight = 0.09f;
     public int chipsPerColumn = 6;
     /// <summary>How fast a pile slides across the cloth: it eases out over about half a second.</summary>
     public float glideRate = 7f;

@@ -16,8 +16,8 @@ public static class ChipsBuilder
 {
     public const int Columns = 4;
     public const int ChipsPerColumn = 6;
-    public const float ChipDiameter = 0.5f;
-    public const float ChipHeight = 0.075f;
+    public const float ChipDiameter = 0.62f;
+    public const float ChipHeight = 0.09f;
     /// <summary>The cloth's top, where a pile stands.</summary>
     public const float FeltTop = -0.01f;
 
