@@ -56,6 +56,23 @@ public sealed class ChipsOnTheClothTests
     }
 
     [Fact]
+    public void A_refused_offer_goes_back_to_its_seat_and_is_put_away()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var chips = table.Root.FindDeep("Chips")!.GetComponent<TableChips>()!;
+        var seats = table.Root.FindDeep("Seats")!.GetComponent<SeatPlates>()!;
+        table.Apply(TableFixture.Doc("0,1*,2*", Round));
+        table.Apply(TableFixture.Doc("0,1*,2*", Round + ",\"bet\":700"));
+        table.Game.Host.Step(60);
+        var before = Vector3.Distance(SeatOf(seats, "1"), chips.offer!.Transform.Position);
+        table.Apply(TableFixture.Doc("0,1*,2*", "\"roundType\":\"normal\",\"roundId\":\"4\",\"bidder\":2,\"approver\":0"));
+        table.Game.Host.Step(3);
+        Assert.True(chips.offer.Amount == 700 && Vector3.Distance(SeatOf(seats, "1"), chips.offer.Transform.Position) < before, "the offer heads back");
+        table.Game.Host.Step(60);
+        Assert.Equal(0, chips.offer.Amount);
+    }
+
+    [Fact]
     public void Real_money_virtual_money_and_fun_mode_each_have_their_badge_and_their_chips()
     {
         var seen = new List<(string Key, string Edge, Quarnel.Platform.UI.Color Rack)>();

@@ -59,7 +59,8 @@ public sealed class TableChips : EventsListener_Component
         {
             case RoundPhase.AwaitingOffer:
                 // A refused offer goes back to whoever made it; a split bank's quarter has been paid.
-                if (offerOwner.Length != 0) offer?.Leave(Front(offerOwner));
+                if (offerOwner.Length != 0) offer?.Leave(Seat(offerOwner));
+                offerOwner = "";
                 share?.Leave(share.Target);
                 Bank(bankCoins);
                 break;
