@@ -55,7 +55,7 @@ public sealed class TablePresentationTests
     }
 
     [Fact]
-    public void Two_dice_stay_where_they_fell_named_over_them_until_the_next_throw_and_the_result_shows_both_faces()
+    public void Two_dice_stay_where_they_fell_until_the_next_throw_named_for_the_results_time_and_the_result_shows_both_faces()
     {
         using var table = new TableFixture(withPresentation: true);
         var dice = table.Root.FindDeep("Dices")!.GetComponent<Dice>()!;
@@ -87,14 +87,17 @@ public sealed class TablePresentationTests
         var fell = (dice.dice_0!.Transform.Position, dice.dice_1!.Transform.Position);
         table.Game.Host.StepSeconds(6);
         Assert.Equal(fell, (dice.dice_0!.Transform.Position, dice.dice_1!.Transform.Position));
-        Assert.True(dice.shadow_0!.ActiveInHierarchy && callout.IsShown);
+        Assert.True(dice.shadow_0!.ActiveInHierarchy);
+        Assert.False(callout.IsShown);
 
-        // The cup throws again: the last dice are picked up and the card goes with them.
+        // The cup throws again: the last dice are picked up, and the new ones named when they stop.
         var last = dice.rollAnimation!;
         table.Action.name_RollAnimation = "9_fast";
+        (table.Action.dice_0, table.Action.dice_1) = ("6", "6");
         table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
-        Assert.False(callout.IsShown);
         Assert.True(last == dice.rollAnimation || !last.ActiveSelf);
+        table.Game.Host.Step(200);
+        Assert.Equal("6-6", callout.label!.Value);
     }
 
     [Fact]

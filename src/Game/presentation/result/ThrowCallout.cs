@@ -8,8 +8,10 @@ namespace Quarnel.Game.Presentation;
 
 /// <summary>
 /// Names the throw on the cloth the moment its dice stop: "2-2" in a small card just before the dice, where
-/// they fell (before them rather than over them: dice by the far rail would put it under the seats' names). The throw that decides the round is marked as such: its card in the result's colours and a ring
-/// round each die in place of its shadow. The card goes when the cup throws again.
+/// they fell (before them rather than over them: dice by the far rail would put it under the seats' names).
+/// The throw that decides the round is marked as such: its card in the result's colours and a ring round
+/// each die in place of its shadow. The card goes with the result's time (the dice stay until the next
+/// throw), or when the cup throws again.
 /// </summary>
 public sealed class ThrowCallout : EventsListener_Component
 {
@@ -41,6 +43,7 @@ public sealed class ThrowCallout : EventsListener_Component
         base.CreateMapEvents();
         Handle(Key_Event.DiceResult_Show, Show);
         Handle(Key_Event.Dice_PlayAnimation, Hide);
+        Handle(Key_Event.DiceResult_Hide, Hide);
     }
 
     public bool IsShown => shown;
