@@ -37,6 +37,7 @@ public sealed class ShownAfterTheDiceStopTests(ITestOutputHelper output)
     [Theory]
     [InlineData(3, 11)]
     [InlineData(4, 23)]
+    [InlineData(6, 5)]
     public void No_text_or_colour_tells_a_throws_outcome_before_its_dice_stop(int players, int seed)
     {
         using var game = new GameFixture().Start();
