@@ -85,6 +85,25 @@ public sealed class ShownAfterTheDiceStopTests(ITestOutputHelper output)
         Assert.True(told.Count == 0, "shown while the dice rolled, though it is what their stop shows:\n" + string.Join("\n", told));
     }
 
+    /// <summary>The question before leaving, opened while the deciding dice roll, tells the stake at risk until they stop.</summary>
+    [Fact]
+    public void The_leave_question_opened_during_the_roll_tells_the_win_only_once_the_dice_stop()
+    {
+        using var table = new Quarnel.Tests.Gameplay.TableFixture(withPresentation: true);
+        const string round = "\"roundType\":\"normal\",\"roundId\":\"3\",\"bidder\":0,\"approver\":1,\"bet\":500,\"bank\":1000,\"throwingPlayers\":[1]";
+        table.Apply(Quarnel.Tests.Gameplay.TableFixture.Doc("0:99500,1*:99500,2*", round));
+        table.Apply(Quarnel.Tests.Gameplay.TableFixture.Doc("0:99500,1*:99500,2*", round + ",\"dice\":[[6,6]],\"rollAnimations\":[\"7_slow\"],\"winner\":0"));
+        var question = table.Root.FindDeep("LeaveConfirmation")!.GetComponent<LeaveConfirmation>()!;
+        Assert.True(question.AskBeforeLeaving());
+        Assert.Equal("leave_StakeAtRisk", question.text_Stake!.keyJson);
+        var dice = FindDice(table.Engine)!;
+        Assert.True(dice.IsRolling);
+        table.Apply(Quarnel.Tests.Gameplay.TableFixture.Doc("0:99500,1*:99500,2*", round + ",\"dice\":[[6,6]],\"rollAnimations\":[\"7_slow\"],\"winner\":0"));
+        Assert.Equal("leave_StakeAtRisk", question.text_Stake.keyJson);
+        while (dice.IsRolling) table.Game.Host.Step();
+        Assert.Equal("leave_BankWon", question.text_Stake.keyJson);
+    }
+
     /// <summary>Every text on screen with its colour, and every picture with its colour: what a player can read off the table.</summary>
     private static HashSet<string> VisibleFacts(Engine engine)
     {
