@@ -5,7 +5,7 @@
 #   e.g. bench/looks.sh Cosmic 800x600 en /tmp/looks        (pictures in /tmp/looks/Cosmic-800x600-en/)
 # The menus come from bench/looks-menus.txt; the table from bench/Looks, which plays with the autoplayer
 # and holds it while each stage is on screen (the red turn clock is taken at a table of the server, whose
-# clock runs for the user). BUILD=0 skips the builds when several runs go side by side.
+# clock runs for the user). BUILD=0 skips the builds when several runs go side by side; PLAYERS=6 seats six.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 skin=$1; size=$2; lang=$3; root=${4:-looks}; seconds=${5:-420}
@@ -31,5 +31,5 @@ printf '{"Lang":"%s","TableSkin":"%s","HowToPlaySeen":"Yes"}' "$lang" "$skin" >"
 repo=$PWD; game=$repo/src/Desktop/bin/Release/net10.0/Quarnel.dll
 (cd "$out" && dotnet "$game" --config-dir "$home/menus" --no-intro --width "$width" --height "$height" \
   --server-production "http://127.0.0.1:$port/" --script "$repo/bench/looks-menus.txt") || echo "menus: the script stopped early (see above)"
-dotnet bench/Looks/bin/Release/net10.0/Looks.dll "$out" "$width" "$height" "$skin" "$lang" "$seconds"
+dotnet bench/Looks/bin/Release/net10.0/Looks.dll "$out" "$width" "$height" "$skin" "$lang" "$seconds" "${PLAYERS:-4}"
 echo "pictures in $out"

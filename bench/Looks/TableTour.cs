@@ -104,7 +104,8 @@ public sealed class TableTour
             && Vector3.Distance(cup.Transform.Position, cup.placeForThrow.Transform.Position) < 0.05f)
             return "thrower-waiting";
         var data = machine.GameplayDataManager();
-        if (data?.ActionData() is { rollStage: true }) return "dice-rolling";
+        // Once the dice stop the result is on screen, though the roll stage lasts until the result's time is over.
+        if (data?.ActionData() is { rollStage: true, diceStopped: false }) return "dice-rolling";
         var results = root.FindDeep("Block_Results");
         if (results is { ActiveInHierarchy: true })
         {

@@ -1,3 +1,4 @@
+using Quarnel.Game.Gameplay;
 using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
 
@@ -20,7 +21,10 @@ public static class ThrowProbe
                 dice = engine.FindActiveComponent<Dice>(static _ => true);
                 cup = engine.FindActiveComponent<Cup>(static _ => true);
             }
-            return dice is { GameObject.IsDestroyed: false, rollAnimation: not null } || cup is { userStartedThrowing: true };
+            // A throw lasts from the cup's release until the roll's result has had its time: the dice themselves
+            // stay on the cloth until the next throw, so that they lie there tells nothing.
+            return dice is { GameObject.IsDestroyed: false, rollAnimation: not null } && (dice.IsRolling || TableModel.Action(dice.gameplayManager) is { rollStage: true })
+                || cup is { userStartedThrowing: true };
         };
     }
 }

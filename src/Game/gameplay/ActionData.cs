@@ -27,6 +27,8 @@ public sealed class ActionData : Component
     public bool throwStage;
     public bool throwBotStage;
     public bool rollStage;
+    /// <summary>The dice of the roll in play have come to rest: its result is shown, though the roll stage lasts until the dice are put back.</summary>
+    public bool diceStopped;
     public string name_RollAnimation = "";
     public string dice_0 = "";
     public string dice_1 = "";
@@ -41,6 +43,7 @@ public sealed class ActionData : Component
         winnerStage = false;
         throwStage = false;
         rollStage = false;
+        diceStopped = false;
         statusMustPlayAnimationRoll = false;
         ResetBet();
         chipValue = DefaultChipValue;

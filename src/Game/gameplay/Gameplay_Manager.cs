@@ -28,6 +28,7 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
     {
         base.CreateMapEvents();
         Handle(Key_Event.Request_Gameplay_GetStatus_Successful, UpdateData);
+        Handle(Key_Event.DiceResult_Show, DiceStopped);
     }
 
     public GameplayData_Manager? GameplayDataManager() => data_Gameplay?.GetComponent<GameplayData_Manager>();
@@ -45,6 +46,7 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
         }
         if (!UpdatePlayersData(document)) return;
         UpdateGameplayData(document);
+        Presented?.Took(document, RollsHere());
         CheckStateUserForTable();
     }
 
@@ -176,38 +178,52 @@ public sealed partial class Gameplay_Manager : EventsListener_Component
 
     /// <summary>
     /// The stage of the round's phase, as the rules read it from the model. While a throw or its animation
-    /// is under way here, only the throw and roll stages follow: the dice must finish first.
+    /// is under way here, only the throw and roll stages follow: the dice must stop first.
     /// </summary>
     private void SelectRoundStage()
     {
-        var action = Action!;
-        var phase = RoundPhases.Of(Round!);
-        var free = !action.throwStage && !action.rollStage;
-        if (free && phase == RoundPhase.AwaitingOffer)
+        switch (NextStage())
         {
-            StageBider();
-            StageBiderBot();
-        }
-        else if (free && phase == RoundPhase.OfferPending)
-        {
-            StageApprover();
-            StageApproverBot();
-        }
-        else if (free && phase == RoundPhase.Decided)
-        {
-            StageWinner();
-            StageWinnerBot();
-        }
-        else if (action.statusMustPlayAnimationRoll)
-        {
-            StageRoll();
-        }
-        else
-        {
-            StageThrow();
-            StageThrowBot();
+            case RoundStage.Bider:
+                StageBider();
+                StageBiderBot();
+                break;
+            case RoundStage.Approver:
+                StageApprover();
+                StageApproverBot();
+                break;
+            case RoundStage.Winner:
+                StageWinner();
+                StageWinnerBot();
+                break;
+            case RoundStage.Roll:
+                StageRoll();
+                break;
+            default:
+                StageThrow();
+                StageThrowBot();
+                break;
         }
     }
+
+    private enum RoundStage { Bider, Approver, Winner, Roll, Throw }
+
+    private RoundStage NextStage()
+    {
+        var action = Action!;
+        var phase = RoundPhases.Of(Round!);
+        // Dice that have stopped free the stages: the round's result is shown the moment they come to rest.
+        var free = !action.throwStage && (!action.rollStage || action.diceStopped);
+        if (free && phase == RoundPhase.AwaitingOffer) return RoundStage.Bider;
+        if (free && phase == RoundPhase.OfferPending) return RoundStage.Approver;
+        if (free && phase == RoundPhase.Decided) return RoundStage.Winner;
+        return action.statusMustPlayAnimationRoll ? RoundStage.Roll : RoundStage.Throw;
+    }
+
+    /// <summary>Whether the model's document, once its stage is entered, starts a roll of another player's throw here.</summary>
+    private bool RollsHere() =>
+        Action is { rollStage: false, statusMustPlayAnimationRoll: true } && Round is { roundType.Length: > 0 }
+        && Players!.HasPlayer(UserId) && CheckBalanceUser() && !CheckIfUserIsAlone() && NextStage() == RoundStage.Roll;
 
     private PlayersData? Players => GameplayDataManager()?.PlayersData();
 

@@ -41,7 +41,7 @@ public sealed class EventBusTests
     public void A_fresh_bus_holds_every_key_with_only_the_shared_no_op()
     {
         var bus = MakeLocator();
-        Assert.Equal(162, Enum.GetValues<Key_Event>().Length);
+        Assert.Equal(163, Enum.GetValues<Key_Event>().Length);
         Assert.Equal(56, Enum.GetValues<Key_Event_Data>().Length);
         Assert.Equal(156, (int)Key_Event.Bot_StopCorotune_Roll);
         Assert.Equal(55, (int)Key_Event_Data.ErrorHttpEnable);

@@ -78,6 +78,7 @@ public sealed class TableFixture : IDisposable
         Game.Bus.TrigerEvent(Key_Event.Request_Gameplay_GetStatus_Successful);
         foreach (var (k, h) in handlers) Game.Bus.UnsubscribeEvent(k, h);
         raised.RemoveAll(k => k == Key_Event.Request_Gameplay_GetStatus_Successful); // the status answer's own key
+        raised.RemoveAll(k => k == Key_Event.PresentedTable_Update); // the shown table's, which follows the answer, not the stage
         return raised;
     }
 

@@ -38,12 +38,15 @@ public sealed class RoundLogTests
             Lines(table));
 
         // Ali's throw decides nothing; Platon throws next and wins with a double six.
-        table.Apply(Doc(round + ",\"bet\":500,\"bank\":1000,\"dice\":[[3,4],[6,6]],\"throwingPlayers\":[0,1],\"rollAnimations\":[\"7_slow\"]",
-            "0:99500,1*:99500,2*:100000"));
+        var platonThrows = Doc(round + ",\"bet\":500,\"bank\":1000,\"dice\":[[3,4],[6,6]],\"throwingPlayers\":[0,1],\"rollAnimations\":[\"7_slow\"]",
+            "0:99500,1*:99500,2*:100000");
+        table.Apply(platonThrows);
         Assert.Equal(3, Lines(table).Count); // the dice are still rolling
         table.Game.Host.Step(200);
         Assert.Equal("Your throw: 3 and 4", Lines(table).Last());
         table.Game.Host.Step(300);
+        // The next poll, once the dice are put back: Platon takes the cup, and his throw will roll here.
+        table.Apply(platonThrows);
         table.Apply(Doc(round + ",\"bet\":500,\"bank\":1000,\"dice\":[[3,4],[6,6]],\"throwingPlayers\":[1],\"rollAnimations\":[\"7_slow\",\"11_norm\"],\"winner\":1",
             "0:99500,1*:99500,2*:100000"));
         Assert.Equal(4, Lines(table).Count);

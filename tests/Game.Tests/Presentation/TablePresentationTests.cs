@@ -39,9 +39,9 @@ public sealed class TablePresentationTests
                 table.Game.Host.Step(200); // past the recording's end
                 Assert.Equal(n, TopFace(dice.dice_0!));
                 if (two) Assert.Equal(other, TopFace(dice.dice_1!));
-                table.Game.Host.Step(300); // put back after the result delay
+                table.Game.Host.Step(300); // past the result's time: the roll stage is over, the dice still lie where they fell
                 Assert.False(table.Action.rollStage);
-                Assert.Null(dice.rollAnimation);
+                Assert.NotNull(dice.rollAnimation);
             }
     }
 
@@ -55,10 +55,11 @@ public sealed class TablePresentationTests
     }
 
     [Fact]
-    public void Two_dice_glide_to_their_places_by_depth_and_the_result_shows_both_faces()
+    public void Two_dice_stay_where_they_fell_until_the_next_throw_named_for_the_results_time_and_the_result_shows_both_faces()
     {
         using var table = new TableFixture(withPresentation: true);
         var dice = table.Root.FindDeep("Dices")!.GetComponent<Dice>()!;
+        var callout = table.Root.FindDeep("Layout_ThrowCallout")!.GetComponent<ThrowCallout>()!;
         table.Action.name_RollAnimation = "4_fast";
         (table.Action.dice_0, table.Action.dice_1) = ("2", "5");
         table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
@@ -70,7 +71,8 @@ public sealed class TablePresentationTests
         for (var frame = 0; frame < 80; frame += 10)
         {
             table.Game.Host.Step(10);
-            // In flight and gliding alike, each die casts its shadow on the cloth right under it.
+            Assert.True(callout.IsShown != dice.IsRolling, $"frame {frame}: named only once the dice stop");
+            // In flight, each die casts its shadow on the cloth right under it.
             foreach (var (die, shadow) in new[] { (dice.dice_0!, dice.shadow_0!), (dice.dice_1!, dice.shadow_1!) })
             {
                 Assert.True(shadow.ActiveInHierarchy);
@@ -78,11 +80,24 @@ public sealed class TablePresentationTests
                     new(shadow.Transform.Position.X, shadow.Transform.Position.Z)) < 0.01f, $"frame {frame}");
             }
         }
-        var further = dice.dice_0!.Transform.Position.Z > dice.dice_1!.Transform.Position.Z ? dice.dice_0 : dice.dice_1;
-        table.Game.Host.Step(150);
-        Assert.True(Vector2.Distance(new(further.Transform.Position.X, further.Transform.Position.Z),
-            new(TableWorldBuilder.ResultPlace1.X, TableWorldBuilder.ResultPlace1.Z)) < 0.05f);
+        table.Game.Host.Step(100);
+        Assert.True(callout.IsShown);
+        Assert.Equal("2-5", callout.label!.Value);
         Assert.Equal("ResultShow", result.GetComponent<Animator>()!.CurrentStateName);
+        var fell = (dice.dice_0!.Transform.Position, dice.dice_1!.Transform.Position);
+        table.Game.Host.StepSeconds(6);
+        Assert.Equal(fell, (dice.dice_0!.Transform.Position, dice.dice_1!.Transform.Position));
+        Assert.True(dice.shadow_0!.ActiveInHierarchy);
+        Assert.False(callout.IsShown);
+
+        // The cup throws again: the last dice are picked up, and the new ones named when they stop.
+        var last = dice.rollAnimation!;
+        table.Action.name_RollAnimation = "9_fast";
+        (table.Action.dice_0, table.Action.dice_1) = ("6", "6");
+        table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
+        Assert.True(last == dice.rollAnimation || !last.ActiveSelf);
+        table.Game.Host.Step(200);
+        Assert.Equal("6-6", callout.label!.Value);
     }
 
     [Fact]
@@ -113,6 +128,13 @@ public sealed class TablePresentationTests
         Assert.Equal("€ 2500.40", view.GetComponent<Text>()!.Value);
         table.Apply(TableFixture.Doc("0:120000,1*,2*"));
         Assert.Equal(120000, view.balance);
+        // A change counts down to the new balance over a moment, and ends on it exactly.
+        table.Game.Host.Step(10);
+        var counting = view.GetComponent<Text>()!.Value;
+        Assert.NotEqual(table.Game.Locator.MoneyConverter.GetEuros(120000), counting);
+        Assert.NotEqual(table.Game.Locator.MoneyConverter.GetEuros(250000), counting);
+        table.Game.Host.StepSeconds(1);
+        Assert.Equal(table.Game.Locator.MoneyConverter.GetEuros(120000), view.GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -132,6 +154,16 @@ public sealed class TablePresentationTests
         Assert.False(box.Find("Block_Actions")!.ActiveSelf);
         Assert.True(box.Find("Block_Results/Icon_Loser")!.ActiveSelf);
         Assert.False(box.Find("Block_Results/Icon_Winner")!.ActiveSelf);
+        // A win and a loss dress the card each its own way, and the card looks as before once the result goes.
+        var card = box.GetComponent<Quarnel.Platform.UI.Image>()!;
+        var lossEdge = card.OutlineColor;
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Hide);
+        var usual = (card.Color, card.OutlineColor);
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Actions_UserWinner);
+        Assert.NotEqual(usual, (card.Color, card.OutlineColor));
+        Assert.NotEqual(lossEdge, card.OutlineColor);
+        table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Hide);
+        Assert.Equal(usual, (card.Color, card.OutlineColor));
         _ = names;
     }
 
@@ -173,14 +205,19 @@ public sealed class TablePresentationTests
         Assert.False(holder.Find("Panel_WinnerBank")!.ActiveSelf);
         Assert.Equal("PanelHide", animator.CurrentStateName);
 
+        // The rack lights the chip the player chose, and keeps it lit at his next turn; before he chooses, the
+        // chip of the table's minimum bet, where his bet starts.
         var chips = table.Root.FindDeep("Layout_Chips")!.GetComponent<Chips>()!;
+        table.Game.Bus.TrigerEvent(Key_Event.Chips_Show);
+        Assert.Equal(100, table.Action.chipValue);
         chips.SelectChip(5000);
         Assert.Equal(5000, table.Action.chipValue);
         table.Game.Bus.TrigerEvent(Key_Event.Chips_Show);
-        Assert.Equal(100, table.Action.chipValue);
-        Assert.Equal(1f, chips.chips["100"].GetComponent<CanvasGroup>()!.Alpha);
-        Assert.Equal(0.4f, chips.chips["5000"].GetComponent<CanvasGroup>()!.Alpha);
-        Assert.Equal(new Vector3(0.9f), chips.chips["5000"].Transform.LocalScale);
+        Assert.Equal(5000, table.Action.chipValue);
+        Assert.Equal(1f, chips.chips["5000"].GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0.4f, chips.chips["100"].GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(new Vector3(0.9f), chips.chips["100"].Transform.LocalScale);
+        Assert.Equal((500, 1000, 100), (chips.StartingChip(500), chips.StartingChip(2500), chips.StartingChip(50)));
     }
 
     [Fact]

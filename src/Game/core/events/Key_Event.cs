@@ -165,4 +165,5 @@ public enum Key_Event
     Request_Logout_Successful = 159,
     Error_LoginWrong = 160,
     Error_NoRealMoney = 161,
+    PresentedTable_Update = 162,
 }

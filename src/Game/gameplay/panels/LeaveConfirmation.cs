@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Presentation;
 using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Rules;
@@ -62,10 +63,13 @@ public sealed class LeaveConfirmation : EventsListener_Component
         Raise(Key_Event.LeaveTable);
     }
 
-    /// <summary>What of the user's is in play now, as the key of the words that say so; null when nothing is.</summary>
+    /// <summary>
+    /// What of the user's is in play now, as the key of the words that say so; null when nothing is. Read from
+    /// the table as shown: a question opened while the dice roll must not tell how they fell.
+    /// </summary>
     public string? StakeKey()
     {
-        var round = TableModel.Round(gameplayManager);
+        var round = Shown.Round(gameplayManager);
         var user = this.Locator?.Parameters.UserId ?? "";
         if (round == null || user.Length == 0) return null;
         var plays = round.bider == user || round.approver == user;
@@ -86,7 +90,7 @@ public sealed class LeaveConfirmation : EventsListener_Component
     private void Describe()
     {
         if (text_Stake == null) return;
-        var round = TableModel.Round(gameplayManager);
+        var round = Shown.Round(gameplayManager);
         text_Stake.SetKeyJson(StakeKey() ?? "leave_NothingAtStake");
         if (round == null) return;
         text_Stake.SetBet(TableModel.Euros(Engine, round.bet));

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Presentation;
 using Quarnel.Game.Table;
 using Quarnel.Game.UI;
 using Quarnel.Platform.Core;
@@ -38,7 +39,7 @@ public sealed class RoundStrip : EventsListener_Component
 
     public void Refresh()
     {
-        var round = TableModel.Round(gameplayManager);
+        var round = Shown.Round(gameplayManager);
         var phase = round == null ? RoundPhase.NotStarted : RoundPhases.Of(round);
         panel?.SetActive(phase != RoundPhase.NotStarted);
         if (round == null || phase == RoundPhase.NotStarted || !Changed(round, phase)) return;

@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Game.Presentation;
 using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 using Quarnel.Platform.UI;
@@ -41,14 +42,18 @@ public sealed class BalanceAmount_View : TextFieldsWithDataForGameplay_View
     public void UpdateBalanceAmount()
     {
         var userId = this.Locator?.Parameters.UserId ?? "";
-        var players = TableModel.Players(gameplayManager);
+        var players = Shown.Players(gameplayManager);
         // Before the first status answer the user is not listed yet; the view shows zero until then.
         var text = players != null && players.HasPlayer(userId) ? players.GetBalancePlayer(userId) : "";
         balance = AmountText.TryRead(text, out var value) ? value : 0;
-        SetBalanceAmount();
+        // The zero of a user not listed yet is no balance to count from.
+        if (text.Length == 0) SetDataToTextField(TableModel.Euros(Engine, 0));
+        else SetBalanceAmount();
     }
 
-    public void SetBalanceAmount() => SetDataToTextField(TableModel.Euros(Engine, balance));
+    /// <summary>Counts to the balance, as the players list does, so that a payout is seen arriving.</summary>
+    public void SetBalanceAmount() =>
+        (GetComponent<CountingAmount>() ?? AddComponent<CountingAmount>()).CountTo(balance, value => SetDataToTextField(TableModel.Euros(Engine, value)));
 }
 
 /// <summary>The bank as it stood when the view opened; it sits only on panels shown while a bank exists.</summary>

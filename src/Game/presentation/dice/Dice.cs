@@ -8,8 +8,8 @@ using Quarnel.Platform.Core;
 namespace Quarnel.Game.Presentation;
 
 /// <summary>
-/// Plays the recorded roll of one or two dice, turns each die's model so that the thrown number ends on
-/// top, glides the dice to their result places and puts them back a few seconds later.
+/// Plays the recorded roll of one or two dice and turns each die's model so that the thrown number ends on
+/// top. The dice stay where they fell until the next throw; the roll stage ends a few seconds after they stop.
 /// </summary>
 public sealed partial class Dice : EventsListener_Component
 {
@@ -36,12 +36,9 @@ public sealed partial class Dice : EventsListener_Component
     public int dice_1_angleX;
     public int dice_1_angleY;
     public int dice_1_angleZ;
-    public float speedMovingDicesToResult;
     public int delay_ResultEnd;
-    public Vector3 resultPlacePosition_0;
-    public Vector3 resultPlacePosition_1;
     [NotCopied] public RoutineHandle? stepCheckIfAnimationIsOver;
-    [NotCopied] public RoutineHandle? stepDiceForMovesToPlacesResult;
+    [NotCopied] public RoutineHandle? resultEnd;
 
     protected override void OnEnable()
     {
@@ -71,7 +68,6 @@ public sealed partial class Dice : EventsListener_Component
 
     public void DeactivateAllDice()
     {
-        speedMovingDicesToResult = 3.5f;
         delay_ResultEnd = 4;
         resultPlace_0?.SetActive(false);
         resultPlace_1?.SetActive(false);
@@ -87,6 +83,8 @@ public sealed partial class Dice : EventsListener_Component
 
     public void PlayAnimation()
     {
+        // The last throw's dice lie where they fell until this one: they are picked up as the cup throws again.
+        if (rollAnimation != null) PutBackDice();
         Raise(Key_Event.Sounds_ThrowDice_Play);
         var action = TableModel.Action(gameplayManager);
         if (action == null) return;
@@ -124,6 +122,7 @@ public sealed partial class Dice : EventsListener_Component
             animator.Play(name);
         }
         rollStartedAtFrame = Time.FrameCount;
+        action.diceStopped = false;
         SetNumberForDiceBeforeAnimation();
         stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
     }
@@ -159,7 +158,7 @@ public sealed partial class Dice : EventsListener_Component
 
     public void СheckIfAnimationIsOver() => stepCheckIfAnimationIsOver = StartRoutine(StepСheckIfAnimationIsOver());
 
-    /// <summary>Looks once a frame whether the throw's animation has played out, and then sends the dice to their result places.</summary>
+    /// <summary>Looks once a frame whether the throw's animation has played out, and then tells that the dice have stopped.</summary>
     public IEnumerator StepСheckIfAnimationIsOver()
     {
         // One routine that looks again, rather than a new one a frame: that cost a routine's worth of garbage a frame.
@@ -172,6 +171,8 @@ public sealed partial class Dice : EventsListener_Component
             {
                 StopRoutine(stepCheckIfAnimationIsOver);
                 if (animator != null) animator.Enabled = false;
+                // Before the landing is told: the table shows the throw's result the moment the dice stop.
+                if (TableModel.Action(gameplayManager) is { } stopped) stopped.diceStopped = true;
                 SetPlacesDiceForResult();
             }
             RenderShadowForCube();
@@ -179,50 +180,11 @@ public sealed partial class Dice : EventsListener_Component
         }
     }
 
+    /// <summary>The dice have stopped: the table is told, and the roll stage ends after the result's time.</summary>
     public void SetPlacesDiceForResult()
     {
-        if (dice_1_number.Length != 0)
-        {
-            resultPlacePosition_0 = resultPlace_1?.Transform.Position ?? Vector3.Zero;
-            resultPlacePosition_1 = resultPlace_2?.Transform.Position ?? Vector3.Zero;
-        }
-        else
-        {
-            resultPlacePosition_0 = resultPlace_0?.Transform.Position ?? Vector3.Zero;
-        }
         Raise(Key_Event.DiceResult_Show);
-        DiceMovesToPlaceResult();
-        StartRoutine(ResultEnd());
-    }
-
-    public void DiceMovesToPlaceResult() => stepDiceForMovesToPlacesResult = StartRoutine(StepDiceForMovesToPlacesResult());
-
-    /// <summary>Glides the dice towards their result places once a frame until the result ends and stops it.</summary>
-    public IEnumerator StepDiceForMovesToPlacesResult()
-    {
-        while (true)
-        {
-            yield return new WaitForSeconds(Time.DeltaTime);
-            var factor = Math.Clamp(Time.DeltaTime * speedMovingDicesToResult * Pace, 0f, 1f);
-            if (dice_1_number.Length != 0 && dice_0 != null && dice_1 != null)
-            {
-                // The die further along z takes the first place, so the two never cross on their way.
-                var firstIsFurther = dice_0.Transform.Position.Z > dice_1.Transform.Position.Z;
-                Glide(dice_0, firstIsFurther ? resultPlacePosition_0 : resultPlacePosition_1, factor);
-                Glide(dice_1, firstIsFurther ? resultPlacePosition_1 : resultPlacePosition_0, factor);
-            }
-            else if (dice_0 != null)
-            {
-                Glide(dice_0, resultPlacePosition_0, factor);
-            }
-            RenderShadowForCube();
-        }
-    }
-
-    private static void Glide(GameObject die, Vector3 target, float factor)
-    {
-        var p = die.Transform.Position;
-        die.Transform.Position = Vector3.Lerp(p, new Vector3(target.X, p.Y, target.Z), factor);
+        resultEnd = StartRoutine(ResultEnd());
     }
 
     public void RenderShadowForCube()
@@ -235,12 +197,33 @@ public sealed partial class Dice : EventsListener_Component
     public IEnumerator ResultEnd()
     {
         yield return new WaitForSeconds(delay_ResultEnd / Pace);
-        StopRoutine(stepDiceForMovesToPlacesResult);
-        ResetDiceAfterRollAnimation();
+        resultEnd = null;
+        EndRollStage();
     }
 
-    public void ResetDiceAfterRollAnimation()
+    /// <summary>The roll's time is over: the result card goes and the next stage may follow; the dice stay on the cloth.</summary>
+    public void EndRollStage()
     {
+        Raise(Key_Event.DiceResult_Hide);
+        if (TableModel.Action(gameplayManager) is { } action)
+        {
+            action.rollStage = false;
+            action.diceStopped = false;
+            action.statusMustPlayAnimationRoll = false;
+        }
+    }
+
+    /// <summary>Takes the last throw's dice off the cloth: each model turned back to its resting pose, the recording put away.</summary>
+    public void PutBackDice()
+    {
+        StopRoutine(stepCheckIfAnimationIsOver);
+        if (resultEnd != null)
+        {
+            // A throw within the last one's result time: that result's end must not end this roll.
+            StopRoutine(resultEnd);
+            resultEnd = null;
+            Raise(Key_Event.DiceResult_Hide);
+        }
         Turn(dice_0, -dice_0_angleX, -dice_0_angleY, -dice_0_angleZ);
         dice_0 = null;
         dice_0_number = "";
@@ -255,11 +238,5 @@ public sealed partial class Dice : EventsListener_Component
         if (rollAnimation?.GetComponent<Animator>() is { } animator) animator.Enabled = true;
         rollAnimation?.SetActive(false);
         rollAnimation = null;
-        Raise(Key_Event.DiceResult_Hide);
-        if (TableModel.Action(gameplayManager) is { } action)
-        {
-            action.rollStage = false;
-            action.statusMustPlayAnimationRoll = false;
-        }
     }
 }

@@ -9,9 +9,8 @@ namespace Quarnel.Game.Presentation;
 
 /// <summary>
 /// The round log: a line for each offer, acceptance, pass, "regular", throw and payout at the table since
-/// the user sat down, newest at the bottom. Lines are read from each status answer and written once, when
-/// they come; a throw's line and those after it wait until its dice have landed here, so the log never
-/// tells a throw before the table shows it.
+/// the user sat down, newest at the bottom. Lines are read from the table as shown, each time it moves on,
+/// and written once: a throw's line comes when its dice stop, with everything else the table shows then.
 /// </summary>
 public sealed class RoundLog : EventsListener_Component
 {
@@ -23,9 +22,6 @@ public sealed class RoundLog : EventsListener_Component
     public Color lineColor = Color.White;
 
     [NotCopied] private RoundLogBook? book;
-    [NotCopied] private bool diceInFlight;
-    // Dice that landed before the answer reporting their throw came (the user's own throw plays at once).
-    [NotCopied] private int landedUnreported;
 
     public RoundLogBook Book => book ??= Engine.Slots.Get<RoundLogBook>() ?? Publish();
 
@@ -48,10 +44,7 @@ public sealed class RoundLog : EventsListener_Component
     protected override void CreateMapEvents()
     {
         base.CreateMapEvents();
-        Handle(Request_Gameplay_GetStatus_Successful, ReadAnswer);
-        Handle(Dice_PlayAnimation, () => diceInFlight = true);
-        Handle(DiceResult_Show, DiceLanded);
-        Handle(DiceResult_Hide, DiceCleared);
+        Handle(PresentedTable_Update, ReadAnswer);
         Handle(UI_SetLanguage, Rewrite);
         Handle(Loader_Load_MainMenu, CloseBook);
         Handle(Request_LeaveTable_Successful, CloseBook);
@@ -66,56 +59,12 @@ public sealed class RoundLog : EventsListener_Component
 
     public void ReadAnswer()
     {
-        var round = TableModel.Round(gameplayManager);
-        var players = TableModel.Players(gameplayManager);
+        var round = Shown.Round(gameplayManager);
+        var players = Shown.Players(gameplayManager);
         if (round == null || players == null) return;
         var now = TableMoment.Of(round, players);
-        foreach (var entry in RoundLogReader.Read(Book.last, now)) Book.waiting.Enqueue(entry);
+        foreach (var entry in RoundLogReader.Read(Book.last, now)) Show(entry);
         Book.last = now;
-        Release(landed: false);
-    }
-
-    private void DiceLanded()
-    {
-        diceInFlight = false;
-        if (!HasWaitingThrow()) landedUnreported++;
-        Release(landed: true);
-    }
-
-    private void DiceCleared()
-    {
-        diceInFlight = false;
-        landedUnreported = 0;
-        Release(landed: false);
-    }
-
-    /// <summary>
-    /// Shows the waiting lines in order up to a throw whose dice have not landed yet. Landed dice free the
-    /// first waiting throw; a throw this table does not animate goes through once no throw is in play.
-    /// </summary>
-    private void Release(bool landed)
-    {
-        var waiting = Book.waiting;
-        var freed = landed;
-        while (waiting.Count > 0)
-        {
-            var next = waiting.Peek();
-            if (next.IsThrow)
-            {
-                if (freed) freed = false;
-                else if (diceInFlight) break;
-                else if (landedUnreported > 0) landedUnreported--;
-                else if (TableModel.Action(gameplayManager) is { statusMustPlayAnimationRoll: true }) break;
-            }
-            Show(waiting.Dequeue());
-        }
-    }
-
-    private bool HasWaitingThrow()
-    {
-        foreach (var entry in Book.waiting)
-            if (entry.IsThrow) return true;
-        return false;
     }
 
     private void Show(RoundLogEntry entry)
@@ -163,8 +112,6 @@ public sealed class RoundLog : EventsListener_Component
     public void CloseBook()
     {
         Book.Clear();
-        diceInFlight = false;
-        landedUnreported = 0;
     }
 }
 

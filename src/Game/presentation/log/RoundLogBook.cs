@@ -9,12 +9,9 @@ public sealed class RoundLogBook
     /// <summary>The lines shown, oldest first; at most <see cref="capacity"/>, the oldest dropped first.</summary>
     public readonly List<RoundLogEntry> lines = new();
 
-    /// <summary>Lines already read from the answers that wait for the dice of their throw to land.</summary>
-    public readonly Queue<RoundLogEntry> waiting = new();
-
     public int capacity = 300;
 
-    /// <summary>The table as the last status answer showed it, or none before the first.</summary>
+    /// <summary>The table as it was last shown, or none before the first answer.</summary>
     public TableMoment? last;
 
     /// <summary>The user's choice to show or hide the log at this table, or none while he has made none.</summary>
@@ -29,7 +26,6 @@ public sealed class RoundLogBook
     public void Clear()
     {
         lines.Clear();
-        waiting.Clear();
         last = null;
         open = null;
     }

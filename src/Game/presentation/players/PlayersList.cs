@@ -47,8 +47,9 @@ public sealed class PlayersList : EventsListener_Component
         Handle(UI_PlayerList_ShowWinnerLoser, SetWinnerLoser);
     }
 
-    private PlayersData? Players => TableModel.Players(gameplayManager);
-    private GameplayData? Round => TableModel.Round(gameplayManager);
+    // The table as shown: a balance or a role follows what the dice have shown, not what the model already knows.
+    private PlayersData? Players => Shown.Players(gameplayManager);
+    private GameplayData? Round => Shown.Round(gameplayManager);
 
     public PlayerBlock? Block(string id) => players.TryGetValue(id, out var o) ? o.GetComponent<PlayerBlock>() : null;
 
@@ -103,7 +104,11 @@ public sealed class PlayersList : EventsListener_Component
                 if (line.shownFrom != shown)
                 {
                     line.shownFrom = shown;
-                    line.DataUpdate(AmountText.Write(number), PlayerNames.Listed(Engine, id, shown.Item2, shown.Item3), shown.Item4);
+                    var (place, listed) = (AmountText.Write(number), PlayerNames.Listed(Engine, id, shown.Item2, shown.Item3));
+                    // A balance the table pays or charges counts to its new value rather than jumping there.
+                    var count = block.GetComponent<CountingAmount>() ?? block.AddComponent<CountingAmount>();
+                    if (AmountText.TryRead(shown.Item4, out var coins)) count.CountTo(coins, value => line.DataUpdate(place, listed, AmountText.Write(value)));
+                    else line.DataUpdate(place, listed, shown.Item4);
                 }
             }
             number++;

@@ -124,12 +124,7 @@ public static class TableHudBuilder
         resultText.Rect().Stretch(120, 0, 30, 0);
         var block = results.AddComponent<MessageGameplay_Block_Results>();
         block.text_Message = resultText;
-        block.icon_Winner = UiKit.Node(results, "Icon_Winner").At(0, 0.5f, 76, 76, 64, 0);
-        block.icon_Winner.Fill(PlayerBlock.ColorWinner, 38);
-        UiKit.PlainText(block.icon_Winner, "Mark", "1", 44, Theme.Ink, bold: true);
-        block.icon_Loser = UiKit.Node(results, "Icon_Loser").At(0, 0.5f, 76, 76, 64, 0);
-        block.icon_Loser.Fill(PlayerBlock.ColorLoser, 38);
-        UiKit.PlainText(block.icon_Loser, "Mark", "x", 44, Color.White, bold: true);
+        (block.icon_Winner, block.icon_Loser) = ResultCardBuilder.Emblems(results, box, look);
         // The pictures start hidden: a results block shows only the one asked for.
         block.icon_Winner.SetActive(false);
         block.icon_Loser.SetActive(false);
@@ -218,7 +213,7 @@ public static class TableHudBuilder
             // The rack reads from the smallest chip, from the right in Arabic.
             var chip = UiKit.Node(row, AmountText.Write(value)).At(0.5f, 0.5f, 120, 120, x, 0).Mirrored();
             x += 160;
-            var image = chip.Fill(ChipColor(value), 60);
+            var image = chip.Fill(ChipColor(value, TableModes.Of(row.Engine)), 60);
             image.OutlineColor = Color.White.WithAlpha(0.85f);
             image.OutlineWidth = 6;
             chip.AddComponent<CanvasGroup>();
@@ -242,13 +237,9 @@ public static class TableHudBuilder
         return row;
     }
 
-    private static Color ChipColor(int value) => value switch
-    {
-        100 => Color.Hex("#2D6CDF"),
-        500 => Color.Hex("#C0392B"),
-        1000 => Color.Hex("#1E8C4A"),
-        _ => Color.Hex("#222222"),
-    };
+    // The rack's chips are those on the cloth: the same colour for a value, in the table mode's own style.
+    private static Color ChipColor(int value, TableMode mode) =>
+        ChipTextures.BaseOf(Math.Max(0, Array.IndexOf(ChipDenominations.Values, value)), mode);
 
     private static GameObject BuildPanels(GameObject canvas, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests,
         Func<ActionData?> action)

@@ -1,5 +1,6 @@
 using Quarnel.Game.Gameplay;
 using Quarnel.Game.Net;
+using Quarnel.Game.Presentation;
 using Quarnel.Game.Table;
 using Quarnel.Platform.Core;
 
@@ -109,6 +110,7 @@ public static class TableSceneBuilder
         collector.showWaitingWindow = values.ShowWaitingWindow;
         collector.retryWaits = values.RetryWaits;
         machine.AddComponent<Gameplay_Manager>().data_Gameplay = model;
+        PresentedTableBuilder.Build(machine);
 
         var bot = bots.AddComponent<BotActions_Manager>();
         bot.gameplayManager = machine;
@@ -130,7 +132,11 @@ public static class TableSceneBuilder
         GameObject? canvas = null;
         foreach (var _ in TableHudBuilder.BuildInSteps(root, look, machine, collector, c => canvas = c)) yield return 0.62f;
         var hud = canvas!;
-        SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
+        var seats = SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
+        ThrowCalloutBuilder.Build(hud, look, machine, world.Dice);
+        var mode = TableModes.Of(engine);
+        ChipsBuilder.Build(world.Root, look, machine, seats, mode);
+        ModeBadgeBuilder.Build(hud, look, mode);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         RoundStripBuilder.Build(hud, look, machine);
         TurnClockBuilder.Build(hud, look, machine);
