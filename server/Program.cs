@@ -1,21 +1,7 @@
-using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
 
 // The game server of the real-money and virtual-money tables. Options: --data-dir DIR, --urls URL, --cluster;
 // "money ..." is the operator's real-money command instead (see MoneyCommand).
 if (MoneyCommand.Is(args)) return await MoneyCommand.RunAsync(args, Console.Out, Console.Error);
 
-WebApplication app;
-try
-{
-    app = ServerHost.Build(args);
-    await app.StartAsync();
-}
-catch (Exception e) when (e is OptionsValidationException or InvalidOperationException)
-{
-    // A setting or a file the operator must fix: the reason alone, without a stack trace.
-    Console.Error.WriteLine("The server did not start: " + e.Message);
-    return 1;
-}
-await app.WaitForShutdownAsync();
-return 0;
+return await ServerRun.RunAsync(args, Console.Error);

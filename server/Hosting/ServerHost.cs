@@ -42,6 +42,7 @@ public static class ServerHost
             {
                 silo.UseClusterMembership(settings);
                 silo.UseClusterTls(settings);
+                silo.UseMemberFailover(builder.Configuration);
             }
             else
             {
@@ -54,6 +55,7 @@ public static class ServerHost
         services?.Invoke(builder.Services);
 
         var app = builder.Build();
+        app.UseUnavailableAnswers();
         app.UseServerAccess();
         app.MapAccountEndpoints();
         app.MapLobbyEndpoints();
@@ -94,7 +96,7 @@ public static class ServerHost
     {
         services.AddSingleton(TimeProvider.System);
         // Opened on first use, after the host has started logging; the schema is made then if missing.
-        services.AddSingleton(_ => PostgresDatabase.OpenAsync(settings.PostgresConnection).GetAwaiter().GetResult());
+        services.AddSingleton(_ => PostgresDatabase.OpenAsync(PostgresPool.Budgeted(settings)).GetAwaiter().GetResult());
         if (settings.Cluster)
         {
             services.AddSingleton<IAccountStore, PostgresAccountStore>();

@@ -46,6 +46,15 @@ public sealed class ServerSettings
     /// <summary>The shared database (QUARNEL__POSTGRESCONNECTION); never built in.</summary>
     public string PostgresConnection { get; set; } = "";
 
+    /// <summary>
+    /// The most connections this server holds to the database at once (it overrides a "Maximum Pool Size" in the
+    /// connection string), and how long a request waits for one of them to come free before it is answered 503.
+    /// Every member has a pool of its own, so members × pool must stay below the database's max_connections
+    /// less its reserved ones: the default fits two members under PostgreSQL's default of 100.
+    /// </summary>
+    public int PostgresPoolSize { get; set; } = 40;
+    public TimeSpan PostgresPoolWait { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>The silo's own ports: silo to silo, and for Orleans clients.</summary>
     public int SiloPort { get; set; } = 11111;
     public int GatewayPort { get; set; } = 30000;

@@ -41,6 +41,9 @@ public sealed class ServerSettingsValidation : IValidateOptions<ServerSettings>
             yield return $"{nameof(s.LargestBuyIn)} must be from {nameof(s.LargestMinBet)} ({s.LargestMinBet}) to {TableCoinLimit}, the most coins a table holds, not {s.LargestBuyIn}.";
         foreach (var (setting, port) in new[] { (nameof(s.SiloPort), s.SiloPort), (nameof(s.GatewayPort), s.GatewayPort) })
             if (port is < 1 or > 65535) yield return $"{setting} must be a port from 1 to 65535, not {port}.";
+        if (s.PostgresPoolSize < 1) yield return $"{nameof(s.PostgresPoolSize)} must be at least 1, not {s.PostgresPoolSize}.";
+        if (s.PostgresPoolWait < TimeSpan.FromSeconds(1) || s.PostgresPoolWait > TimeSpan.FromMinutes(1))
+            yield return $"{nameof(s.PostgresPoolWait)} must be from 1 s to 1 min, not {s.PostgresPoolWait}.";
         if (!s.Cluster) yield break;
         if (s.SiloPort == s.GatewayPort) yield return $"{nameof(s.GatewayPort)} must differ from {nameof(s.SiloPort)} ({s.SiloPort}).";
         if (string.IsNullOrWhiteSpace(s.PostgresConnection))

@@ -1,0 +1,36 @@
+using Orleans.Runtime;
+
+namespace Quarnel.Server.Http;
+
+/// <summary>Which failures mean "out of reach for a moment, try again" rather than a fault of the server.</summary>
+public static class ServiceUnavailable
+{
+    public static bool Is(Exception e) => Cause(e) != null;
+
+    /// <summary>What the 503's body says, for the client's log.</summary>
+    public static string Reason(Exception e) => Cause(e) switch
+    {
+        TryAgainLaterException later => later.Message,
+        null => "This server is stopping or starting its silo afresh; try again in a moment.",
+        _ => "The server hosting your table is out of reach just now; try again in a moment.",
+    };
+
+    private static Exception? Cause(Exception e)
+    {
+        for (Exception? inner = e; inner != null; inner = inner.InnerException)
+        {
+            switch (inner)
+            {
+                case TryAgainLaterException:
+                // The call could not reach the silo the table runs on, or no answer came back in time.
+                case SiloUnavailableException:
+                case OrleansMessageRejectionException:
+                case TimeoutException:
+                    return inner;
+                case AggregateException { InnerExceptions.Count: > 1 } several:
+                    return several.InnerExceptions.Select(Cause).FirstOrDefault(c => c != null);
+            }
+        }
+        return null;
+    }
+}
