@@ -1,4 +1,5 @@
 using Orleans.Runtime;
+using Orleans.Storage;
 
 namespace Quarnel.Server.Http;
 
@@ -26,6 +27,9 @@ public static class ServiceUnavailable
                 case SiloUnavailableException:
                 case OrleansMessageRejectionException:
                 case TimeoutException:
+                // The table was saved meanwhile by its activation on another member (this one's member was
+                // declared dead, or is about to be): this save did not land, and the table reloads.
+                case InconsistentStateException:
                     return inner;
                 case AggregateException { InnerExceptions.Count: > 1 } several:
                     return several.InnerExceptions.Select(Cause).FirstOrDefault(c => c != null);

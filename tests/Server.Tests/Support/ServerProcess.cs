@@ -9,31 +9,40 @@ namespace Quarnel.Server.Tests.Support;
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly ConcurrentQueue<string> _printed;
 
-    private ServerProcess(Process process, Uri baseAddress)
+    private ServerProcess(Process process, Uri baseAddress, ConcurrentQueue<string> printed)
     {
         _process = process;
         BaseAddress = baseAddress;
+        _printed = printed;
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>Whether the process has ended (a server that starts its silo afresh does so without ending).</summary>
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>The last lines the server printed, for a failure's message.</summary>
+    public string LastLines => string.Join('\n', _printed);
 
     /// <summary>
     /// Starts the server and waits until it answers. Its ports are picked free before it binds them, so beside
     /// other tests one can be taken in between: a start that fails on a taken port is tried again on fresh ones.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(string dataDir)
+    /// <param name="arguments">More command-line options, as they are (for instance "--cluster").</param>
+    public static async Task<ServerProcess> StartAsync(string dataDir, IReadOnlyList<string>? arguments = null)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var (server, failure) = await TryStartAsync(dataDir);
+            var (server, failure) = await TryStartAsync(dataDir, arguments ?? []);
             if (server != null) return server;
             if (attempt == 3 || !failure.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException(failure);
         }
     }
 
-    private static async Task<(ServerProcess? Server, string Failure)> TryStartAsync(string dataDir)
+    private static async Task<(ServerProcess? Server, string Failure)> TryStartAsync(string dataDir, IReadOnlyList<string> arguments)
     {
         var address = new Uri($"http://127.0.0.1:{FreePorts.Next()}/");
         var start = new ProcessStartInfo("dotnet")
@@ -43,6 +52,7 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
         var process = Process.Start(start)!;
         // What it printed, for the failure's message: a server that stops at start says why there.
         var printed = new ConcurrentQueue<string>();
@@ -61,7 +71,7 @@ public sealed class ServerProcess : IDisposable
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, address);
+        var server = new ServerProcess(process, address, printed);
         using var http = new HttpClient { BaseAddress = address };
         for (var attempt = 0; attempt < 300; attempt++)
         {
