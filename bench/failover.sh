@@ -131,7 +131,7 @@ while [ "${#figures[@]}" -lt "$kills" ]; do
     if [ "$(head -1 "$work/watch.$i.codes")" != 200 ]; then moved=$((moved + 1)); [ "$ms" -le "$slowest" ] || slowest=$ms; fi
   done
   if [ "$moved" = 0 ]; then
-    echo "kill $made: every table ran on the member that lives; made again"
+    echo "(a kill whose tables all ran on the member that lives measured nothing; made again)"
   else
     figures+=("$slowest")
     awk -v n="${#figures[@]}" -v moved="$moved" -v all="$tables" -v ms="$slowest" -v refused="$refused" \

@@ -38,10 +38,13 @@ public sealed class MembershipTiming
     public void Apply(ClusterMembershipOptions options)
     {
         options.ProbeTimeout = MemberProbeTimeout;
-        // Orleans lets a probe's own wait range around the period: half of it at best, four times it on a
-        // member whose own health is failing, so that a stalled member does not vote healthy ones dead.
+        // Orleans lets a probe's own wait range around the period: half of it at best, and up to the longest
+        // wait on a member whose own health is failing, so that a stalled member does not vote healthy ones
+        // dead. The longest wait times the missed probes is also how long a member that was heard from last
+        // (a cut connection, not a closed one) is not voted dead: Orleans' own four periods made it 12 s
+        // here, two make it 6.
         options.MinProbeTimeout = MemberProbeTimeout / 2;
-        options.MaxProbeTimeout = MemberProbeTimeout * 4;
+        options.MaxProbeTimeout = MemberProbeTimeout * 2;
         options.NumMissedProbesLimit = MemberMissedProbes;
         options.TableRefreshTimeout = MembershipRefresh;
     }

@@ -9,8 +9,11 @@ namespace Quarnel.Server.Hosting;
 /// </summary>
 public static class ServerRun
 {
-    /// <summary>How long the old silo may take to stop before it is left: the cluster has taken its tables over already.</summary>
-    private static readonly TimeSpan RestartStopWait = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How long the old silo may take to stop before it is left: the cluster has taken its tables over already, and
+    /// a silo declared dead spends a longer stop waiting on members that no longer answer it.
+    /// </summary>
+    private static readonly TimeSpan RestartStopWait = TimeSpan.FromSeconds(1);
 
     private static readonly TimeSpan LongestRetryWait = TimeSpan.FromSeconds(30);
 
