@@ -30,6 +30,9 @@ public static class ServiceUnavailable
                 // The table was saved meanwhile by its activation on another member (this one's member was
                 // declared dead, or is about to be): this save did not land, and the table reloads.
                 case InconsistentStateException:
+                // Orleans' own refusals of the moment (its base type, not a subclass): above all the directory
+                // refusing a table to a silo the cluster has just declared dead, before that silo knows it.
+                case OrleansException when inner.GetType() == typeof(OrleansException):
                     return inner;
                 case AggregateException { InnerExceptions.Count: > 1 } several:
                     return several.InnerExceptions.Select(Cause).FirstOrDefault(c => c != null);

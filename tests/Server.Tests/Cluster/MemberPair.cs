@@ -39,8 +39,10 @@ public sealed class MemberPair : IAsyncDisposable
         string[] shared = [$"PostgresConnection={database.ConnectionString}", "InactivityTimeout=00:10:00", "PostgresPoolSize=8"];
         var survivor = await RunningServer.StartAsync([.. shared, .. certificates.MemberSettings("survivor")], options: ["--cluster"]);
         var dataDir = Directory.CreateTempSubdirectory("quarnel-member-").FullName;
+        // Every test player comes from the loopback address, and a new table may take a few tries to land on this member.
+        string[] looseLimits = ["TablesPerAccount=1000", "LoginsPerAddress=1000", "SignUpsPerAddress=1000"];
         var other = await ServerProcess.StartAsync(dataDir,
-            ["--cluster", .. shared.Concat(certificates.MemberSettings("other")).Select(s => "--Quarnel:" + s)]);
+            ["--cluster", .. shared.Concat(looseLimits).Concat(certificates.MemberSettings("other")).Select(s => "--Quarnel:" + s)]);
         return new MemberPair(database, certificates, survivor, other, dataDir);
     }
 
@@ -53,7 +55,7 @@ public sealed class MemberPair : IAsyncDisposable
         await annAtSurvivor.RegisterAsync("ann@example.com", "Ann", "First");
         await benAtSurvivor.RegisterAsync("ben@example.com", "Ben", "Second");
         using var ann = new ApiClient(Other.BaseAddress) { Token = annAtSurvivor.Token };
-        for (var attempt = 0; attempt < 12; attempt++)
+        for (var attempt = 0; attempt < 30; attempt++)
         {
             await ann.PostOkAsync("tables/virtual", ("min_bet", MinBet.ToString()));
             var tables = (await ann.GetJsonAsync("table/virtual")).AsArray();
@@ -65,7 +67,7 @@ public sealed class MemberPair : IAsyncDisposable
             }
             await ann.PostOkAsync("tables/leave");
         }
-        throw new InvalidOperationException("Twelve new tables in a row started on the survivor's silo.");
+        throw new InvalidOperationException("Thirty new tables in a row started on the survivor's silo.");
     }
 
     /// <summary>Ann and Ben logged in again through the given front end, keyed by player id as <see cref="HonestTable"/> wants them.</summary>
