@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
 using Quarnel.Server.Operations;
 
@@ -13,18 +11,4 @@ if (args is ["--version"])
 if (MoneyCommand.Is(args)) return await MoneyCommand.RunAsync(args, Console.Out, Console.Error);
 if (BackupCommand.Is(args)) return await BackupCommand.RunAsync(args, Console.Out, Console.Error);
 
-WebApplication app;
-try
-{
-    app = ServerHost.Build(args);
-    await app.StartAsync();
-    app.Logger.LogInformation("{Version} started", ServerVersion.Line);
-}
-catch (Exception e) when (e is OptionsValidationException or InvalidOperationException)
-{
-    // A setting or a file the operator must fix: the reason alone, without a stack trace.
-    Console.Error.WriteLine("The server did not start: " + e.Message);
-    return 1;
-}
-await app.WaitForShutdownAsync();
-return 0;
+return await ServerRun.RunAsync(args, Console.Error);

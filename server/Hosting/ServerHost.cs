@@ -44,6 +44,7 @@ public static class ServerHost
             {
                 silo.UseClusterMembership(settings);
                 silo.UseClusterTls(settings);
+                silo.UseMemberFailover(builder.Configuration);
             }
             else
             {
@@ -56,6 +57,7 @@ public static class ServerHost
         services?.Invoke(builder.Services);
 
         var app = builder.Build();
+        app.UseUnavailableAnswers();
         app.UseOperatorView();
         app.UseServerAccess();
         app.MapAccountEndpoints();
@@ -97,7 +99,7 @@ public static class ServerHost
     {
         services.AddSingleton(TimeProvider.System);
         // Opened on first use, after the host has started logging; the schema is made then if missing.
-        services.AddSingleton(_ => PostgresDatabase.OpenAsync(settings.PostgresConnection).GetAwaiter().GetResult());
+        services.AddSingleton(_ => PostgresDatabase.OpenAsync(PostgresPool.Budgeted(settings)).GetAwaiter().GetResult());
         if (settings.Cluster)
         {
             services.AddSingleton<IAccountStore, PostgresAccountStore>();

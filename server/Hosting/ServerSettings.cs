@@ -48,6 +48,15 @@ public sealed class ServerSettings
     public string PostgresConnection { get; set; } = "";
 
     /// <summary>
+    /// The most connections this server holds to the database at once (it overrides a "Maximum Pool Size" in the
+    /// connection string), and how long a request waits for one of them to come free before it is answered 503.
+    /// Every member has a pool of its own, so members × pool must stay below the database's max_connections
+    /// less its reserved ones: the default fits two members under PostgreSQL's default of 100.
+    /// </summary>
+    public int PostgresPoolSize { get; set; } = 40;
+    public TimeSpan PostgresPoolWait { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>
     /// The port a cluster member's silo talks to the others on; a single server's silo listens on no port at
     /// all and only takes its address from it. No server opens a gateway for Orleans clients: the web front end
     /// shares each server's process with its grains.

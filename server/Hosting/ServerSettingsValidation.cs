@@ -49,6 +49,9 @@ public sealed class ServerSettingsValidation : IValidateOptions<ServerSettings>
         if (s.LargestBuyIn < s.LargestMinBet || s.LargestBuyIn > TableCoinLimit)
             yield return $"{nameof(s.LargestBuyIn)} must be from {nameof(s.LargestMinBet)} ({s.LargestMinBet}) to {TableCoinLimit}, the most coins a table holds, not {s.LargestBuyIn}.";
         if (s.SiloPort is < 1 or > 65535) yield return $"{nameof(s.SiloPort)} must be a port from 1 to 65535, not {s.SiloPort}.";
+        if (s.PostgresPoolSize < 1) yield return $"{nameof(s.PostgresPoolSize)} must be at least 1, not {s.PostgresPoolSize}.";
+        if (s.PostgresPoolWait < TimeSpan.FromSeconds(1) || s.PostgresPoolWait > TimeSpan.FromMinutes(1))
+            yield return $"{nameof(s.PostgresPoolWait)} must be from 1 s to 1 min, not {s.PostgresPoolWait}.";
         if (!s.Cluster) yield break;
         if (string.IsNullOrWhiteSpace(s.PostgresConnection))
             yield return $"{nameof(s.PostgresConnection)} must name the cluster's PostgreSQL database (QUARNEL__POSTGRESCONNECTION).";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
+using Quarnel.Server.Http;
 using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
 using Quarnel.Server.Operations;
@@ -350,7 +351,7 @@ public sealed class TableGrain(
     private async Task Guarded(Func<Task> work)
     {
         // Calls queued behind the failure must not save the unsaved memory either.
-        if (_failed) throw new InvalidOperationException($"Table {TableId} is being reloaded; try again.");
+        if (_failed) throw new TryAgainLaterException($"Table {TableId} is being reloaded; try again in a moment.");
         try
         {
             await work();

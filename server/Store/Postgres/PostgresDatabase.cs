@@ -1,4 +1,5 @@
 using Npgsql;
+using Quarnel.Server.Http;
 
 namespace Quarnel.Server.Store.Postgres;
 
@@ -31,7 +32,22 @@ public sealed class PostgresDatabase : IAsyncDisposable, IDisposable
         }
     }
 
-    public ValueTask<NpgsqlConnection> OpenConnectionAsync() => _source.OpenConnectionAsync();
+    /// <summary>
+    /// A connection from this server's pool. When none comes free within the pool's wait, or the database
+    /// refuses one (its own limit reached, starting up, out of reach), nothing was done with it yet: the
+    /// request is refused as one to try again, not as a fault.
+    /// </summary>
+    public async ValueTask<NpgsqlConnection> OpenConnectionAsync()
+    {
+        try
+        {
+            return await _source.OpenConnectionAsync();
+        }
+        catch (NpgsqlException e) when (e.IsTransient)
+        {
+            throw new TryAgainLaterException("The database has no connection free for this server just now; try again in a moment.", e);
+        }
+    }
 
     private async Task CreateSchemaAsync(CancellationToken cancellation)
     {

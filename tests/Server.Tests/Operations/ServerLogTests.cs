@@ -15,7 +15,7 @@ public sealed class ServerLogTests
         try
         {
             List<string> lines;
-            using (var server = await ServerProcess.StartAsync(dataDir, $"LogFormat={format}"))
+            using (var server = await ServerProcess.StartAsync(dataDir, [$"--Quarnel:LogFormat={format}"]))
                 lines = server.Printed.Where(line => line.Length > 0).ToList();
             Assert.Contains(lines, line => line.Contains("Now listening on:", StringComparison.Ordinal));
             Assert.DoesNotContain(lines, line => line.Contains("ServerGC", StringComparison.Ordinal));

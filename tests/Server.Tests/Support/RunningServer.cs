@@ -101,8 +101,9 @@ public sealed class RunningServer : IAsyncDisposable
         return false;
     }
 
+    // A small PostgreSQL pool for every test server: many run side by side on CI's database, whose limit is 100.
     private static readonly string[] LooseLimits =
-        ["SignUpsPerAddress=100000", "EmailChecksPerAddress=100000", "LoginsPerAddress=100000", "TablesPerAccount=100000"];
+        ["SignUpsPerAddress=100000", "EmailChecksPerAddress=100000", "LoginsPerAddress=100000", "TablesPerAccount=100000", "PostgresPoolSize=10"];
 
     public ApiClient Client() => new(BaseAddress);
 
