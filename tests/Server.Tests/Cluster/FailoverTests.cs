@@ -17,11 +17,10 @@ public sealed class FailoverTests(ITestOutputHelper output)
     // Generous: on a busy machine a member's death takes longer to declare; bench/failover.sh measures how long.
     private static readonly TimeSpan Comeback = TimeSpan.FromSeconds(90);
 
-    [Fact]
+    [SkippableFact]
     public async Task A_table_whose_member_is_killed_answers_only_200_or_503_and_plays_on_at_the_other_member()
     {
         await using var database = await TestPostgres.CreateAsync(output);
-        if (database == null) return;
         await using var pair = await MemberPair.StartAsync(database);
         using var annSignUp = pair.Survivor.Client();
         using var benSignUp = pair.Survivor.Client();
@@ -56,11 +55,10 @@ public sealed class FailoverTests(ITestOutputHelper output)
         await PlayOnAsync(table, expected, players);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_member_declared_dead_starts_a_new_silo_by_itself_and_its_players_play_on_through_it()
     {
         await using var database = await TestPostgres.CreateAsync(output);
-        if (database == null) return;
         await using var pair = await MemberPair.StartAsync(database);
         using var annSignUp = pair.Survivor.Client();
         using var benSignUp = pair.Survivor.Client();

@@ -16,11 +16,10 @@ public sealed class PoolLimitTests(ITestOutputHelper output)
 {
     private const int PoolSize = 2;
 
-    [Fact]
+    [SkippableFact]
     public async Task A_member_at_its_pool_limit_answers_503_with_retry_after_and_changes_nothing()
     {
         await using var database = await TestPostgres.CreateAsync(output);
-        if (database == null) return;
         using var certificates = TestCertificates.Create();
         await using var member = await RunningServer.StartAsync(
             [$"PostgresConnection={database.ConnectionString}", $"PostgresPoolSize={PoolSize}", "PostgresPoolWait=00:00:01",
