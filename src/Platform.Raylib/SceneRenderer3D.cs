@@ -28,6 +28,9 @@ public sealed class SceneRenderer3D : IDisposable
     // rather than one more for raylib's nearest-filtered pixel. White is white under any filter: nothing changes.
     private readonly EngineTexture _plain = new("plain-white", 4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray()) { Mipmaps = true };
     private readonly HashSet<SamplingKind> _warmKinds = new();
+    private readonly MeshCache _own = new();
+    private readonly SceneLight _defaultLight = new();
+    private LightLocations _lightAt;
 
     public SceneRenderer3D(TextureCache textures) => _textures = textures;
 
@@ -38,6 +41,7 @@ public sealed class SceneRenderer3D : IDisposable
         _materialWhite = GetMap().Texture;
         var lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (RL.IsShaderValid(lit)) _material.Shader = lit;
+        _lightAt = LightLocations.Of(_material.Shader);
         return _meshes = new ShapeMeshes();
     }
 
@@ -50,6 +54,7 @@ public sealed class SceneRenderer3D : IDisposable
         Collect(engine, camera.Transform.Position);
         if (_opaque.Count == 0 && _clear.Count == 0) return false;
         var meshes = Prepare();
+        SetLight(engine.FindActiveComponent<SceneLight>(static _ => true) ?? _defaultLight);
 
         BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
             CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
@@ -91,11 +96,13 @@ public sealed class SceneRenderer3D : IDisposable
         var (kinds, uploaded) = (0, _textures.Count);
         var meshes = Prepare();
         BeginWarmUp();
-        if (r.Shape == MeshShape.Box && r.FaceTextures != null)
+        var meshesBefore = _own.Count;
+        if (r.Mesh is { } own) kinds += WarmUp(_own.Get(own), r.Texture);
+        else if (r.Shape == MeshShape.Box && r.FaceTextures != null)
             for (var face = 0; face < 6; face++) kinds += WarmUp(meshes.BoxFaces[face], FaceTexture(r, face));
         else kinds += WarmUp(WholeMesh(meshes, r.Shape), r.Texture);
         EndWarmUp();
-        return (kinds, _textures.Count - uploaded);
+        return (kinds, _textures.Count - uploaded + _own.Count - meshesBefore);
     }
 
     /// <summary>
@@ -144,6 +151,7 @@ public sealed class SceneRenderer3D : IDisposable
         if (!RL.IsShaderValid(lit)) return;
         if (_material.Shader.Id != Rlgl.GetShaderIdDefault()) RL.UnloadShader(_material.Shader);
         _material.Shader = lit;
+        _lightAt = LightLocations.Of(lit);
     }
 
     /// <summary>One draw of a kind, on a small stand-in texture.</summary>
@@ -223,6 +231,11 @@ public sealed class SceneRenderer3D : IDisposable
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
+        if (r.Mesh is { } own)
+        {
+            DrawMesh(_own.Get(own), model, r.Texture);
+            return;
+        }
         // A box with faces of their own is drawn face by face; one with a single texture in one draw, which sets the
         // same pixels (the same triangles in the same order) and spares a software driver five draws' bookkeeping.
         if (r.Shape == MeshShape.Box && r.FaceTextures != null)
@@ -249,8 +262,35 @@ public sealed class SceneRenderer3D : IDisposable
         RL.DrawMesh(mesh, _material, model);
     }
 
+    /// <summary>Called once a frame after drawing: lets go of meshes nothing has drawn for a while.</summary>
+    public void EndFrame() => _own.EndFrame();
+
+    private void SetLight(SceneLight light)
+    {
+        var shader = _material.Shader;
+        var to = Vector3.Normalize(light.ToLight);
+        SetVector(shader, _lightAt.ToLight, to);
+        SetVector(shader, _lightAt.Key, light.KeyColor);
+        SetVector(shader, _lightAt.Ambient, light.AmbientColor);
+        if (_lightAt.Pool >= 0)
+            RL.SetShaderValue(shader, _lightAt.Pool, new Vector4(light.PoolCentre, light.PoolRadius, light.PoolDarkening), ShaderUniformDataType.Vec4);
+    }
+
+    private static void SetVector(Shader shader, int location, Vector3 value)
+    {
+        if (location >= 0) RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Where the light's uniforms sit in the shader, looked up once per shader.</summary>
+    private readonly record struct LightLocations(int ToLight, int Key, int Ambient, int Pool)
+    {
+        public static LightLocations Of(Shader shader) => new(RL.GetShaderLocation(shader, "toLight"),
+            RL.GetShaderLocation(shader, "keyColor"), RL.GetShaderLocation(shader, "ambientColor"), RL.GetShaderLocation(shader, "pool"));
+    }
+
     public void Dispose()
     {
+        _own.Dispose();
         if (_meshes == null) return;
         // The material must not take the cached textures down with it: give it back its own white one.
         GetMap().Texture = _materialWhite;

@@ -131,6 +131,7 @@ public static class TableSceneBuilder
         foreach (var _ in TableHudBuilder.BuildInSteps(root, look, machine, collector, c => canvas = c)) yield return 0.62f;
         var hud = canvas!;
         SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
+        TableWorldBuilder.KeepCupRestClear(hud.Find("Layout_PlayersList")!);
         ConnectionBannerBuilder.Build(hud, look, collector, values.ConnectionBannerAfterSeconds, values.ActionLostNoticeSeconds);
         RoundStripBuilder.Build(hud, look, machine);
         TurnClockBuilder.Build(hud, look, machine);
