@@ -33,7 +33,7 @@ public sealed class SeatPlates : EventsListener_Component
     /// How far from the middle of the interface (in reference units) a far seat's name may stand: on a
     /// narrow window the camera shows less of the table's width, and the far seats draw closer together.
     /// </summary>
-    public float farNameReach = 288;
+    public float farNameReach = 262;
     /// <summary>
     /// The user's action panel is drawn over the near rail: his name stays above this line (reference units
     /// from the bottom edge, the panel's top), however the camera sees his plate.

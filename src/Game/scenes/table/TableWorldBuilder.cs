@@ -29,7 +29,7 @@ public static class TableWorldBuilder
     public static readonly Vector3 CameraPosition = new(0, 8.2f, -9.6f);
     public static readonly Vector3 CameraLooksAt = new(0, 0, 0.4f);
     public static readonly Vector3 ThrowPlace = new(0, 0.8f, -2.0f);
-    public static readonly Vector3 HidePlace = new(4.9f, 0.8f, 2.5f);
+    public static readonly Vector3 HidePlace = new(5.2f, 0.8f, 2.5f);
 
     /// <summary>High above the middle of the table: the cup leans a little toward the middle wherever it stands.</summary>
     public static readonly Vector3 CupTarget = new(0, 40f, 3f);

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Quarnel.Game.Core;
+using Quarnel.Game.Presentation;
+using Quarnel.Game.Scenes.Table;
+using Quarnel.Platform.Core;
+using Quarnel.Platform.UI;
+using Quarnel.Tests.Gameplay;
+using Xunit;
+
+namespace Quarnel.Tests.Presentation;
+
+/// <summary>What stands over the 3D table keeps clear of what lies on it, at every window size, in both reading directions.</summary>
+public sealed class TableObjectsGeometryTests
+{
+    private static readonly string[] LongNames =
+        { "Nadia Haddad", "Konstantinos Papadopoulos", "Omar Faris", "Maximiliana Wellington", "Abdelrahman Benali", "Christopher Montgomery" };
+
+    [Theory]
+    [InlineData(1280, 720, "en")]
+    [InlineData(1920, 1080, "en")]
+    [InlineData(1000, 760, "en")]
+    [InlineData(800, 600, "en")]
+    [InlineData(1280, 720, "ar")]
+    [InlineData(1920, 1080, "ar")]
+    [InlineData(1000, 760, "ar")]
+    [InlineData(800, 600, "ar")]
+    public void Six_long_names_fit_their_cards_and_neither_the_cards_nor_the_players_list_cover_the_resting_cup(int width, int height, string lang)
+    {
+        using var table = new TableFixture(userId: "0", funMode: false, withPresentation: true);
+        table.Engine.Screen = new ScreenSize(width, height);
+        table.Game.Settings.Lang = lang;
+        table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
+        var six = string.Join(",", LongNames.Select((n, i) => "{\"id\":" + i.ToString(CultureInfo.InvariantCulture) + ",\"name\":\"" + n
+            + "\",\"balance\":100000,\"bot\":" + (i == 0 ? "false" : "true") + ",\"passing\":false}"));
+        table.Apply("{\"players\":[" + six + "],\"roundType\":\"normal\",\"roundId\":\"4\",\"bidder\":0,\"approver\":1}");
+        table.Game.Host.StepSeconds(1);
+
+        Rect RectOf(string name) => table.Root.FindDeep(name)!.GetComponent<RectTransform>()!.WorldRect;
+        static bool Apart(Rect a, Rect b) => a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+        var list = table.Root.FindDeep("Layout_PlayersList")!;
+        var cup = list.GetComponent<CupRestKeptClear>()!.RestRect(table.Engine.MainCamera!);
+        Assert.True(Apart(RectOf("Layout_PlayersList"), cup), $"the players list {RectOf("Layout_PlayersList")} covers the cup at {cup}");
+
+        var smallest = Text.MinimumPixels / table.Engine.Ui.ScreenMapping.Scale;
+        var cards = Enumerable.Range(0, 6).Select(seat => "SeatName_" + seat.ToString(CultureInfo.InvariantCulture)).ToArray();
+        foreach (var card in cards)
+        {
+            Assert.True(Apart(RectOf(card), cup), $"{card} {RectOf(card)} covers the cup at {cup}");
+            var name = table.Root.FindDeep(card)!.Find("Name")!;
+            var text = name.GetComponent<Text>()!;
+            var drawnWidth = SeatNameFit.Width(text.Value) * MathF.Max(text.FontSize, smallest);
+            Assert.True(drawnWidth <= name.GetComponent<RectTransform>()!.WorldRect.Width, $"{card}: \"{text.Value}\" runs out of its card");
+        }
+        foreach (var a in cards)
+            foreach (var b in cards)
+                if (string.CompareOrdinal(a, b) < 0) Assert.True(Apart(Shrunk(RectOf(a)), Shrunk(RectOf(b))), $"{a} {RectOf(a)} and {b} {RectOf(b)}");
+        // The far names that had to be cut show whole under the pointer.
+        var hover = table.Root.FindDeep("SeatName_1")!.GetComponent<SeatNameHover>()!;
+        Assert.True(hover.shortened);
+        Assert.Equal("Konstantinos Papadopoulos", hover.wholeName.TrimEnd('\u200E', '\u200F'));
+    }
+
+    // Neighbours may touch by a few units where their outlines meet.
+    private static Rect Shrunk(Rect r) => new(r.X + 6, r.Y, r.Width - 12, r.Height);
+}
