@@ -51,13 +51,13 @@ public sealed class SceneRenderer3D : IDisposable
     public bool Draw(Engine engine, EngineCamera camera, int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
-        Collect(engine, camera.Transform.Position);
+        Collect(engine, camera.DrawnPosition);
         if (_opaque.Count == 0 && _clear.Count == 0) return false;
         var meshes = Prepare();
         SetLight(engine.FindActiveComponent<SceneLight>(static _ => true) ?? _defaultLight);
 
         BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
-            CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
+            CameraMatrices.View(camera.DrawnPosition, camera.DrawnRotation));
         foreach (var (renderer, world) in _opaque) DrawOne(meshes, renderer, world);
         _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, world, _) in _clear) DrawOne(meshes, renderer, world);

@@ -17,7 +17,7 @@ public static class SeatPlatesBuilder
     public const int Seats = 6;
     // The rail's padded crown, where the plates lie.
     public const float RailTop = RailProp.Top + 0.02f;
-    public static readonly Vector3 PlateSize = new(1.9f, 0.06f, 0.5f);
+    public static readonly Vector3 PlateSize = new(1.6f, 0.06f, 0.34f);
     public static readonly Vector3 NearSeat = new(0, RailTop, -TableWorldBuilder.FeltDepth / 2 - 0.4f);
     public const float FarRailZ = TableWorldBuilder.FeltDepth / 2 + 0.4f;
 
@@ -39,7 +39,8 @@ public static class SeatPlatesBuilder
         plates.farRailZ = FarRailZ;
         plates.nearNameAbove = TableHudBuilder.PanelBottom + TableHudBuilder.PanelHeight + 6;
         plates.railTop = RailTop;
-        plates.plateColor = look.CupRim;
+        // A plate of dull metal on the cushion, bright only while its player throws.
+        plates.plateColor = Color.Lerp(look.CupRim, look.WoodDark, 0.5f);
         plates.plateLitColor = PlayerBlock.ColorThrower;
         plates.nameColor = Theme.TextLight;
         plates.nameLitColor = Theme.Ink;
@@ -47,12 +48,13 @@ public static class SeatPlatesBuilder
         plates.cardColor = look.Card.WithAlpha(0.88f);
         plates.cardLitColor = PlayerBlock.ColorThrower;
         plates.avatarColors = AvatarColors;
+        var plateMesh = RoundedBoxMesh.Make("plate", PlateSize, 0.025f, 2);
         for (var i = 0; i < Seats; i++)
         {
             var seat = world.Engine.Create("Seat_" + i.ToString(CultureInfo.InvariantCulture), holder);
             var plate = world.Engine.Create("Plate", seat);
             var mesh = plate.AddComponent<MeshRenderer>();
-            (mesh.Shape, mesh.Size, mesh.Color) = (MeshShape.Box, PlateSize, plates.plateColor);
+            (mesh.Mesh, mesh.Color) = (plateMesh, plates.plateColor);
             // The thrower's place: a soft pool of the thrower's green on the cloth in front of his plate.
             var light = world.Engine.Create("Light", seat);
             light.Transform.LocalPosition = new Vector3(0, -RailTop + 0.004f, i == 0 ? 1.5f : -1.5f);

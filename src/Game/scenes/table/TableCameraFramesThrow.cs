@@ -2,13 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using Quarnel.Game.Presentation;
 using Quarnel.Platform.Core;
+using Quarnel.Platform.Spatial;
 
 namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>
 /// Frames the throw: while the dice roll, the seat camera leans a little in towards where they land and turns
 /// its eye after them, then settles back to the seat's view once they have come to rest. The move is a share
-/// of the camera's own distance, so it reads the same at every window size.
+/// of the camera's own distance, so it reads the same at every window size. Only the picture leans: the names
+/// over the seats and the cup's pointer rays keep the seat's view.
 /// </summary>
 public sealed class TableCameraFramesThrow : Component
 {
@@ -20,14 +22,13 @@ public sealed class TableCameraFramesThrow : Component
     /// <summary>How quickly the camera goes in and back (per second).</summary>
     public float rate = 2.2f;
     public Vector3 lookAt;
-    [NotCopied] private Vector3? home;
     [NotCopied] private float blend;
     [NotCopied] private Vector3 focus;
     [NotCopied] private GameObject? followed;
 
     protected override void Update()
     {
-        home ??= Transform.Position;
+        if (GetComponent<Camera>() is not { } camera) return;
         var rolling = dice?.GetComponent<Dice>()?.rollAnimation;
         if (rolling != null && rolling != followed) focus = LandingOf(rolling);
         followed = rolling;
@@ -36,9 +37,11 @@ public sealed class TableCameraFramesThrow : Component
         blend += (goal - blend) * Math.Clamp(Time.DeltaTime * rate, 0, 1);
         if (MathF.Abs(goal - blend) < 0.001f) blend = goal;
         var eased = blend * blend * (3 - 2 * blend);
-        var position = Vector3.Lerp(home.Value, focus, lean * eased);
-        Transform.Position = position;
-        Transform.Rotation = Cup.LookRotation(Vector3.Lerp(lookAt, focus, turn * eased) - position, Vector3.UnitY);
+        var home = Transform.Position;
+        var position = Vector3.Lerp(home, focus, lean * eased);
+        var look = Cup.LookRotation(Vector3.Lerp(lookAt, focus, turn * eased) - position, Vector3.UnitY);
+        camera.LeanOffset = position - home;
+        camera.LeanTurn = look * Quaternion.Inverse(Transform.Rotation);
     }
 
     /// <summary>The middle of the throw's zone on the cloth, from the recording's name ("7_norm": zone 7).</summary>
