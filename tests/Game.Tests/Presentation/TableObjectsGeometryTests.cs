@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quarnel.Game.Core;
 using Quarnel.Game.Presentation;
 using Quarnel.Game.Scenes.Table;
@@ -58,6 +59,32 @@ public sealed class TableObjectsGeometryTests
         var hover = table.Root.FindDeep("SeatName_1")!.GetComponent<SeatNameHover>()!;
         Assert.True(hover.shortened);
         Assert.Equal("Konstantinos Papadopoulos", hover.wholeName.TrimEnd('\u200E', '\u200F'));
+    }
+
+    [Fact]
+    public void The_picture_leans_towards_the_landing_while_the_dice_roll_and_back_once_they_rest_while_the_pointer_keeps_the_seats_view()
+    {
+        using var table = new TableFixture(withPresentation: true);
+        var camera = table.Engine.MainCamera!;
+        var seatView = (camera.Transform.Position, camera.Transform.Rotation);
+        var ray = camera.ScreenPointToRay(new Vector2(640, 400));
+        table.Action.name_RollAnimation = "14_norm"; // the far right zone
+        (table.Action.dice_0, table.Action.dice_1) = ("3", "4");
+        table.Game.Bus.TrigerEvent(Key_Event.Dice_PlayAnimation);
+        var (furthest, leanedTo) = (0f, Vector3.Zero);
+        for (var frame = 0; frame < 100; frame++)
+        {
+            table.Game.Host.Step();
+            if (camera.LeanOffset.Length() > furthest) (furthest, leanedTo) = (camera.LeanOffset.Length(), camera.DrawnPosition);
+            Assert.Equal(ray, camera.ScreenPointToRay(new Vector2(640, 400)));
+        }
+        // In towards the far right of the cloth, by a fraction of the camera's distance.
+        Assert.InRange(furthest, 0.5f, 3f);
+        Assert.True(leanedTo.X > seatView.Position.X && leanedTo.Z > seatView.Position.Z, $"{leanedTo}");
+        table.Game.Host.StepSeconds(8);
+        Assert.Null(table.Root.FindDeep("Dices")!.GetComponent<Dice>()!.rollAnimation);
+        Assert.Equal(Vector3.Zero, camera.LeanOffset);
+        Assert.Equal(seatView, (camera.DrawnPosition, camera.DrawnRotation));
     }
 
     // Neighbours may touch by a few units where their outlines meet.
