@@ -55,10 +55,20 @@ public sealed class TableObjectsGeometryTests
         foreach (var a in cards)
             foreach (var b in cards)
                 if (string.CompareOrdinal(a, b) < 0) Assert.True(Apart(Shrunk(RectOf(a)), Shrunk(RectOf(b))), $"{a} {RectOf(a)} and {b} {RectOf(b)}");
-        // The far names that had to be cut show whole under the pointer.
-        var hover = table.Root.FindDeep("SeatName_1")!.GetComponent<SeatNameHover>()!;
-        Assert.True(hover.shortened);
-        Assert.Equal("Konstantinos Papadopoulos", hover.wholeName.TrimEnd('\u200E', '\u200F'));
+        // The user's own card, alone on the near rail, has room for his whole name.
+        Assert.Equal("Nadia Haddad", table.Root.FindDeep("SeatName_0")!.Find("Name")!.GetComponent<Text>()!.Value.TrimEnd('\u200E', '\u200F'));
+        // A name that had to be cut shows whole while the pointer rests on its card, and goes when it leaves.
+        var cut = table.Root.FindDeep("SeatName_1")!;
+        var whole = cut.Find("FullName")!;
+        Assert.EndsWith(SeatNameFit.Ellipsis.ToString(), cut.Find("Name")!.GetComponent<Text>()!.Value);
+        Assert.False(whole.ActiveSelf);
+        table.Game.Host.Injector.MoveTo(table.Engine.Ui.ReferenceToScreen(RectOf("SeatName_1").Center));
+        table.Game.Host.Step(2);
+        Assert.True(whole.ActiveSelf);
+        Assert.Equal("Konstantinos Papadopoulos", whole.Find("Text")!.GetComponent<Text>()!.Value.TrimEnd('\u200E', '\u200F'));
+        table.Game.Host.Injector.MoveTo(new Vector2(2, 2));
+        table.Game.Host.Step(2);
+        Assert.False(whole.ActiveSelf);
     }
 
     [Fact]

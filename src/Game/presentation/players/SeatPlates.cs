@@ -41,6 +41,8 @@ public sealed class SeatPlates : EventsListener_Component
     public float nearNameAbove;
     /// <summary>A name card's size at full scale; in a small window it grows so its lines fit at the smallest text size drawn.</summary>
     public Vector2 labelSize = new(196, 62);
+    /// <summary>The user's own card is wider: the near rail holds no other, and his full name should show.</summary>
+    public float nearLabelWidth = 300;
     /// <summary>A small window widens a card at most this much: the far seats sit close together there.</summary>
     public float labelMostWiden = 1.3f;
     public Color plateColor = Color.White;
@@ -184,7 +186,7 @@ public sealed class SeatPlates : EventsListener_Component
         var height = MathF.Max(labelSize.Y, 2 * pad + nameLine + tagLine);
         var widen = Widen(name.FontSize, scale);
         var rect = labels[seat].GetComponent<RectTransform>()!;
-        rect.SizeDelta = new Vector2(labelSize.X * widen, height);
+        rect.SizeDelta = new Vector2((seat == 0 ? nearLabelWidth : labelSize.X) * widen, height);
         // The avatar at the start (the right, in Arabic), the name and tag beside it, cut to the room left.
         var disc = MathF.Max(avatarSize, smallest * 1.9f);
         var start = side + disc + side;
