@@ -48,12 +48,14 @@ public static class TableWorldBuilder
     }
 
     /// <summary>
-    /// The world in three parts, each worth a frame of its own on a slow machine: the felt's picture, the
-    /// room and the table with theirs, then the cup and the dice with their recordings. Yields the parts done.
+    /// The world in parts, each worth a frame of its own on a slow machine: the felt's picture in four bands, the
+    /// room and the table with theirs, the cup, then the dice with their recordings. Yields the parts done, rising.
     /// </summary>
-    public static IEnumerable<int> BuildInSteps(GameObject parent, SkinLook look, GameObject machine, Action<World> built)
+    public static IEnumerable<float> BuildInSteps(GameObject parent, SkinLook look, GameObject machine, Action<World> built)
     {
-        var felt = FeltPrint.Texture(look);
+        var print = new FeltPrint(look);
+        for (var band = 1; !print.PrintRows(FeltPrint.Height / 4 + 1); band++) yield return band / 4f;
+        var felt = print.ToTexture();
         yield return 1;
         var root = parent.Engine.Create("World", parent);
         BuildCamera(root, look);
@@ -63,6 +65,7 @@ public static class TableWorldBuilder
         var hits = BuildZones(root);
         var shadow = PropShadows.Blob();
         var cup = BuildCup(root, look, machine, hits, shadow);
+        yield return 2.5f;
         var dice = BuildDice(root, look, machine, hits, shadow);
         var frames = root.Find("Main Camera")!.AddComponent<TableCameraFramesThrow>();
         (frames.dice, frames.hits, frames.lookAt) = (dice, hits, CameraLooksAt);

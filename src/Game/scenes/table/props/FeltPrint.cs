@@ -7,8 +7,9 @@ namespace Quarnel.Game.Scenes.Table;
 /// The cloth as it comes from the printer: the skin's baize with its pattern, a line following the rail's
 /// rounded corners, and in the middle the landing ring with the game's name across it, in the skin's style
 /// (a gold double line at the club table, a ring of lozenges under brass, a glowing line at the night table).
+/// A large picture: it is printed a band of rows at a time, so a loader can spread it over a few frames.
 /// </summary>
-public static class FeltPrint
+public sealed class FeltPrint
 {
     public const int Width = 1024, Height = 600;
 
@@ -19,48 +20,79 @@ public static class FeltPrint
     public static readonly Vector2 RingCentre = new(0, 0.2f);
     public const float RingRadius = 1.75f;
 
+    private const float LetterHeight = 0.62f;
+
+    private readonly SkinLook _look;
+    private readonly byte[] _grain = new byte[Width * Height];
+    private readonly List<(Vector2 A, Vector2 B)> _word;
+    private readonly float _wordWidth;
+    private readonly Vector2 _wordOrigin;
+    private readonly PropPaint _paint = new(Width, Height);
+    private int _rowsDone;
+
+    public FeltPrint(SkinLook look)
+    {
+        _look = look;
+        new Random(11).NextBytes(_grain);
+        (_word, _wordWidth) = StrokeLetters.Word(StrokeLetters.Name);
+        _wordOrigin = new Vector2(RingCentre.X - _wordWidth * LetterHeight / 2, -RingCentre.Y - LetterHeight / 2);
+    }
+
+    public bool Done => _rowsDone >= Height;
+
+    /// <summary>Prints the next rows; true once the whole cloth is printed.</summary>
+    public bool PrintRows(int rows)
+    {
+        var end = Math.Min(Height, _rowsDone + rows);
+        for (var y = _rowsDone; y < end; y++)
+            for (var x = 0; x < Width; x++) _paint.Set(x, y, Texel(x, y));
+        _rowsDone = end;
+        return Done;
+    }
+
+    /// <summary>The printed cloth; print every row first.</summary>
+    public Texture ToTexture() => Done ? _paint.ToTexture("felt-" + _look.Skin) : throw new InvalidOperationException("The cloth is not printed yet.");
+
+    /// <summary>The whole cloth at once.</summary>
     public static Texture Texture(SkinLook look)
     {
-        var random = new Random(11);
-        var grain = new byte[Width * Height];
-        random.NextBytes(grain);
-        var (word, wordWidth) = StrokeLetters.Word(StrokeLetters.Name);
-        const float letterHeight = 0.62f;
-        var wordOrigin = new Vector2(RingCentre.X - wordWidth * letterHeight / 2, -RingCentre.Y - letterHeight / 2);
+        var print = new FeltPrint(look);
+        print.PrintRows(Height);
+        return print.ToTexture();
+    }
+
+    private Color Texel(int x, int y)
+    {
+        var look = _look;
         var glow = look.Pattern == SkinPattern.Stars;
-        var paint = new PropPaint(Width, Height);
-        paint.Fill((x, y) =>
+        // World place of the texel: x across, z away from the user (the picture's top is the far rail).
+        var wx = (x + 0.5f) / PerUnit - TableWorldBuilder.FeltWidth / 2;
+        var wz = TableWorldBuilder.FeltDepth / 2 - (y + 0.5f) / PerUnit;
+        var c = Baize(look, wx, wz, _grain[y * Width + x], x, y);
+        var ink = 0f;
+        // The printed line a little inside the rail, round its corners.
+        ink = MathF.Max(ink, Line(InsetDistance(wx, wz, 0.42f), 0.035f));
+        // The landing ring: two lines, and the skin's ornament between them.
+        var r = Vector2.Distance(new Vector2(wx, wz), RingCentre);
+        ink = MathF.Max(ink, Line(r - RingRadius, 0.03f));
+        ink = MathF.Max(ink, Line(r - RingRadius + 0.16f, 0.015f));
+        if (look.Pattern == SkinPattern.StarLattice && MathF.Abs(r - RingRadius + 0.08f) < 0.06f)
         {
-            // World place of the texel: x across, z away from the user (the picture's top is the far rail).
-            var wx = (x + 0.5f) / PerUnit - TableWorldBuilder.FeltWidth / 2;
-            var wz = TableWorldBuilder.FeltDepth / 2 - (y + 0.5f) / PerUnit;
-            var c = Baize(look, wx, wz, grain[y * Width + x], x, y);
-            var ink = 0f;
-            // The printed line a little inside the rail, round its corners.
-            ink = MathF.Max(ink, Line(InsetDistance(wx, wz, 0.42f), 0.035f));
-            // The landing ring: two lines, and the skin's ornament between them.
-            var r = Vector2.Distance(new Vector2(wx, wz), RingCentre);
-            ink = MathF.Max(ink, Line(r - RingRadius, 0.03f));
-            ink = MathF.Max(ink, Line(r - RingRadius + 0.16f, 0.015f));
-            if (look.Pattern == SkinPattern.StarLattice && MathF.Abs(r - RingRadius + 0.08f) < 0.06f)
-            {
-                var angle = MathF.Atan2(wz - RingCentre.Y, wx - RingCentre.X);
-                var along = (angle / MathF.PI * 24 + 48) % 1 - 0.5f;
-                if (MathF.Abs(along) * 2.2f + MathF.Abs(r - RingRadius + 0.08f) / 0.06f < 1f) ink = MathF.Max(ink, 0.9f);
-            }
-            if (glow) ink = MathF.Max(ink, 0.35f * MathF.Exp(-MathF.Abs(r - RingRadius) * 9f));
-            // The name, stroked across the ring's middle.
-            var p = (new Vector2(wx, -wz) - wordOrigin) / letterHeight;
-            if (p.X > -0.2f && p.X < wordWidth + 0.2f && p.Y > -0.2f && p.Y < 1.2f)
-            {
-                var d = float.MaxValue;
-                foreach (var (a, b) in word) d = MathF.Min(d, StrokeLetters.DistanceToSegment(p, a, b));
-                ink = MathF.Max(ink, Line(d * letterHeight, 0.028f));
-                if (glow) ink = MathF.Max(ink, 0.3f * MathF.Exp(-d * letterHeight * 14f));
-            }
-            return ink <= 0 ? c : Color.Lerp(c, look.Accent, ink * 0.72f);
-        });
-        return paint.ToTexture("felt-" + look.Skin);
+            var angle = MathF.Atan2(wz - RingCentre.Y, wx - RingCentre.X);
+            var along = (angle / MathF.PI * 24 + 48) % 1 - 0.5f;
+            if (MathF.Abs(along) * 2.2f + MathF.Abs(r - RingRadius + 0.08f) / 0.06f < 1f) ink = MathF.Max(ink, 0.9f);
+        }
+        if (glow) ink = MathF.Max(ink, 0.35f * MathF.Exp(-MathF.Abs(r - RingRadius) * 9f));
+        // The name, stroked across the ring's middle.
+        var p = (new Vector2(wx, -wz) - _wordOrigin) / LetterHeight;
+        if (p.X > -0.2f && p.X < _wordWidth + 0.2f && p.Y > -0.2f && p.Y < 1.2f)
+        {
+            var d = float.MaxValue;
+            foreach (var (a, b) in _word) d = MathF.Min(d, StrokeLetters.DistanceToSegment(p, a, b));
+            ink = MathF.Max(ink, Line(d * LetterHeight, 0.028f));
+            if (glow) ink = MathF.Max(ink, 0.3f * MathF.Exp(-d * LetterHeight * 14f));
+        }
+        return ink <= 0 ? c : Color.Lerp(c, look.Accent, ink * 0.72f);
     }
 
     /// <summary>Ink of a line of the given half width at this distance from it, softened over about a texel.</summary>
