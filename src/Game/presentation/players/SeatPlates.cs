@@ -41,7 +41,7 @@ public sealed class SeatPlates : EventsListener_Component
     public float nearNameAbove;
     /// <summary>A name card's size at full scale; in a small window it grows so its lines fit at the smallest text size drawn.</summary>
     public Vector2 labelSize = new(196, 62);
-    /// <summary>The user's own card is wider: the near rail holds no other, and his full name should show.</summary>
+    /// <summary>The user's own card may grow to this: the near rail holds no other, and his full name should show.</summary>
     public float nearLabelWidth = 300;
     /// <summary>A small window widens a card at most this much: the far seats sit close together there.</summary>
     public float labelMostWiden = 1.3f;
@@ -186,10 +186,17 @@ public sealed class SeatPlates : EventsListener_Component
         var height = MathF.Max(labelSize.Y, 2 * pad + nameLine + tagLine);
         var widen = Widen(name.FontSize, scale);
         var rect = labels[seat].GetComponent<RectTransform>()!;
-        rect.SizeDelta = new Vector2((seat == 0 ? nearLabelWidth : labelSize.X) * widen, height);
         // The avatar at the start (the right, in Arabic), the name and tag beside it, cut to the room left.
         var disc = MathF.Max(avatarSize, smallest * 1.9f);
         var start = side + disc + side;
+        var width = labelSize.X * widen;
+        if (seat == 0)
+        {
+            var needed = start + side + 4 + MathF.Max(SeatNameFit.Width(wholeNames[seat]) * MathF.Max(name.FontSize, smallest),
+                SeatNameFit.Width(tag.Value) * MathF.Max(tag.FontSize, smallest));
+            width = Math.Clamp(needed, width, nearLabelWidth * widen);
+        }
+        rect.SizeDelta = new Vector2(width, height);
         var rightToLeft = UI.RightToLeftMirror.ReadsRightToLeft(Engine);
         var avatar = labels[seat].Find("Avatar")!.GetComponent<RectTransform>()!;
         avatar.SizeDelta = new Vector2(disc, disc);
