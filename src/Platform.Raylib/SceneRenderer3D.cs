@@ -198,7 +198,8 @@ public sealed class SceneRenderer3D : IDisposable
     private static readonly SamplingKind PlainKind = new(true, true, true);
 
     /// <summary>
-    /// The kinds warmed ahead, the plain one first, then the felt's (512 by 300). The table draws no others, and
+    /// The kinds warmed ahead, the plain one first (every prop and the printed cloth), then one a power of two wide
+    /// only (as the cloth once was, and a picture of the interface's size may be). The table draws no others, and
     /// each kind a driver meets stays compiled for as long as the window lives.
     /// </summary>
     private static readonly SamplingKind[] Kinds = [PlainKind, new(true, true, false)];

@@ -11,10 +11,13 @@ namespace Quarnel.Game.Scenes.Table;
 /// </summary>
 public sealed class FeltPrint
 {
-    public const int Width = 1024, Height = 600;
+    /// <summary>The picture's size: sides of a power of two, sampled as the other props are. The cloth is seen
+    /// foreshortened from the seat, so its depth needs fewer texels than its width.</summary>
+    public const int Width = 1024, Height = 512;
 
-    /// <summary>Texels per world unit across the cloth (12 by 7 units).</summary>
+    /// <summary>Texels per world unit across the cloth and along its depth (12 by 7 units).</summary>
     private const float PerUnit = Width / TableWorldBuilder.FeltWidth;
+    private const float PerUnitDeep = Height / TableWorldBuilder.FeltDepth;
 
     /// <summary>The landing ring's centre on the cloth (world x, z) and its radius.</summary>
     public static readonly Vector2 RingCentre = new(0, 0.2f);
@@ -23,7 +26,6 @@ public sealed class FeltPrint
     private const float LetterHeight = 0.62f;
 
     private readonly SkinLook _look;
-    private readonly byte[] _grain = new byte[Width * Height];
     private readonly List<(Vector2 A, Vector2 B)> _word;
     private readonly float _wordWidth;
     private readonly Vector2 _wordOrigin;
@@ -33,7 +35,6 @@ public sealed class FeltPrint
     public FeltPrint(SkinLook look)
     {
         _look = look;
-        new Random(11).NextBytes(_grain);
         (_word, _wordWidth) = StrokeLetters.Word(StrokeLetters.Name);
         _wordOrigin = new Vector2(RingCentre.X - _wordWidth * LetterHeight / 2, -RingCentre.Y - LetterHeight / 2);
     }
@@ -67,8 +68,8 @@ public sealed class FeltPrint
         var glow = look.Pattern == SkinPattern.Stars;
         // World place of the texel: x across, z away from the user (the picture's top is the far rail).
         var wx = (x + 0.5f) / PerUnit - TableWorldBuilder.FeltWidth / 2;
-        var wz = TableWorldBuilder.FeltDepth / 2 - (y + 0.5f) / PerUnit;
-        var c = Baize(look, wx, wz, _grain[y * Width + x], x, y);
+        var wz = TableWorldBuilder.FeltDepth / 2 - (y + 0.5f) / PerUnitDeep;
+        var c = Baize(look, wx, wz, Grain(x, y), x, y);
         var ink = 0f;
         // The printed line a little inside the rail, round its corners.
         ink = MathF.Max(ink, Line(InsetDistance(wx, wz, 0.42f), 0.035f));
@@ -93,6 +94,14 @@ public sealed class FeltPrint
             if (glow) ink = MathF.Max(ink, 0.3f * MathF.Exp(-d * LetterHeight * 14f));
         }
         return ink <= 0 ? c : Color.Lerp(c, look.Accent, ink * 0.72f);
+    }
+
+    /// <summary>The cloth's fine grain at a texel: a hash of its place, the same at every print.</summary>
+    private static byte Grain(int x, int y)
+    {
+        var h = (uint)(x * 374761393 + y * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177;
+        return (byte)(h >> 24);
     }
 
     /// <summary>Ink of a line of the given half width at this distance from it, softened over about a texel.</summary>
