@@ -91,8 +91,9 @@ public sealed class TableObjectsGeometryTests
         // In towards the far right of the cloth, by a fraction of the camera's distance.
         Assert.InRange(furthest, 0.5f, 3f);
         Assert.True(leanedTo.X > seatView.Position.X && leanedTo.Z > seatView.Position.Z, $"{leanedTo}");
-        table.Game.Host.StepSeconds(8);
-        Assert.Null(table.Root.FindDeep("Dices")!.GetComponent<Dice>()!.rollAnimation);
+        // Back at the seat's view once the dice rest, while they still lie on the cloth for the result.
+        table.Game.Host.StepSeconds(3);
+        Assert.NotNull(table.Root.FindDeep("Dices")!.GetComponent<Dice>()!.rollAnimation);
         Assert.Equal(Vector3.Zero, camera.LeanOffset);
         Assert.Equal(seatView, (camera.DrawnPosition, camera.DrawnRotation));
     }
