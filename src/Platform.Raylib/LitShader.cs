@@ -2,7 +2,8 @@ namespace Quarnel.Platform.Raylib;
 
 /// <summary>
 /// The light of the scene's solids: a key light from one direction plus ambient light, each in its colour, and
-/// a lamp's pool on the floor plane outside which surfaces fall darker (see <c>SceneLight</c>). With the default
+/// a lamp's pool on the floor plane outside which surfaces fall darker (see <c>SceneLight</c>), and a glint of the
+/// key light on shiny solids. With the default
 /// light a face turned straight up shows its colour or texture unchanged, and sides fall off gently.
 /// </summary>
 internal static class LitShader
@@ -42,14 +43,19 @@ internal static class LitShader
         uniform vec3 keyColor;
         uniform vec3 ambientColor;
         uniform vec4 pool;
+        uniform vec3 halfway;
+        uniform float shine;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float diffuse = max(dot(normalize(fragNormal), toLight), 0.0) / max(toLight.y, 0.2);
+            vec3 normal = normalize(fragNormal);
+            float diffuse = max(dot(normal, toLight), 0.0) / max(toLight.y, 0.2);
             float away = smoothstep(pool.z * 0.7, pool.z * 2.0, distance(fragFloor, pool.xy));
             vec3 light = min(vec3(1.0), ambientColor + keyColor * diffuse) * (1.0 - pool.w * away);
-            finalColor = vec4(base.rgb * light, base.a);
+            // A glint of the key light, half way between the light and the eye (one direction for the whole frame).
+            float glint = shine * pow(max(dot(normal, halfway), 0.0), 28.0);
+            finalColor = vec4(base.rgb * light + keyColor * glint, base.a);
         }
         """;
 }

@@ -42,6 +42,7 @@ public sealed class SceneRenderer3D : IDisposable
         var lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (RL.IsShaderValid(lit)) _material.Shader = lit;
         _lightAt = LightLocations.Of(_material.Shader);
+        _shineSet = float.NaN;
         return _meshes = new ShapeMeshes();
     }
 
@@ -54,7 +55,7 @@ public sealed class SceneRenderer3D : IDisposable
         Collect(engine, camera.DrawnPosition);
         if (_opaque.Count == 0 && _clear.Count == 0) return false;
         var meshes = Prepare();
-        SetLight(engine.FindActiveComponent<SceneLight>(static _ => true) ?? _defaultLight);
+        SetLight(engine.FindActiveComponent<SceneLight>(static _ => true) ?? _defaultLight, camera);
 
         BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
             CameraMatrices.View(camera.DrawnPosition, camera.DrawnRotation));
@@ -152,6 +153,7 @@ public sealed class SceneRenderer3D : IDisposable
         if (_material.Shader.Id != Rlgl.GetShaderIdDefault()) RL.UnloadShader(_material.Shader);
         _material.Shader = lit;
         _lightAt = LightLocations.Of(lit);
+        _shineSet = float.NaN;
     }
 
     /// <summary>One draw of a kind, on a small stand-in texture.</summary>
@@ -232,6 +234,7 @@ public sealed class SceneRenderer3D : IDisposable
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
+        SetShine(r.Shine);
         if (r.Mesh is { } own)
         {
             DrawMesh(_own.Get(own), model, r.Texture);
@@ -266,15 +269,28 @@ public sealed class SceneRenderer3D : IDisposable
     /// <summary>Called once a frame after drawing: lets go of meshes nothing has drawn for a while.</summary>
     public void EndFrame() => _own.EndFrame();
 
-    private void SetLight(SceneLight light)
+    private void SetLight(SceneLight light, EngineCamera camera)
     {
         var shader = _material.Shader;
         var to = Vector3.Normalize(light.ToLight);
         SetVector(shader, _lightAt.ToLight, to);
+        var toEye = -Vector3.Transform(Vector3.UnitZ, camera.DrawnRotation);
+        SetVector(shader, _lightAt.Halfway, Vector3.Normalize(to + toEye));
+        SetShine(0);
         SetVector(shader, _lightAt.Key, light.KeyColor);
         SetVector(shader, _lightAt.Ambient, light.AmbientColor);
         if (_lightAt.Pool >= 0)
             RL.SetShaderValue(shader, _lightAt.Pool, new Vector4(light.PoolCentre, light.PoolRadius, light.PoolDarkening), ShaderUniformDataType.Vec4);
+    }
+
+    // The shine last given to the shader: set again only when a solid asks for another.
+    private float _shineSet = float.NaN;
+
+    private void SetShine(float shine)
+    {
+        if (shine == _shineSet || _lightAt.Shine < 0) return;
+        _shineSet = shine;
+        RL.SetShaderValue(_material.Shader, _lightAt.Shine, shine, ShaderUniformDataType.Float);
     }
 
     private static void SetVector(Shader shader, int location, Vector3 value)
@@ -283,10 +299,11 @@ public sealed class SceneRenderer3D : IDisposable
     }
 
     /// <summary>Where the light's uniforms sit in the shader, looked up once per shader.</summary>
-    private readonly record struct LightLocations(int ToLight, int Key, int Ambient, int Pool)
+    private readonly record struct LightLocations(int ToLight, int Key, int Ambient, int Pool, int Halfway, int Shine)
     {
         public static LightLocations Of(Shader shader) => new(RL.GetShaderLocation(shader, "toLight"),
-            RL.GetShaderLocation(shader, "keyColor"), RL.GetShaderLocation(shader, "ambientColor"), RL.GetShaderLocation(shader, "pool"));
+            RL.GetShaderLocation(shader, "keyColor"), RL.GetShaderLocation(shader, "ambientColor"), RL.GetShaderLocation(shader, "pool"),
+            RL.GetShaderLocation(shader, "halfway"), RL.GetShaderLocation(shader, "shine"));
     }
 
     public void Dispose()

@@ -23,6 +23,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Geometry of its own, drawn instead of the shape with the one texture.</summary>
     public MeshData? Mesh { get; set; }
 
+    /// <summary>How much the key light glints on it, from 0 (cloth, wood) to 1 (glazed ivory, polished metal).</summary>
+    public float Shine { get; set; }
+
     public Vector3 Size { get; set; } = Vector3.One;
     public Color Color { get; set; } = Color.White;
     public Texture? Texture { get; set; }

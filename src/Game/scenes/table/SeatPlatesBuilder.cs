@@ -49,17 +49,18 @@ public static class SeatPlatesBuilder
         plates.cardLitColor = PlayerBlock.ColorThrower;
         plates.avatarColors = AvatarColors;
         var plateMesh = RoundedBoxMesh.Make("plate", PlateSize, 0.025f, 2);
+        var poolPicture = PropShadows.Pool();
         for (var i = 0; i < Seats; i++)
         {
             var seat = world.Engine.Create("Seat_" + i.ToString(CultureInfo.InvariantCulture), holder);
             var plate = world.Engine.Create("Plate", seat);
             var mesh = plate.AddComponent<MeshRenderer>();
-            (mesh.Mesh, mesh.Color) = (plateMesh, plates.plateColor);
+            (mesh.Mesh, mesh.Color, mesh.Shine) = (plateMesh, plates.plateColor, 0.6f);
             // The thrower's place: a soft pool of the thrower's green on the cloth in front of his plate.
             var light = world.Engine.Create("Light", seat);
             light.Transform.LocalPosition = new Vector3(0, -RailTop + 0.004f, i == 0 ? 1.5f : -1.5f);
             var pool = light.AddComponent<MeshRenderer>();
-            (pool.Shape, pool.Size, pool.Color) = (MeshShape.Cylinder, new Vector3(2.6f, 0.004f, 2.6f), PlayerBlock.ColorThrower.WithAlpha(0.22f));
+            (pool.Shape, pool.Size, pool.Color, pool.Texture) = (MeshShape.Plane, new Vector3(3.4f, 1, 3.4f), PlayerBlock.ColorThrower.WithAlpha(0.4f), poolPicture);
             light.SetActive(false);
             plates.seats.Add(seat);
 

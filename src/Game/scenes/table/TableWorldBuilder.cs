@@ -106,7 +106,7 @@ public static class TableWorldBuilder
         Solid(root, "Felt", MeshShape.Box, new Vector3(FeltWidth, 0.1f, FeltDepth), new Vector3(0, -0.06f, 0), Color.White, felt);
         // The rail and the table's sides below it: one swept piece, a wooden apron under a padded cushion.
         var rail = Solid(root, "Rail", MeshShape.Box, Vector3.One, Vector3.Zero, Color.White, RailProp.Texture(look));
-        rail.GetComponent<MeshRenderer>()!.Mesh = RailProp.Mesh();
+        (rail.GetComponent<MeshRenderer>()!.Mesh, rail.GetComponent<MeshRenderer>()!.Shine) = (RailProp.Mesh(), RailProp.Shine);
         // The lamp over the table: a glowing shade in the room's light colour.
         Solid(root, "Lamp", MeshShape.Cylinder, new Vector3(5f, 0.3f, 5f), new Vector3(0, 9.5f, 3.5f), Color.Lerp(look.Accent, Color.White, 0.5f));
     }
@@ -172,6 +172,7 @@ public static class TableWorldBuilder
         var mesh = body.AddComponent<MeshRenderer>();
         mesh.Mesh = CupProp.Mesh();
         mesh.Texture = CupProp.Texture(look);
+        mesh.Shine = CupProp.Shine(look);
         // Its shadow stays on the cloth under it wherever it glides.
         var under = Solid(root, "CupShadow", MeshShape.Plane, new Vector3(1.7f, 1, 1.7f), new Vector3(HidePlace.X, 0.003f, HidePlace.Z), Color.Hex("#000000B0"), shadow);
         var follows = under.AddComponent<ShadowUnder>();
@@ -243,7 +244,7 @@ public static class TableWorldBuilder
         var model = parent.Engine.Create(Presentation.Dice.ModelName, die);
         model.Transform.LocalRotation = ModelRest;
         var mesh = model.AddComponent<MeshRenderer>();
-        (mesh.Mesh, mesh.Texture, mesh.Color) = (look.Mesh, look.Texture, Color.White);
+        (mesh.Mesh, mesh.Texture, mesh.Color, mesh.Shine) = (look.Mesh, look.Texture, Color.White, DieProp.Shine);
         return die;
     }
 

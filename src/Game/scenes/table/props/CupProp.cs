@@ -24,6 +24,14 @@ public static class CupProp
     // Where each part starts along the profile, by point: the lip, the wall, the band, the crown.
     private const int LipFrom = 3, WallFrom = 9, BandFrom = 13, BandTo = 16;
 
+    /// <summary>How the cup's material takes the lamp: leather barely, a glaze well, brass most.</summary>
+    public static float Shine(SkinLook look) => look.Pattern switch
+    {
+        SkinPattern.StarLattice => 0.9f,
+        SkinPattern.Stars => 0.7f,
+        _ => 0.3f,
+    };
+
     public static MeshData Mesh() => LatheMesh.Make("cup", Profile, 44);
 
     /// <summary>The profile's share of its length at each point: the texture's v there.</summary>

@@ -15,6 +15,9 @@ namespace Quarnel.Game.Scenes.Table;
 public static class DieProp
 {
     public const float Side = 0.5f;
+
+    /// <summary>Polished ivory: the lamp glints on a die's rounded edges.</summary>
+    public const float Shine = 0.6f;
     private const int Cell = 128;
 
     /// <summary>The number on each box face (+x, −x, +y, −y, +z, −z).</summary>

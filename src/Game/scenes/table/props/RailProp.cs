@@ -13,6 +13,9 @@ public static class RailProp
 {
     public const float CornerRadius = 0.9f;
 
+    /// <summary>Waxed wood and padding catch a soft sheen of the lamp.</summary>
+    public const float Shine = 0.2f;
+
     /// <summary>The height of the cushion's crown, where the seats' plates lie.</summary>
     public const float Top = 0.42f;
 
