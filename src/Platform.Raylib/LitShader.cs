@@ -54,8 +54,9 @@ internal static class LitShader
             float away = smoothstep(pool.z * 0.7, pool.z * 2.0, distance(fragFloor, pool.xy));
             vec3 light = min(vec3(1.0), ambientColor + keyColor * diffuse) * (1.0 - pool.w * away);
             // A glint of the key light, half way between the light and the eye (one direction for the whole frame).
-            float glint = shine * pow(max(dot(normal, halfway), 0.0), 28.0);
-            finalColor = vec4(base.rgb * light + keyColor * glint, base.a);
+            vec3 shade = base.rgb * light;
+            if (shine > 0.0) shade += keyColor * (shine * pow(max(dot(normal, halfway), 0.0), 28.0));
+            finalColor = vec4(shade, base.a);
         }
         """;
 }

@@ -9,13 +9,13 @@ using EngineTexture = Quarnel.Platform.UI.Texture;
 namespace Quarnel.Platform.Raylib;
 
 /// <summary>
-/// Draws every active mesh renderer from the main camera: opaque solids first, then see-through ones from
-/// the farthest to the nearest, each with its colour and texture under a simple light.
+/// Draws every active mesh renderer from the main camera: opaque solids first from the nearest, then see-through
+/// ones from the farthest to the nearest, each with its colour and texture under the scene's light.
 /// </summary>
 public sealed class SceneRenderer3D : IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> _opaque = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> _opaque = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> _clear = new();
     // Made at the first frame with a mesh in view: the menus draw none, and the light's shader and the
     // shapes would only lengthen the way to the first frame.
@@ -59,7 +59,10 @@ public sealed class SceneRenderer3D : IDisposable
 
         BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
             CameraMatrices.View(camera.DrawnPosition, camera.DrawnRotation));
-        foreach (var (renderer, world) in _opaque) DrawOne(meshes, renderer, world);
+        // Solids from the nearest to the farthest: the room behind the table then fails the depth test before it
+        // is shaded, which a software driver would otherwise do for every pixel the table covers.
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (renderer, world, _) in _opaque) DrawOne(meshes, renderer, world);
         _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, world, _) in _clear) DrawOne(meshes, renderer, world);
         EndPass();
@@ -224,7 +227,7 @@ public sealed class SceneRenderer3D : IDisposable
             if (components[i] is not MeshRenderer { IsActiveAndEnabled: true } r) continue;
             var world = o.Transform.WorldMatrix;
             if (r.Color.A < 255) _clear.Add((r, world, Vector3.Distance(eye, world.Translation)));
-            else _opaque.Add((r, world));
+            else _opaque.Add((r, world, Vector3.Distance(eye, world.Translation)));
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], eye);
