@@ -30,6 +30,7 @@ public sealed class SceneRenderer3D : IDisposable
     private readonly HashSet<SamplingKind> _warmKinds = new();
     private readonly MeshCache _own = new();
     private readonly SceneLight _defaultLight = new();
+    private SceneLight? _light;
     private LightLocations _lightAt;
 
     public SceneRenderer3D(TextureCache textures) => _textures = textures;
@@ -55,7 +56,10 @@ public sealed class SceneRenderer3D : IDisposable
         Collect(engine, camera.DrawnPosition);
         if (_opaque.Count == 0 && _clear.Count == 0) return false;
         var meshes = Prepare();
-        SetLight(engine.FindActiveComponent<SceneLight>(static _ => true) ?? _defaultLight, camera);
+        // The scene's light is looked for again only when the one found has gone: a walk of every object a frame
+        // would cost as much as the camera's own.
+        if (_light is not { IsActiveAndEnabled: true }) _light = engine.FindActiveComponent<SceneLight>(static _ => true);
+        SetLight(_light ?? _defaultLight, camera);
 
         BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
             CameraMatrices.View(camera.DrawnPosition, camera.DrawnRotation));

@@ -48,13 +48,13 @@ public static class TableWorldBuilder
     }
 
     /// <summary>
-    /// The world in parts, each worth a frame of its own on a slow machine: the felt's picture in four bands, the
+    /// The world in parts, each worth a frame of its own on a slow machine: the felt's picture in eight bands, the
     /// room and the table with theirs, the cup, then the dice with their recordings. Yields the parts done, rising.
     /// </summary>
     public static IEnumerable<float> BuildInSteps(GameObject parent, SkinLook look, GameObject machine, Action<World> built)
     {
         var print = new FeltPrint(look);
-        for (var band = 1; !print.PrintRows(FeltPrint.Height / 4 + 1); band++) yield return band / 4f;
+        for (var band = 1; !print.PrintRows(FeltPrint.Height / 8); band++) yield return band / 8f;
         var felt = print.ToTexture();
         yield return 1;
         var root = parent.Engine.Create("World", parent);
