@@ -17,16 +17,19 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform mat4 matModel;
+        uniform vec4 pool;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec2 fragFloor;
+        out float fragLamp;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragFloor = (matModel * vec4(vertexPosition, 1.0)).xz;
+            // The lamp's pool is worked out at the corners and blended across: meshes meant to show it are fine enough.
+            vec2 floorPlace = (matModel * vec4(vertexPosition, 1.0)).xz;
+            fragLamp = 1.0 - pool.w * smoothstep(pool.z * 0.7, pool.z * 2.0, distance(floorPlace, pool.xy));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,13 +39,12 @@ internal static class LitShader
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec2 fragFloor;
+        in float fragLamp;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 toLight;
         uniform vec3 keyColor;
         uniform vec3 ambientColor;
-        uniform vec4 pool;
         uniform vec3 halfway;
         uniform float shine;
         out vec4 finalColor;
@@ -51,8 +53,7 @@ internal static class LitShader
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 normal = normalize(fragNormal);
             float diffuse = max(dot(normal, toLight), 0.0) / max(toLight.y, 0.2);
-            float away = smoothstep(pool.z * 0.7, pool.z * 2.0, distance(fragFloor, pool.xy));
-            vec3 light = min(vec3(1.0), ambientColor + keyColor * diffuse) * (1.0 - pool.w * away);
+            vec3 light = min(vec3(1.0), ambientColor + keyColor * diffuse) * fragLamp;
             // A glint of the key light, half way between the light and the eye (one direction for the whole frame).
             vec3 shade = base.rgb * light;
             if (shine > 0.0) shade += keyColor * (shine * pow(max(dot(normal, halfway), 0.0), 28.0));

@@ -24,7 +24,8 @@ public static class RoundedBoxMesh
     /// A box of the given size centred on the origin; <paramref name="faceRects"/> gives each face's texture
     /// rectangle (x, y, width, height in texture units, y down), or the whole texture for every face when null.
     /// </summary>
-    public static MeshData Make(string name, Vector3 size, float radius, int roundSteps = 3, IReadOnlyList<Vector4>? faceRects = null)
+    /// <param name="flatSteps">How many spans each face's plain part is cut into: more for a large face lit by a lamp's pool.</param>
+    public static MeshData Make(string name, Vector3 size, float radius, int roundSteps = 3, IReadOnlyList<Vector4>? faceRects = null, int flatSteps = 1)
     {
         var half = size / 2;
         radius = Math.Clamp(radius, 0, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
@@ -37,8 +38,8 @@ public static class RoundedBoxMesh
             var hr = MathF.Abs(Vector3.Dot(half, right));
             var hu = MathF.Abs(Vector3.Dot(half, up));
             var hn = MathF.Abs(Vector3.Dot(half, normal));
-            var across = Stations(hr, radius, roundSteps);
-            var down = Stations(hu, radius, roundSteps);
+            var across = Stations(hr, radius, roundSteps, flatSteps);
+            var down = Stations(hu, radius, roundSteps, flatSteps);
             var first = b.Count;
             foreach (var y in down)
                 foreach (var x in across)
@@ -65,14 +66,17 @@ public static class RoundedBoxMesh
     /// Where a face's grid lines fall along one side, from -half to +half: evenly turned steps over each rounded
     /// border (the border's last line meets the next face at 45 degrees), one plain span between.
     /// </summary>
-    private static List<float> Stations(float half, float radius, int steps)
+    private static List<float> Stations(float half, float radius, int steps, int flatSteps)
     {
         var flat = half - radius;
         var list = new List<float>();
-        for (var k = steps; k >= 1; k--) list.Add(-flat - radius * MathF.Tan(k * MathF.PI / 4 / steps));
+        if (radius > 1e-6f)
+            for (var k = steps; k >= 1; k--) list.Add(-flat - radius * MathF.Tan(k * MathF.PI / 4 / steps));
         list.Add(-flat);
-        if (flat > 1e-6f) list.Add(flat);
-        for (var k = 1; k <= steps; k++) list.Add(flat + radius * MathF.Tan(k * MathF.PI / 4 / steps));
-        return radius <= 1e-6f ? new List<float> { -half, half } : list;
+        if (flat > 1e-6f)
+            for (var k = 1; k <= flatSteps; k++) list.Add(-flat + 2 * flat * k / flatSteps);
+        if (radius > 1e-6f)
+            for (var k = 1; k <= steps; k++) list.Add(flat + radius * MathF.Tan(k * MathF.PI / 4 / steps));
+        return list;
     }
 }

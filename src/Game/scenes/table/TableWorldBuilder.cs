@@ -103,7 +103,9 @@ public static class TableWorldBuilder
         Solid(root, "Floor", MeshShape.Plane, new Vector3(90, 1, 90), new Vector3(0, -3.2f, 10), look.Floor, room);
         var back = Solid(root, "Backdrop", MeshShape.Box, new Vector3(90, 40, 0.2f), new Vector3(0, 10, 30), Color.White, room);
         back.GetComponent<MeshRenderer>()!.Color = Color.Lerp(Color.White, look.Room, 0.3f);
-        Solid(root, "Felt", MeshShape.Box, new Vector3(FeltWidth, 0.1f, FeltDepth), new Vector3(0, -0.06f, 0), Color.White, felt);
+        // The cloth is cut into a grid fine enough to carry the lamp's pool, which is lit at its corners.
+        var cloth = Solid(root, "Felt", MeshShape.Box, Vector3.One, new Vector3(0, -0.06f, 0), Color.White, felt);
+        cloth.GetComponent<MeshRenderer>()!.Mesh = RoundedBoxMesh.Make("felt", new Vector3(FeltWidth, 0.1f, FeltDepth), 0, flatSteps: 16);
         // The rail and the table's sides below it: one swept piece, a wooden apron under a padded cushion.
         var rail = Solid(root, "Rail", MeshShape.Box, Vector3.One, Vector3.Zero, Color.White, RailProp.Texture(look));
         (rail.GetComponent<MeshRenderer>()!.Mesh, rail.GetComponent<MeshRenderer>()!.Shine) = (RailProp.Mesh(), RailProp.Shine);
