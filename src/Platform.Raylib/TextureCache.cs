@@ -66,6 +66,8 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
+
     private static unsafe Texture2D Upload(EngineTexture texture)
     {
         // Table felt and dice faces are seen at a slant and shrunk: mipmaps keep them from shimmering. They are
@@ -90,7 +92,10 @@ public sealed class TextureCache : IDisposable
                 };
                 gpu = RL.LoadTextureFromImage(image);
             }
-            RL.SetTextureFilter(gpu, texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            // A mipmapped picture is sampled from its nearest level, smoothly within it: blending two levels costs a
+            // software renderer twice the reads on every pixel of the cloth, for a difference nobody sees on it.
+            if (texture.Mipmaps) Rlgl.TextureParameters(gpu.Id, GlTextureMinFilter, GlLinearMipmapNearest);
             return gpu;
         }
         finally
