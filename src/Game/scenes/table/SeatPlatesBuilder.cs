@@ -48,7 +48,7 @@ public static class SeatPlatesBuilder
         plates.cardColor = look.Card.WithAlpha(0.88f);
         plates.cardLitColor = PlayerBlock.ColorThrower;
         plates.avatarColors = AvatarColors;
-        var plateMesh = RoundedBoxMesh.Make("plate", PlateSize, 0.025f, 2);
+        var plateMesh = RoundedBoxMesh.Make("plate", PlateSize, 0.025f, 1);
         var poolPicture = PropShadows.Pool();
         for (var i = 0; i < Seats; i++)
         {

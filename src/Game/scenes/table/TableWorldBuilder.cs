@@ -105,7 +105,7 @@ public static class TableWorldBuilder
         back.GetComponent<MeshRenderer>()!.Color = Color.Lerp(Color.White, look.Room, 0.3f);
         // The cloth is cut into a grid fine enough to carry the lamp's pool, which is lit at its corners.
         var cloth = Solid(root, "Felt", MeshShape.Box, Vector3.One, new Vector3(0, -0.06f, 0), Color.White, felt);
-        cloth.GetComponent<MeshRenderer>()!.Mesh = RoundedBoxMesh.Make("felt", new Vector3(FeltWidth, 0.1f, FeltDepth), 0, flatSteps: 16);
+        cloth.GetComponent<MeshRenderer>()!.Mesh = RoundedBoxMesh.Make("felt", new Vector3(FeltWidth, 0.1f, FeltDepth), 0, flatSteps: 8);
         // The rail and the table's sides below it: one swept piece, a wooden apron under a padded cushion.
         var rail = Solid(root, "Rail", MeshShape.Box, Vector3.One, Vector3.Zero, Color.White, RailProp.Texture(look));
         (rail.GetComponent<MeshRenderer>()!.Mesh, rail.GetComponent<MeshRenderer>()!.Shine) = (RailProp.Mesh(), RailProp.Shine);

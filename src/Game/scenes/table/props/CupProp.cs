@@ -32,7 +32,7 @@ public static class CupProp
         _ => 0.3f,
     };
 
-    public static MeshData Mesh() => LatheMesh.Make("cup", Profile, 44);
+    public static MeshData Mesh() => LatheMesh.Make("cup", Profile, 32);
 
     /// <summary>The profile's share of its length at each point: the texture's v there.</summary>
     public static float[] ShareAt()

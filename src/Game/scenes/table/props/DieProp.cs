@@ -36,7 +36,7 @@ public static class DieProp
     /// <summary>Face i's cell of the picture: four across, two down.</summary>
     private static Vector4 CellOf(int face) => new(face % 4 * 0.25f, face / 4 * 0.5f, 0.25f, 0.5f);
 
-    public static MeshData Mesh() => RoundedBoxMesh.Make("die", new Vector3(Side), Side * 0.16f, 3, Enumerable.Range(0, 6).Select(CellOf).ToArray());
+    public static MeshData Mesh() => RoundedBoxMesh.Make("die", new Vector3(Side), Side * 0.16f, 2, Enumerable.Range(0, 6).Select(CellOf).ToArray());
 
     public static Texture Texture(SkinLook look)
     {

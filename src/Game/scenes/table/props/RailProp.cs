@@ -31,7 +31,7 @@ public static class RailProp
     private const int CushionFrom = 6;
 
     public static MeshData Mesh() => RailMesh.Make("rail", TableWorldBuilder.FeltWidth / 2, TableWorldBuilder.FeltDepth / 2,
-        CornerRadius, Profile, cornerSegments: 8, textureRepeats: 6);
+        CornerRadius, Profile, cornerSegments: 6, textureRepeats: 6);
 
     public static Texture Texture(SkinLook look)
     {
