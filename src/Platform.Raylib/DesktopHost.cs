@@ -279,6 +279,7 @@ public sealed class DesktopHost : IHost
             if (capturePath != null) Capture(capturePath);
             RL.EndDrawing();
             textures.EndFrame();
+            scene.EndFrame();
             fonts.EndFrame();
         }
 

@@ -1,8 +1,10 @@
 namespace Quarnel.Platform.Raylib;
 
 /// <summary>
-/// A plain light for the table's solids: a fixed sun above and in front of the table plus ambient light,
-/// scaled so a face turned straight up shows its colour or texture unchanged, and sides fall off gently.
+/// The light of the scene's solids: a key light from one direction plus ambient light, each in its colour, and
+/// a lamp's pool on the floor plane outside which surfaces fall darker (see <c>SceneLight</c>), and a glint of the
+/// key light on shiny solids. With the default
+/// light a face turned straight up shows its colour or texture unchanged, and sides fall off gently.
 /// </summary>
 internal static class LitShader
 {
@@ -14,14 +16,20 @@ internal static class LitShader
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
+        uniform vec4 pool;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out float fragLamp;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // The lamp's pool is worked out at the corners and blended across: meshes meant to show it are fine enough.
+            vec2 floorPlace = (matModel * vec4(vertexPosition, 1.0)).xz;
+            fragLamp = 1.0 - pool.w * smoothstep(pool.z * 0.7, pool.z * 2.0, distance(floorPlace, pool.xy));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,16 +39,25 @@ internal static class LitShader
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in float fragLamp;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 toLight;
+        uniform vec3 keyColor;
+        uniform vec3 ambientColor;
+        uniform vec3 halfway;
+        uniform float shine;
         out vec4 finalColor;
-        const vec3 toLight = normalize(vec3(0.35, 1.0, -0.55));
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float diffuse = max(dot(normalize(fragNormal), toLight), 0.0) / toLight.y;
-            float light = min(1.0, 0.62 + 0.38 * diffuse);
-            finalColor = vec4(base.rgb * light, base.a);
+            vec3 normal = normalize(fragNormal);
+            float diffuse = max(dot(normal, toLight), 0.0) / max(toLight.y, 0.2);
+            vec3 light = min(vec3(1.0), ambientColor + keyColor * diffuse) * fragLamp;
+            // A glint of the key light, half way between the light and the eye (one direction for the whole frame).
+            vec3 shade = base.rgb * light;
+            if (shine > 0.0) shade += keyColor * (shine * pow(max(dot(normal, halfway), 0.0), 28.0));
+            finalColor = vec4(shade, base.a);
         }
         """;
 }

@@ -9,13 +9,13 @@ using EngineTexture = Quarnel.Platform.UI.Texture;
 namespace Quarnel.Platform.Raylib;
 
 /// <summary>
-/// Draws every active mesh renderer from the main camera: opaque solids first, then see-through ones from
-/// the farthest to the nearest, each with its colour and texture under a simple light.
+/// Draws every active mesh renderer from the main camera: opaque solids first from the nearest, then see-through
+/// ones from the farthest to the nearest, each with its colour and texture under the scene's light.
 /// </summary>
 public sealed class SceneRenderer3D : IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> _opaque = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> _opaque = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> _clear = new();
     // Made at the first frame with a mesh in view: the menus draw none, and the light's shader and the
     // shapes would only lengthen the way to the first frame.
@@ -28,6 +28,10 @@ public sealed class SceneRenderer3D : IDisposable
     // rather than one more for raylib's nearest-filtered pixel. White is white under any filter: nothing changes.
     private readonly EngineTexture _plain = new("plain-white", 4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray()) { Mipmaps = true };
     private readonly HashSet<SamplingKind> _warmKinds = new();
+    private readonly MeshCache _own = new();
+    private readonly SceneLight _defaultLight = new();
+    private SceneLight? _light;
+    private LightLocations _lightAt;
 
     public SceneRenderer3D(TextureCache textures) => _textures = textures;
 
@@ -38,6 +42,8 @@ public sealed class SceneRenderer3D : IDisposable
         _materialWhite = GetMap().Texture;
         var lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (RL.IsShaderValid(lit)) _material.Shader = lit;
+        _lightAt = LightLocations.Of(_material.Shader);
+        _shineSet = float.NaN;
         return _meshes = new ShapeMeshes();
     }
 
@@ -47,13 +53,20 @@ public sealed class SceneRenderer3D : IDisposable
     public bool Draw(Engine engine, EngineCamera camera, int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
-        Collect(engine, camera.Transform.Position);
+        Collect(engine, camera.DrawnPosition);
         if (_opaque.Count == 0 && _clear.Count == 0) return false;
         var meshes = Prepare();
+        // The scene's light is looked for again only when the one found has gone: a walk of every object a frame
+        // would cost as much as the camera's own.
+        if (_light is not { IsActiveAndEnabled: true }) _light = engine.FindActiveComponent<SceneLight>(static _ => true);
+        SetLight(_light ?? _defaultLight, camera);
 
         BeginPass(CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip),
-            CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation));
-        foreach (var (renderer, world) in _opaque) DrawOne(meshes, renderer, world);
+            CameraMatrices.View(camera.DrawnPosition, camera.DrawnRotation));
+        // Solids from the nearest to the farthest: the room behind the table then fails the depth test before it
+        // is shaded, which a software driver would otherwise do for every pixel the table covers.
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (renderer, world, _) in _opaque) DrawOne(meshes, renderer, world);
         _clear.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, world, _) in _clear) DrawOne(meshes, renderer, world);
         EndPass();
@@ -91,11 +104,13 @@ public sealed class SceneRenderer3D : IDisposable
         var (kinds, uploaded) = (0, _textures.Count);
         var meshes = Prepare();
         BeginWarmUp();
-        if (r.Shape == MeshShape.Box && r.FaceTextures != null)
+        var meshesBefore = _own.Count;
+        if (r.Mesh is { } own) kinds += WarmUp(_own.Get(own), r.Texture);
+        else if (r.Shape == MeshShape.Box && r.FaceTextures != null)
             for (var face = 0; face < 6; face++) kinds += WarmUp(meshes.BoxFaces[face], FaceTexture(r, face));
         else kinds += WarmUp(WholeMesh(meshes, r.Shape), r.Texture);
         EndWarmUp();
-        return (kinds, _textures.Count - uploaded);
+        return (kinds, _textures.Count - uploaded + _own.Count - meshesBefore);
     }
 
     /// <summary>
@@ -144,6 +159,8 @@ public sealed class SceneRenderer3D : IDisposable
         if (!RL.IsShaderValid(lit)) return;
         if (_material.Shader.Id != Rlgl.GetShaderIdDefault()) RL.UnloadShader(_material.Shader);
         _material.Shader = lit;
+        _lightAt = LightLocations.Of(lit);
+        _shineSet = float.NaN;
     }
 
     /// <summary>One draw of a kind, on a small stand-in texture.</summary>
@@ -190,7 +207,8 @@ public sealed class SceneRenderer3D : IDisposable
     private static readonly SamplingKind PlainKind = new(true, true, true);
 
     /// <summary>
-    /// The kinds warmed ahead, the plain one first, then the felt's (512 by 300). The table draws no others, and
+    /// The kinds warmed ahead, the plain one first (every prop and the printed cloth), then one a power of two wide
+    /// only (as the cloth once was, and a picture of the interface's size may be). The table draws no others, and
     /// each kind a driver meets stays compiled for as long as the window lives.
     /// </summary>
     private static readonly SamplingKind[] Kinds = [PlainKind, new(true, true, false)];
@@ -213,7 +231,7 @@ public sealed class SceneRenderer3D : IDisposable
             if (components[i] is not MeshRenderer { IsActiveAndEnabled: true } r) continue;
             var world = o.Transform.WorldMatrix;
             if (r.Color.A < 255) _clear.Add((r, world, Vector3.Distance(eye, world.Translation)));
-            else _opaque.Add((r, world));
+            else _opaque.Add((r, world, Vector3.Distance(eye, world.Translation)));
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], eye);
@@ -223,6 +241,12 @@ public sealed class SceneRenderer3D : IDisposable
     {
         var model = CameraMatrices.Model(world, r.Size);
         GetMap().Color = r.Color.ToRaylib();
+        SetShine(r.Shine);
+        if (r.Mesh is { } own)
+        {
+            DrawMesh(_own.Get(own), model, r.Texture);
+            return;
+        }
         // A box with faces of their own is drawn face by face; one with a single texture in one draw, which sets the
         // same pixels (the same triangles in the same order) and spares a software driver five draws' bookkeeping.
         if (r.Shape == MeshShape.Box && r.FaceTextures != null)
@@ -249,8 +273,49 @@ public sealed class SceneRenderer3D : IDisposable
         RL.DrawMesh(mesh, _material, model);
     }
 
+    /// <summary>Called once a frame after drawing: lets go of meshes nothing has drawn for a while.</summary>
+    public void EndFrame() => _own.EndFrame();
+
+    private void SetLight(SceneLight light, EngineCamera camera)
+    {
+        var shader = _material.Shader;
+        var to = Vector3.Normalize(light.ToLight);
+        SetVector(shader, _lightAt.ToLight, to);
+        var toEye = -Vector3.Transform(Vector3.UnitZ, camera.DrawnRotation);
+        SetVector(shader, _lightAt.Halfway, Vector3.Normalize(to + toEye));
+        SetShine(0);
+        SetVector(shader, _lightAt.Key, light.KeyColor);
+        SetVector(shader, _lightAt.Ambient, light.AmbientColor);
+        if (_lightAt.Pool >= 0)
+            RL.SetShaderValue(shader, _lightAt.Pool, new Vector4(light.PoolCentre, light.PoolRadius, light.PoolDarkening), ShaderUniformDataType.Vec4);
+    }
+
+    // The shine last given to the shader: set again only when a solid asks for another.
+    private float _shineSet = float.NaN;
+
+    private void SetShine(float shine)
+    {
+        if (shine == _shineSet || _lightAt.Shine < 0) return;
+        _shineSet = shine;
+        RL.SetShaderValue(_material.Shader, _lightAt.Shine, shine, ShaderUniformDataType.Float);
+    }
+
+    private static void SetVector(Shader shader, int location, Vector3 value)
+    {
+        if (location >= 0) RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Where the light's uniforms sit in the shader, looked up once per shader.</summary>
+    private readonly record struct LightLocations(int ToLight, int Key, int Ambient, int Pool, int Halfway, int Shine)
+    {
+        public static LightLocations Of(Shader shader) => new(RL.GetShaderLocation(shader, "toLight"),
+            RL.GetShaderLocation(shader, "keyColor"), RL.GetShaderLocation(shader, "ambientColor"), RL.GetShaderLocation(shader, "pool"),
+            RL.GetShaderLocation(shader, "halfway"), RL.GetShaderLocation(shader, "shine"));
+    }
+
     public void Dispose()
     {
+        _own.Dispose();
         if (_meshes == null) return;
         // The material must not take the cached textures down with it: give it back its own white one.
         GetMap().Texture = _materialWhite;

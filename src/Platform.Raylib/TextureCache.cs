@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineTexture = Quarnel.Platform.UI.Texture;
@@ -66,21 +66,25 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
+
     private static unsafe Texture2D Upload(EngineTexture texture)
     {
         // Table felt and dice faces are seen at a slant and shrunk: mipmaps keep them from shimmering. They are
-        // made here rather than by the driver, whose first set costs a software renderer a shader compile, in a
-        // pooled buffer given back once raylib has copied it to the GPU.
-        var chain = texture.Mipmaps ? ArrayPool<byte>.Shared.Rent(MipChain.Size(texture.Width, texture.Height)) : null;
+        // made here rather than by the driver, whose first set costs a software renderer a shader compile, in
+        // native memory given back the moment raylib has copied it to the GPU: a pooled buffer the size of the
+        // printed cloth's chain would stay resident for as long as the program runs.
+        var size = texture.Mipmaps ? MipChain.Size(texture.Width, texture.Height) : 0;
+        var chain = texture.Mipmaps ? (byte*)NativeMemory.Alloc((nuint)size) : null;
         try
         {
-            if (chain != null) MipChain.Build(texture.Rgba, texture.Width, texture.Height, chain);
+            if (chain != null) MipChain.Build(texture.Rgba, texture.Width, texture.Height, new Span<byte>(chain, size));
             Texture2D gpu;
-            fixed (byte* pixels = chain ?? texture.Rgba)
+            fixed (byte* plain = texture.Rgba)
             {
                 var image = new Image
                 {
-                    Data = pixels,
+                    Data = chain != null ? chain : plain,
                     Width = texture.Width,
                     Height = texture.Height,
                     Mipmaps = texture.Mipmaps ? MipChain.Levels(texture.Width, texture.Height) : 1,
@@ -88,12 +92,15 @@ public sealed class TextureCache : IDisposable
                 };
                 gpu = RL.LoadTextureFromImage(image);
             }
-            RL.SetTextureFilter(gpu, texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            // A mipmapped picture is sampled from its nearest level, smoothly within it: blending two levels costs a
+            // software renderer twice the reads on every pixel of the cloth, for a difference nobody sees on it.
+            if (texture.Mipmaps) Rlgl.TextureParameters(gpu.Id, GlTextureMinFilter, GlLinearMipmapNearest);
             return gpu;
         }
         finally
         {
-            if (chain != null) ArrayPool<byte>.Shared.Return(chain);
+            if (chain != null) NativeMemory.Free(chain);
         }
     }
 

@@ -19,6 +19,20 @@ public sealed class Camera : Component
     public bool IsMain { get; set; } = true;
     public UI.Color Background { get; set; } = new(20, 24, 30);
 
+    /// <summary>
+    /// A lean of the picture only, from the camera's own pose: the scene is drawn from the pose moved by this offset
+    /// and turned by this turn, while the pointer's rays and <see cref="WorldToScreenPoint"/> keep the camera's own
+    /// pose, so what the interface places over the scene and what the pointer takes stay put while a shot leans in.
+    /// </summary>
+    public Vector3 LeanOffset { get; set; }
+
+    public Quaternion LeanTurn { get; set; } = Quaternion.Identity;
+
+    /// <summary>Where the picture is drawn from: the camera's pose with its lean.</summary>
+    public Vector3 DrawnPosition => Transform.Position + LeanOffset;
+
+    public Quaternion DrawnRotation => Quaternion.Normalize(LeanTurn * Transform.Rotation);
+
     public int PixelWidth => Engine.Screen.Width;
     public int PixelHeight => Engine.Screen.Height;
 

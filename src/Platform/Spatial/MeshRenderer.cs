@@ -12,10 +12,20 @@ public enum MeshShape
     Sphere,
 }
 
-/// <summary>A simple solid drawn at its transform: a box, cylinder (along y), plane (in x-z) or sphere, of the given size.</summary>
+/// <summary>
+/// A solid drawn at its transform: a box, cylinder (along y), plane (in x-z) or sphere of the given size, or a
+/// mesh of its own (made once, shared by every renderer that draws it) scaled by the size.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     public MeshShape Shape { get; set; } = MeshShape.Box;
+
+    /// <summary>Geometry of its own, drawn instead of the shape with the one texture.</summary>
+    public MeshData? Mesh { get; set; }
+
+    /// <summary>How much the key light glints on it, from 0 (cloth, wood) to 1 (glazed ivory, polished metal).</summary>
+    public float Shine { get; set; }
+
     public Vector3 Size { get; set; } = Vector3.One;
     public Color Color { get; set; } = Color.White;
     public Texture? Texture { get; set; }

@@ -48,10 +48,10 @@ public sealed class TablePresentationTests
     private static int TopFace(Quarnel.Platform.Core.GameObject die)
     {
         var model = die.Find(Dice.ModelName)!;
-        var faces = model.GetComponent<MeshRenderer>()!.FaceTextures!;
+        var numbers = DieProp.NumberOnFace();
         Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         var best = Enumerable.Range(0, 6).MaxBy(i => Vector3.Transform(normals[i], model.Transform.Rotation).Y);
-        return int.Parse(faces[best]!.Name.Split('-')[1]);
+        return numbers[best];
     }
 
     [Fact]

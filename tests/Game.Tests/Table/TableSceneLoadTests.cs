@@ -68,7 +68,7 @@ public class TableSceneLoadTests
             foreach (var child in o.Children) Walk(child);
         }
         Walk(engine.Find("Table_Arabic")!);
-        Assert.Contains(drawn, c => c is MeshRenderer { FaceTextures: not null }); // the dice, hidden until thrown
+        Assert.Contains(drawn, c => c is MeshRenderer { Mesh.Name: "die" }); // the dice, hidden until thrown
         Assert.Contains(drawn, c => c is Text);
         Assert.Empty(drawn.Where(c => !takenBeforeWaking!.Contains(c)).Select(c => c.GameObject.Name));
     }

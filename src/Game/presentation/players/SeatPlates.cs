@@ -33,14 +33,16 @@ public sealed class SeatPlates : EventsListener_Component
     /// How far from the middle of the interface (in reference units) a far seat's name may stand: on a
     /// narrow window the camera shows less of the table's width, and the far seats draw closer together.
     /// </summary>
-    public float farNameReach = 288;
+    public float farNameReach = 262;
     /// <summary>
     /// The user's action panel is drawn over the near rail: his name stays above this line (reference units
     /// from the bottom edge, the panel's top), however the camera sees his plate.
     /// </summary>
     public float nearNameAbove;
     /// <summary>A name card's size at full scale; in a small window it grows so its lines fit at the smallest text size drawn.</summary>
-    public Vector2 labelSize = new(144, 62);
+    public Vector2 labelSize = new(196, 62);
+    /// <summary>The user's own card may grow to this: the near rail holds no other, and his full name should show.</summary>
+    public float nearLabelWidth = 300;
     /// <summary>A small window widens a card at most this much: the far seats sit close together there.</summary>
     public float labelMostWiden = 1.3f;
     public Color plateColor = Color.White;
@@ -50,8 +52,12 @@ public sealed class SeatPlates : EventsListener_Component
     public Color tagColor = Color.White;
     public Color cardColor = Color.White;
     public Color cardLitColor = Color.White;
+    /// <summary>The avatar disc's diameter at full scale, and the colours a player's disc is chosen from by his id.</summary>
+    public float avatarSize = 36;
+    public Color[] avatarColors = [Color.White];
 
     [NotCopied] private readonly string[] seated = new string[6];
+    [NotCopied] private readonly string[] wholeNames = ["", "", "", "", "", ""];
     [NotCopied] private string lit = "";
     [NotCopied] private ScreenSize placedFor;
 
@@ -100,7 +106,14 @@ public sealed class SeatPlates : EventsListener_Component
             seats[seat].Transform.Position = seat == 0 ? nearSeat
                 : new Vector3(-spread / 2 + spread * (seat - 0.5f) / others, railTop, farRailZ);
             var id = seated[seat];
-            Name(seat).Value = PlayerNames.Closed(Engine, PlayerNames.Shown(Engine, id, players.GetNamePlayer(id)));
+            var shown = PlayerNames.Shown(Engine, id, players.GetNamePlayer(id));
+            wholeNames[seat] = PlayerNames.Closed(Engine, shown);
+            Name(seat).Value = wholeNames[seat];
+            if (labels[seat].Find("Avatar") is { } avatar)
+            {
+                avatar.GetComponent<Image>()!.Color = avatarColors[SeatNameFit.ColourIndex(id, avatarColors.Length)];
+                avatar.Find("Initials")!.GetComponent<Text>()!.Value = SeatNameFit.Initials(shown);
+            }
             Tag(seat).Value = PlayerNames.Mark(Engine, id, players.GetNamePlayer(id), players.CheckPlayerIsBot(id));
         }
         Light(lit);
@@ -173,9 +186,30 @@ public sealed class SeatPlates : EventsListener_Component
         var height = MathF.Max(labelSize.Y, 2 * pad + nameLine + tagLine);
         var widen = Widen(name.FontSize, scale);
         var rect = labels[seat].GetComponent<RectTransform>()!;
-        rect.SizeDelta = new Vector2(labelSize.X * widen, height);
-        name.GameObject.GetComponent<RectTransform>()!.Stretch(side, pad, side, pad + tagLine);
-        tag.GameObject.GetComponent<RectTransform>()!.Stretch(side, height - pad - tagLine, side, pad);
+        // The avatar at the start (the right, in Arabic), the name and tag beside it, cut to the room left.
+        var disc = MathF.Max(avatarSize, smallest * 1.9f);
+        var start = side + disc + side;
+        var width = labelSize.X * widen;
+        if (seat == 0)
+        {
+            var needed = start + side + 4 + MathF.Max(SeatNameFit.Width(wholeNames[seat]) * MathF.Max(name.FontSize, smallest),
+                SeatNameFit.Width(tag.Value) * MathF.Max(tag.FontSize, smallest));
+            width = Math.Clamp(needed, width, nearLabelWidth * widen);
+        }
+        rect.SizeDelta = new Vector2(width, height);
+        var rightToLeft = UI.RightToLeftMirror.ReadsRightToLeft(Engine);
+        var avatar = labels[seat].Find("Avatar")!.GetComponent<RectTransform>()!;
+        avatar.SizeDelta = new Vector2(disc, disc);
+        (avatar.AnchorMin, avatar.AnchorMax) = (new Vector2(rightToLeft ? 1 : 0, 0.5f), new Vector2(rightToLeft ? 1 : 0, 0.5f));
+        avatar.AnchoredPosition = new Vector2(rightToLeft ? -side - disc / 2 : side + disc / 2, 0);
+        var (left, right) = rightToLeft ? (side, start) : (start, side);
+        name.GameObject.GetComponent<RectTransform>()!.Stretch(left, pad, right, pad + tagLine);
+        tag.GameObject.GetComponent<RectTransform>()!.Stretch(left, height - pad - tagLine, right, pad);
+        (name.Alignment, tag.Alignment) = rightToLeft ? (HorizontalAlignment.Right, HorizontalAlignment.Right) : (HorizontalAlignment.Left, HorizontalAlignment.Left);
+        var room = (rect.SizeDelta.X - start - side) / MathF.Max(name.FontSize, smallest);
+        name.Value = SeatNameFit.Fit(wholeNames[seat], room);
+        if (labels[seat].GetComponent<SeatNameHover>() is { } hover)
+            (hover.wholeName, hover.shortened) = (wholeNames[seat], name.Value != wholeNames[seat]);
         return rect;
     }
 

@@ -133,6 +133,7 @@ public static class TableSceneBuilder
         foreach (var _ in TableHudBuilder.BuildInSteps(root, look, machine, collector, c => canvas = c)) yield return 0.62f;
         var hud = canvas!;
         var seats = SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
+        TableWorldBuilder.KeepCupRestClear(hud.Find("Layout_PlayersList")!);
         ThrowCalloutBuilder.Build(hud, look, machine, world.Dice);
         var mode = TableModes.Of(engine);
         ChipsBuilder.Build(world.Root, look, machine, seats, mode);

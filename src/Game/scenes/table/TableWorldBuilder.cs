@@ -29,7 +29,7 @@ public static class TableWorldBuilder
     public static readonly Vector3 CameraPosition = new(0, 8.2f, -9.6f);
     public static readonly Vector3 CameraLooksAt = new(0, 0, 0.4f);
     public static readonly Vector3 ThrowPlace = new(0, 0.8f, -2.0f);
-    public static readonly Vector3 HidePlace = new(4.9f, 0.8f, 2.5f);
+    public static readonly Vector3 HidePlace = new(5.2f, 0.8f, 2.5f);
 
     /// <summary>High above the middle of the table: the cup leans a little toward the middle wherever it stands.</summary>
     public static readonly Vector3 CupTarget = new(0, 40f, 3f);
@@ -48,20 +48,27 @@ public static class TableWorldBuilder
     }
 
     /// <summary>
-    /// The world in three parts, each worth a frame of its own on a slow machine: the felt's picture, the
-    /// room and the table with theirs, then the cup and the dice with their recordings. Yields the parts done.
+    /// The world in parts, each worth a frame of its own on a slow machine: the felt's picture in eight bands, the
+    /// room and the table with theirs, the cup, then the dice with their recordings. Yields the parts done, rising.
     /// </summary>
-    public static IEnumerable<int> BuildInSteps(GameObject parent, SkinLook look, GameObject machine, Action<World> built)
+    public static IEnumerable<float> BuildInSteps(GameObject parent, SkinLook look, GameObject machine, Action<World> built)
     {
-        var felt = SkinTextures.Felt(look);
+        var print = new FeltPrint(look);
+        for (var band = 1; !print.PrintRows(FeltPrint.Height / 8); band++) yield return band / 8f;
+        var felt = print.ToTexture();
         yield return 1;
         var root = parent.Engine.Create("World", parent);
         BuildCamera(root, look);
+        SkinLighting.Add(root, look);
         BuildRoomAndTable(root, look, felt);
         yield return 2;
         var hits = BuildZones(root);
-        var cup = BuildCup(root, look, machine, hits);
-        var dice = BuildDice(root, machine, hits);
+        var shadow = PropShadows.Blob();
+        var cup = BuildCup(root, look, machine, hits, shadow);
+        yield return 2.5f;
+        var dice = BuildDice(root, look, machine, hits, shadow);
+        var frames = root.Find("Main Camera")!.AddComponent<TableCameraFramesThrow>();
+        (frames.dice, frames.hits, frames.lookAt) = (dice, hits, CameraLooksAt);
         built(new World(root, cup, dice, hits));
     }
 
@@ -91,7 +98,6 @@ public static class TableWorldBuilder
 
     private static void BuildRoomAndTable(GameObject root, SkinLook look, Texture felt)
     {
-        var wood = SkinTextures.Wood(look);
         // Floor and backdrop share one picture: one to make, keep and upload.
         var room = SkinTextures.Room(look);
         Solid(root, "Floor", MeshShape.Plane, new Vector3(90, 1, 90), new Vector3(0, -3.2f, 10), look.Floor, room);
@@ -99,17 +105,12 @@ public static class TableWorldBuilder
         // The wall shows above the table only where the camera widens its view (4:3): in the floor's own colour
         // it reads as the dark room, not as a grey band behind the top controls.
         back.GetComponent<MeshRenderer>()!.Color = look.Floor;
-        Solid(root, "TableBody", MeshShape.Box, new Vector3(FeltWidth + 1.6f, 2.6f, FeltDepth + 1.6f), new Vector3(0, -1.45f, 0), look.WoodDark, wood);
-        Solid(root, "Felt", MeshShape.Box, new Vector3(FeltWidth, 0.1f, FeltDepth), new Vector3(0, -0.06f, 0), Color.White, felt);
-        // The rail: four padded wooden sides standing a little above the cloth.
-        var railY = 0.12f;
-        Solid(root, "Rail_Near", MeshShape.Box, new Vector3(FeltWidth + 1.6f, 0.45f, 0.8f), new Vector3(0, railY, -FeltDepth / 2 - 0.4f), look.Wood, wood);
-        Solid(root, "Rail_Far", MeshShape.Box, new Vector3(FeltWidth + 1.6f, 0.45f, 0.8f), new Vector3(0, railY, FeltDepth / 2 + 0.4f), look.Wood, wood);
-        Solid(root, "Rail_Left", MeshShape.Box, new Vector3(0.8f, 0.45f, FeltDepth), new Vector3(-FeltWidth / 2 - 0.4f, railY, 0), look.Wood, wood);
-        Solid(root, "Rail_Right", MeshShape.Box, new Vector3(0.8f, 0.45f, FeltDepth), new Vector3(FeltWidth / 2 + 0.4f, railY, 0), look.Wood, wood);
-        // An inlay line along the rail in the skin's accent.
-        Solid(root, "Inlay_Near", MeshShape.Box, new Vector3(FeltWidth + 0.2f, 0.05f, 0.08f), new Vector3(0, 0.36f, -FeltDepth / 2 - 0.1f), look.Accent);
-        Solid(root, "Inlay_Far", MeshShape.Box, new Vector3(FeltWidth + 0.2f, 0.05f, 0.08f), new Vector3(0, 0.36f, FeltDepth / 2 + 0.1f), look.Accent);
+        // The cloth is cut into a grid fine enough to carry the lamp's pool, which is lit at its corners.
+        var cloth = Solid(root, "Felt", MeshShape.Box, Vector3.One, new Vector3(0, -0.06f, 0), Color.White, felt);
+        cloth.GetComponent<MeshRenderer>()!.Mesh = RoundedBoxMesh.Make("felt", new Vector3(FeltWidth, 0.1f, FeltDepth), 0, flatSteps: 8);
+        // The rail and the table's sides below it: one swept piece, a wooden apron under a padded cushion.
+        var rail = Solid(root, "Rail", MeshShape.Box, Vector3.One, Vector3.Zero, Color.White, RailProp.Texture(look));
+        (rail.GetComponent<MeshRenderer>()!.Mesh, rail.GetComponent<MeshRenderer>()!.Shine) = (RailProp.Mesh(), RailProp.Shine);
         // The lamp over the table: a glowing shade in the room's light colour.
         Solid(root, "Lamp", MeshShape.Cylinder, new Vector3(5f, 0.3f, 5f), new Vector3(0, 9.5f, 3.5f), Color.Lerp(look.Accent, Color.White, 0.5f));
     }
@@ -144,7 +145,17 @@ public static class TableWorldBuilder
         return hits;
     }
 
-    private static GameObject BuildCup(GameObject root, SkinLook look, GameObject machine, GameObject hits)
+    /// <summary>The resting cup's box: its rolled rim's reach round the resting place, from the cloth to its crown.</summary>
+    public static (Vector3 Min, Vector3 Max) CupRest => (new Vector3(HidePlace.X - 0.6f, 0, HidePlace.Z - 0.6f), new Vector3(HidePlace.X + 0.6f, HidePlace.Y + 0.8f, HidePlace.Z + 0.6f));
+
+    /// <summary>Keeps an interface card off the place the cup rests at.</summary>
+    public static void KeepCupRestClear(GameObject card)
+    {
+        var clear = card.AddComponent<CupRestKeptClear>();
+        (clear.restMin, clear.restMax) = CupRest;
+    }
+
+    private static GameObject BuildCup(GameObject root, SkinLook look, GameObject machine, GameObject hits, Texture shadow)
     {
         var places = root.Engine.Create("CupPlaces", root);
         var throwPlace = root.Engine.Create("PlaceForThrow", places);
@@ -163,12 +174,13 @@ public static class TableWorldBuilder
         var body = root.Engine.Create("Body", o);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var mesh = body.AddComponent<MeshRenderer>();
-        mesh.Shape = MeshShape.Cylinder;
-        mesh.Size = new Vector3(1.05f, 1.5f, 1.05f);
-        mesh.Color = look.CupOuter;
-        var rim = Solid(body, "Rim", MeshShape.Cylinder, new Vector3(1.15f, 0.14f, 1.15f), new Vector3(0, -0.68f, 0), look.CupRim);
-        rim.Name = "Rim";
-        Solid(body, "Band", MeshShape.Cylinder, new Vector3(1.08f, 0.1f, 1.08f), new Vector3(0, 0.45f, 0), look.CupRim);
+        mesh.Mesh = CupProp.Mesh();
+        mesh.Texture = CupProp.Texture(look);
+        mesh.Shine = CupProp.Shine(look);
+        // Its shadow stays on the cloth under it wherever it glides.
+        var under = Solid(root, "CupShadow", MeshShape.Plane, new Vector3(1.7f, 1, 1.7f), new Vector3(HidePlace.X, 0.003f, HidePlace.Z), Color.Hex("#000000B0"), shadow);
+        var follows = under.AddComponent<ShadowUnder>();
+        (follows.target, follows.floorY, follows.restHeight) = (o, 0.003f, ThrowPlace.Y);
         var collider = o.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1.3f, 1.3f, 1.7f);
         collider.Enabled = false;
@@ -184,13 +196,13 @@ public static class TableWorldBuilder
         return o;
     }
 
-    private static GameObject BuildDice(GameObject root, GameObject machine, GameObject hits)
+    private static GameObject BuildDice(GameObject root, SkinLook look, GameObject machine, GameObject hits, Texture shadow)
     {
         var holder = root.Engine.Create("Dices", root);
         holder.SetActive(false);
         var oneDice = root.Engine.Create("OneDice", holder);
         var twoDices = root.Engine.Create("TwoDices", holder);
-        var faces = DieFaces();
+        var faces = new DieLook(DieProp.Mesh(), DieProp.Texture(look));
         var seed = 1;
         for (var zone = 0; zone < Presentation.Dice.Zones; zone++)
             foreach (var speed in Presentation.Dice.Speeds)
@@ -204,7 +216,7 @@ public static class TableWorldBuilder
                 Die(pair, "dice_1", faces);
                 pair.AddComponent<Animator>().AddState(DiceRecordings.Build(name, ThrowPlace, landing, speed, true, seed++));
             }
-        GameObject Shadow(string name) => Solid(holder, name, MeshShape.Cylinder, new Vector3(0.62f, 0.004f, 0.62f), Vector3.Zero, Color.Hex("#00000099"));
+        GameObject Shadow(string name) => Solid(holder, name, MeshShape.Plane, new Vector3(0.95f, 1, 0.95f), Vector3.Zero, Color.Hex("#000000C8"), shadow);
         GameObject Marker(string name, Vector3 at)
         {
             var m = root.Engine.Create(name, holder);
@@ -227,35 +239,17 @@ public static class TableWorldBuilder
     /// <summary>Model's resting turn: its +z face is up, so turns about its own x and y both bring another face up.</summary>
     public static readonly Quaternion ModelRest = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
 
-    private static GameObject Die(GameObject parent, string name, Texture?[] faces)
+    /// <summary>One die's mesh and picture, shared by every die of the table.</summary>
+    private sealed record DieLook(MeshData Mesh, Texture Texture);
+
+    private static GameObject Die(GameObject parent, string name, DieLook look)
     {
         var die = parent.Engine.Create(name, parent);
         var model = parent.Engine.Create(Presentation.Dice.ModelName, die);
         model.Transform.LocalRotation = ModelRest;
         var mesh = model.AddComponent<MeshRenderer>();
-        mesh.Shape = MeshShape.Box;
-        mesh.Size = new Vector3(0.5f, 0.5f, 0.5f);
-        mesh.Color = Color.White;
-        mesh.FaceTextures = faces;
+        (mesh.Mesh, mesh.Texture, mesh.Color, mesh.Shine) = (look.Mesh, look.Texture, Color.White, DieProp.Shine);
         return die;
-    }
-
-    /// <summary>
-    /// The box faces (+x, −x, +y, −y, +z, −z) carrying each number: number n sits where the model's top lands
-    /// once the model is turned back by n's face-up turn, so a turned model shows n on top.
-    /// </summary>
-    public static Texture?[] DieFaces()
-    {
-        var faces = new Texture?[6];
-        for (var n = 1; n <= 6; n++)
-        {
-            var (x, y, z) = Presentation.Dice.FaceUpTurn(n.ToString(CultureInfo.InvariantCulture))!.Value;
-            var normal = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(Presentation.Dice.TurnRotation(x, y, z)));
-            var texture = Art.DieFace(n, 128);
-            texture.Mipmaps = true;
-            faces[FaceIndex(normal)] = texture;
-        }
-        return faces;
     }
 
     public static int FaceIndex(Vector3 normal)
