@@ -135,34 +135,6 @@ public sealed class SceneRenderer3D : IDisposable
         return false;
     }
 
-    /// <summary>
-    /// For a program that only fills the driver's shader cache (<see cref="ShaderCachePrimer"/>): every kind of
-    /// sampling drawn both on a light shader that has drawn before and on one that has not. Mesa names a cached
-    /// variant after the shader's code as it stands, and compiling a variant rewrites that code, so the name of a
-    /// kind depends on whether anything was compiled before it: a window that finds every kind in the cache never
-    /// compiles and asks for the names of a shader not yet drawn, one that compiled some kind asks for the others'.
-    /// </summary>
-    public void WarmUpEveryKindBothWays()
-    {
-        while (WarmUpNextKind()) { }
-        for (var i = 1; i < Kinds.Length; i++)
-        {
-            ReloadShader();
-            DrawStandIn(Kinds[i]);
-        }
-    }
-
-    private void ReloadShader()
-    {
-        Prepare();
-        var lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!RL.IsShaderValid(lit)) return;
-        if (_material.Shader.Id != Rlgl.GetShaderIdDefault()) RL.UnloadShader(_material.Shader);
-        _material.Shader = lit;
-        _lightAt = LightLocations.Of(lit);
-        _shineSet = float.NaN;
-    }
-
     /// <summary>One draw of a kind, on a small stand-in texture.</summary>
     private void DrawStandIn(SamplingKind kind)
     {
