@@ -36,15 +36,15 @@ trap stop_all EXIT
 
 # Each member keeps its ports over its restarts, as a member on a host of its own would. A cluster id of this
 # run's own keeps earlier runs' silos on the same database out of it.
-declare -A http_port silo_port gateway_port
-for member in a b; do http_port[$member]=$(free_port); silo_port[$member]=$(free_port); gateway_port[$member]=$(free_port); done
+declare -A http_port silo_port
+for member in a b; do http_port[$member]=$(free_port); silo_port[$member]=$(free_port); done
 
 # Starts member $1 and waits until it answers.
 start_member() {
   local member=$1; shift
   [ ! -s "$work/$member.log" ] || cat "$work/$member.log" >>"$work/$member.earlier.log"
   dotnet "$server_dll" --cluster --data-dir "$work/$member" --urls "http://127.0.0.1:${http_port[$member]}" \
-    --Quarnel:SiloPort="${silo_port[$member]}" --Quarnel:GatewayPort="${gateway_port[$member]}" --Quarnel:ClusterId="failover-$run" \
+    --Quarnel:SiloPort="${silo_port[$member]}" --Quarnel:ClusterId="failover-$run" \
     --Quarnel:InactivityTimeout=01:00:00 --Quarnel:SignUpsPerAddress=1000 --Quarnel:TablesPerAccount=1000 --Quarnel:LoginsPerAddress=1000 \
     "${tls[@]}" "$@" >"$work/$member.log" 2>&1 &
   echo $! >"$work/$member.pid"
@@ -61,8 +61,8 @@ openssl req -x509 -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -days 2 -su
   -keyout "$work/authority.key" -out "$work/authority.pem" 2>/dev/null
 openssl req -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -subj /CN=failover-member -keyout "$work/member.key" -out "$work/member.csr" 2>/dev/null
 openssl x509 -req -in "$work/member.csr" -CA "$work/authority.pem" -CAkey "$work/authority.key" -CAcreateserial -days 2 -out "$work/member.pem" \
-  -extfile <(printf 'basicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
-tls=(--Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem")
+  -extfile <(printf 'basicConstraints=CA:FALSE\nkeyUsage=critical,digitalSignature\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
+tls=(--Quarnel:ClusterMembers=failover-member --Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem")
 extra=("$@")
 start_member a "${extra[@]}"
 start_member b "${extra[@]}"

@@ -73,7 +73,7 @@ free_port() {
     ss -Htan "sport = :$port" | grep -q . || { echo "$port"; return; }
   done
 }
-a_http=$(free_port); a_silo=$(free_port); a_gateway=$(free_port); b_http=$(free_port); b_silo=$(free_port); b_gateway=$(free_port)
+a_http=$(free_port); a_silo=$(free_port); b_http=$(free_port); b_silo=$(free_port)
 a="http://127.0.0.1:$a_http"; b="http://$far_ip:$b_http"
 
 dotnet build -c Release server -v q -nologo >/dev/null
@@ -81,9 +81,9 @@ openssl req -x509 -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -days 2 -su
   -keyout "$work/authority.key" -out "$work/authority.pem" 2>/dev/null
 openssl req -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -subj /CN=partition-member -keyout "$work/member.key" -out "$work/member.csr" 2>/dev/null
 openssl x509 -req -in "$work/member.csr" -CA "$work/authority.pem" -CAkey "$work/authority.key" -CAcreateserial -days 2 -out "$work/member.pem" \
-  -extfile <(printf 'basicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:%s,IP:%s\n' "$near_ip" "$far_ip") 2>/dev/null
+  -extfile <(printf 'basicConstraints=CA:FALSE\nkeyUsage=critical,digitalSignature\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:%s,IP:%s\n' "$near_ip" "$far_ip") 2>/dev/null
 common=(--cluster --Quarnel:ClusterId="partition-$run" --Quarnel:InactivityTimeout=01:00:00 --Quarnel:SignUpsPerAddress=1000
-  --Quarnel:TablesPerAccount=1000 --Quarnel:LoginsPerAddress=1000 --Quarnel:ClusterCertificate="$work/member.pem"
+  --Quarnel:TablesPerAccount=1000 --Quarnel:LoginsPerAddress=1000 --Quarnel:ClusterMembers=partition-member --Quarnel:ClusterCertificate="$work/member.pem"
   --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem")
 
 # Waits until the server at $1 answers (401 without a token); $2 names its pid file.
@@ -96,11 +96,11 @@ await_member() {
   echo "$2 did not start"; cat "$work/$2.log"; exit 1
 }
 dotnet "$server_dll" "${common[@]}" --data-dir "$work/a" --urls "$a" --Quarnel:AdvertisedAddress="$near_ip" \
-  --Quarnel:SiloPort="$a_silo" --Quarnel:GatewayPort="$a_gateway" "$@" >"$work/a.log" 2>&1 &
+  --Quarnel:SiloPort="$a_silo" "$@" >"$work/a.log" 2>&1 &
 echo $! >"$work/a.pid"
 await_member "$a" a
 ip netns exec "$ns" env QUARNEL__POSTGRESCONNECTION="$far_connection" dotnet "$server_dll" "${common[@]}" --data-dir "$work/b" --urls "$b" \
-  --Quarnel:AdvertisedAddress="$far_ip" --Quarnel:SiloPort="$b_silo" --Quarnel:GatewayPort="$b_gateway" "$@" >"$work/b.log" 2>&1 &
+  --Quarnel:AdvertisedAddress="$far_ip" --Quarnel:SiloPort="$b_silo" "$@" >"$work/b.log" 2>&1 &
 echo $! >"$work/b.pid"
 await_member "$b" b
 

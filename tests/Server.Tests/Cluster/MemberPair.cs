@@ -37,12 +37,12 @@ public sealed class MemberPair : IAsyncDisposable
         var certificates = TestCertificates.Create();
         // Small pools: CI's PostgreSQL serves the whole test run with 100 connections.
         string[] shared = [$"PostgresConnection={database.ConnectionString}", "InactivityTimeout=00:10:00", "PostgresPoolSize=8"];
-        var survivor = await RunningServer.StartAsync([.. shared, .. certificates.MemberSettings("survivor")], options: ["--cluster"]);
+        var survivor = await RunningServer.StartAsync([.. shared, .. certificates.MemberSettings("survivor", "survivor", "other")], options: ["--cluster"]);
         var dataDir = Directory.CreateTempSubdirectory("quarnel-member-").FullName;
         // Every test player comes from the loopback address, and a new table may take a few tries to land on this member.
         string[] looseLimits = ["TablesPerAccount=1000", "LoginsPerAddress=1000", "SignUpsPerAddress=1000"];
         var other = await ServerProcess.StartAsync(dataDir,
-            ["--cluster", .. shared.Concat(looseLimits).Concat(certificates.MemberSettings("other")).Select(s => "--Quarnel:" + s)]);
+            ["--cluster", .. shared.Concat(looseLimits).Concat(certificates.MemberSettings("other", "survivor", "other")).Select(s => "--Quarnel:" + s)]);
         return new MemberPair(database, certificates, survivor, other, dataDir);
     }
 
