@@ -60,7 +60,7 @@ if (scriptError != null)
 if (options.Headless)
 {
     var config = configReading.Result;
-    var headless = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterSystemFonts(f)),
+    var headless = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterFonts(f)),
         config, config.WindowWidth, config.WindowHeight, lastCrashReport);
     int headlessCode;
     try
@@ -83,7 +83,7 @@ Engine MakeEngine()
     var config = configReading.Result;
     var audio = audioOpening!.Result;
     if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
-    return Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
+    return Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterFonts(f)),
         config, config.WindowWidth, config.WindowHeight, lastCrashReport);
 }
 FrameStats? frameStats = null;
