@@ -4,6 +4,7 @@
   png-check.py colours FILE                      prints the share of each kind of colour
   png-check.py start-window FILE                 the start window: mostly the green felt, with gold lettering
   png-check.py alike FILE FILE MAX_SHARE         at most MAX_SHARE of the pixels differ visibly between the two
+  png-check.py icon FILE SIZE                    an icon of SIZE×SIZE pixels: the felt inside, clear corners
 """
 import struct
 import sys
@@ -12,6 +13,12 @@ import zlib
 
 def read_png(path):
     """(width, height, rows of (r, g, b) tuples) of an 8-bit RGB or RGBA PNG, not interlaced."""
+    width, height, rows = read_png_alpha(path)
+    return width, height, [[p[:3] for p in row] for row in rows]
+
+
+def read_png_alpha(path):
+    """(width, height, rows of (r, g, b, a) tuples), opaque where the file has no alpha."""
     with open(path, "rb") as f:
         data = f.read()
     if data[:8] != b"\x89PNG\r\n\x1a\n":
@@ -49,7 +56,7 @@ def read_png(path):
                 p = a + b - c
                 pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
                 line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        rows.append([tuple(line[i:i + 3]) for i in range(0, stride, step)])
+        rows.append([tuple(line[i:i + 3]) + ((line[i + 3],) if step == 4 else (255,)) for i in range(0, stride, step)])
         previous = line
     return width, height, rows
 
@@ -100,6 +107,17 @@ def main(args):
         share = differing / (wa * ha)
         print(f"{share:.4f} of the pixels differ")
         return 0 if share <= float(args[3]) else 1
+    if len(args) == 3 and args[0] == "icon":
+        size = int(args[2])
+        width, height, rows = read_png_alpha(args[1])
+        if (width, height) != (size, size):
+            print(f"{args[1]}: {width}x{height}, not {size}x{size}")
+            return 1
+        corner, middle = rows[0][0], rows[size // 2][size // 2]
+        if corner[3] != 0 or middle[3] != 255:
+            print(f"{args[1]}: the corners are not clear or the middle is not solid")
+            return 1
+        return 0
     print(__doc__)
     return 2
 
