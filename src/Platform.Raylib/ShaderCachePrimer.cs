@@ -27,12 +27,13 @@ public sealed class ShaderCachePrimer : IDisposable
     private ShaderCachePrimer(Process? process) => _process = process;
 
     /// <summary>
-    /// Starts the primer where it can help: a software driver with its disk cache on. Null when not worth it;
-    /// a primer that cannot be started is finished at once, and the window warms up alone.
+    /// Starts the primer where it can help: Mesa's software driver on Linux with its disk cache on. Null when not
+    /// worth it, and always on Windows, whose drivers are not the one this is made for; a primer that
+    /// cannot be started is finished at once, and the window warms up alone.
     /// </summary>
     public static ShaderCachePrimer? Start(ProcessStartInfo? command)
     {
-        if (command == null || !SoftwareRendering.Likely() || CacheDisabled()) return null;
+        if (command == null || !OperatingSystem.IsLinux() || !SoftwareRendering.Likely() || CacheDisabled()) return null;
         command.UseShellExecute = false;
         command.ArgumentList.Add(Argument);
         try
