@@ -28,7 +28,7 @@
 # Needs curl, ss, taskset, openssl (cluster) and wrk (apt-get install -y wrk); pinning PostgreSQL needs root. Options through the
 # environment: DURATION (default 20s), ROUNDS (3), THREADS (4), CONNECTIONS (64; 128 for cluster), SERVER_DLL (the server build to measure; default
 # this checkout's Release build, so an older checkout's build can be measured by the same script), the core sets above as taskset
-# lists (e.g. MEMBER_CPUS=11-12). The servers take ports no socket uses, so they never meet another one.
+# lists (e.g. MEMBER_CPUS=11-12). The web ports are the system's choice, the silo ports ones no socket uses, so they never meet another run's.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 duration=${DURATION:-20s}; rounds=${ROUNDS:-3}; threads=${THREADS:-4}
@@ -75,7 +75,7 @@ free_port() {
 # Starts one server of the build $3 on the core set $2 on fresh ports (with room for the bench's sign-ups, which all come from loopback) with the given extra options; its address goes to the file $1.url.
 start_server() {
   local name=$1 cpus=$2 dll=$3; shift 3
-  start_process "$name" "$cpus" "$dll" --Quarnel:SiloPort="$(free_port)" --Quarnel:GatewayPort="$(free_port)" \
+  start_process "$name" "$cpus" "$dll" --Quarnel:SiloPort="$(free_port)" \
     --Quarnel:InactivityTimeout=01:00:00 --Quarnel:SignUpsPerAddress=1000 "$@"
 }
 
@@ -88,7 +88,8 @@ start_process() {
   # taskset execs the program, so $! is the program itself, for stop_server.
   local on=()
   [ -z "$cpus" ] || on=(taskset -c "$cpus")
-  "${on[@]}" dotnet "$dll" --urls "http://127.0.0.1:$(free_port)" "$@" >"$work/$name.log" 2>&1 &
+  # Port 0: the system gives the web port, so a bench beside another bench or the tests never takes a port of theirs.
+  "${on[@]}" dotnet "$dll" --urls "http://127.0.0.1:0" "$@" >"$work/$name.log" 2>&1 &
   echo $! >>"$work/pids"
   echo $! >"$work/$name.pid"
   for _ in $(seq 150); do
@@ -157,8 +158,8 @@ else
     -keyout "$work/authority.key" -out "$work/authority.pem" 2>/dev/null
   openssl req -newkey ec -pkeyopt ec_paramgen_curve:P-256 -nodes -subj /CN=bench-member -keyout "$work/member.key" -out "$work/member.csr" 2>/dev/null
   openssl x509 -req -in "$work/member.csr" -CA "$work/authority.pem" -CAkey "$work/authority.key" -CAcreateserial -days 2 -out "$work/member.pem" \
-    -extfile <(printf 'basicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
-  tls=(--Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem")
+    -extfile <(printf 'basicConstraints=CA:FALSE\nkeyUsage=critical,digitalSignature\nextendedKeyUsage=serverAuth,clientAuth\nsubjectAltName=IP:127.0.0.1\n') 2>/dev/null
+  tls=(--Quarnel:ClusterCertificate="$work/member.pem" --Quarnel:ClusterCertificateKey="$work/member.key" --Quarnel:ClusterAuthority="$work/authority.pem" --Quarnel:ClusterMembers=bench-member)
   start_server a "$member_cpus" "$server_dll" --data-dir "$work/a" --cluster "${tls[@]}"
   start_server b "$second_member_cpus" "$server_dll" --data-dir "$work/b" --cluster "${tls[@]}"
 fi

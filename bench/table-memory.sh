@@ -5,14 +5,15 @@
 # copy has an empty cache folder, so every shader is compiled afresh, as on a first start. An optional second
 # build of the game (the folder holding its Quarnel.dll, for instance one built from main) runs beside them, so
 # before and after are measured on the same machine at once. The load average is printed before and after.
-#   bench/table-memory.sh [FRAMES] [COPIES] [OTHER_BUILD_DIR]     (default 36000 frames = ten minutes, 3 copies)
+#   bench/table-memory.sh [FRAMES] [COPIES] [OTHER_BUILD_DIR]     (default 36000 frames = ten minutes, 1 copy: more
+#   copies saturate a machine, and their frame figures then measure the machine)
 # NATIVE=1 adds the native program (dotnet publish with PublishAot) to the run, TRIMMED=1 the trimmed JIT program
 # (dotnet publish with the Jit profile), and OTHER_NATIVE=path/to/Quarnel an older published program;
 # MAP_AT=SECONDS saves every copy's memory map that many seconds in and prints where its resident memory goes
 # (bench/memory-map.sh); CPUS=4-7 keeps every program of the run on those cores.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-frames=${1:-36000}; copies=${2:-3}; other=${3:-}
+frames=${1:-36000}; copies=${2:-1}; other=${3:-}
 dotnet build -c Release src/Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
 [ -n "${NATIVE:-}" ] && dotnet publish src/Desktop -c Release -r linux-x64 -p:PublishAot=true -v q -nologo >/dev/null

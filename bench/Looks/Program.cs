@@ -30,7 +30,7 @@ File.WriteAllText(Path.Combine(configDir, "preferences.json"),
 var options = new Options { ConfigDir = configDir, Width = width, Height = height, ShowIntro = false };
 var log = new ConsoleLog(quietInfo: true);
 var config = Launcher.LoadConfig(options, configDir, log);
-var engine = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterFonts(f)),
+var engine = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterSystemFonts(f)),
     config, width, height);
 TableTour? tour = null;
 var host = new DesktopHost(engine, new DesktopHostOptions

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
 using Quarnel.Server.Http;
 using Quarnel.Server.Store;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Accounts;
 
@@ -51,6 +52,7 @@ public static class AccountEndpoints
         if (throttle.RetryAfter(address, key, account != null) is { } wait)
         {
             // 422 rather than 429: the client shows its login error for 422 and says nothing at all for 429.
+            ServerMetrics.HeldBack("login-delay");
             http.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
             return Answers.Unprocessable("Too many failed logins; try again later.");
         }

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Connections;
 using Orleans.Configuration;
 using Quarnel.Server.Store.Postgres;
 
@@ -16,12 +17,13 @@ public static class ClusterMembership
 
     /// <summary>
     /// One server alone: the web front end and the grains share the process, so the silo opens no gateway for
-    /// Orleans clients, and its own port listens on the loopback address only.
+    /// Orleans clients and listens on no port at all; no other process can join it as a silo.
     /// </summary>
     public static void UseSingleSilo(this ISiloBuilder silo, ServerSettings settings)
     {
         var endpoint = new IPEndPoint(IPAddress.Loopback, settings.SiloPort);
         silo.UseDevelopmentClustering(endpoint);
+        CloseListeners(silo.Services);
         silo.Configure<ClusterOptions>(options =>
         {
             options.ClusterId = "quarnel-local";
@@ -37,6 +39,24 @@ public static class ClusterMembership
         });
     }
 
+    /// <summary>
+    /// Puts <see cref="UnlistenedSiloPort"/> in place of the socket listeners Orleans registers for its silo and
+    /// gateway ports. Orleans keys them by objects of its own; they are the only keyed listener factories (the
+    /// web server's is not keyed), so each is replaced under its own key. Should a later Orleans register them
+    /// otherwise, the server refuses to start rather than listen.
+    /// </summary>
+    private static void CloseListeners(IServiceCollection services)
+    {
+        var listeners = services.Where(d => d.IsKeyedService && d.ServiceType == typeof(IConnectionListenerFactory)).ToList();
+        if (listeners.Count == 0)
+            throw new InvalidOperationException("This Orleans registers its silo's listener in a way the server does not know: a single server would listen on its silo port.");
+        foreach (var listener in listeners)
+        {
+            services.Remove(listener);
+            services.AddKeyedSingleton<IConnectionListenerFactory, UnlistenedSiloPort>(listener.ServiceKey);
+        }
+    }
+
     public static void UseClusterMembership(this ISiloBuilder silo, ServerSettings settings)
     {
         if (!IPAddress.TryParse(settings.AdvertisedAddress, out var address))
@@ -47,7 +67,8 @@ public static class ClusterMembership
             options.ClusterId = settings.ClusterId;
             options.ServiceId = settings.ServiceId;
         });
-        silo.ConfigureEndpoints(address, settings.SiloPort, settings.GatewayPort);
+        // No gateway: every member serves its players through its own web front end, in the silo's process.
+        silo.ConfigureEndpoints(address, settings.SiloPort, gatewayPort: 0);
         silo.Services.AddSingleton<IMembershipTable, PostgresMembershipTable>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using Quarnel.Server.Accounts;
+using Quarnel.Server.Operations;
 using Quarnel.Server.Store;
 using Quarnel.Server.Store.Postgres;
 
@@ -25,6 +26,7 @@ public static class MoneyCommand
     /// <returns>The exit code: 0 done, 1 refused, 2 wrong use.</returns>
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
     {
+        if (MoneyAuditCommand.Is(args)) return await MoneyAuditCommand.RunAsync(args, output, error);
         var rest = new List<string>();
         string? email = null, cents = null, note = null;
         var given = new HashSet<string>(StringComparer.OrdinalIgnoreCase);

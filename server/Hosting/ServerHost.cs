@@ -5,6 +5,7 @@ using Orleans.Runtime.Hosting;
 using Quarnel.Server.Accounts;
 using Quarnel.Server.Http;
 using Quarnel.Server.Lobby;
+using Quarnel.Server.Operations;
 using Quarnel.Server.Store;
 using Quarnel.Server.Store.Postgres;
 using Quarnel.Server.Tables;
@@ -36,6 +37,7 @@ public static class ServerHost
         AddValidatedSettings(builder.Services, builder.Configuration, settings);
         AddServices(builder.Services, settings);
         builder.AddServerAccess();
+        builder.AddOperatorView(settings);
         builder.UseOrleans(silo =>
         {
             if (settings.Cluster)
@@ -54,6 +56,7 @@ public static class ServerHost
         services?.Invoke(builder.Services);
 
         var app = builder.Build();
+        app.UseOperatorView();
         app.UseServerAccess();
         app.MapAccountEndpoints();
         app.MapLobbyEndpoints();

@@ -31,7 +31,8 @@ public sealed class ServerSettings
 
     /// <summary>
     /// The time a player has for the action the table awaits from him, the game client's own limit; after it
-    /// the table plays the turn for him, and after two such turns in a row takes him off the table.
+    /// the table plays the turn for him, and after two such turns in a row takes him off the table. From 5 s
+    /// to 1 h (<see cref="ServerSettingsValidation"/>).
     /// </summary>
     public TimeSpan TurnTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -46,21 +47,31 @@ public sealed class ServerSettings
     /// <summary>The shared database (QUARNEL__POSTGRESCONNECTION); never built in.</summary>
     public string PostgresConnection { get; set; } = "";
 
-    /// <summary>The silo's own ports: silo to silo, and for Orleans clients.</summary>
+    /// <summary>
+    /// The port a cluster member's silo talks to the others on; a single server's silo listens on no port at
+    /// all and only takes its address from it. No server opens a gateway for Orleans clients: the web front end
+    /// shares each server's process with its grains.
+    /// </summary>
     public int SiloPort { get; set; } = 11111;
-    public int GatewayPort { get; set; } = 30000;
 
     /// <summary>The address the other silos of a cluster reach this one at; the silo listens on it too.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
 
     /// <summary>
     /// A cluster member's certificate and its private key (PEM files), and the certificate of the authority
-    /// that issued every member's (PEM): silo and gateway connections are mutual TLS, and only a peer whose
-    /// certificate that authority issued gets in. A cluster does not start without them.
+    /// that issued every member's (PEM): silo connections are mutual TLS, and only a peer whose certificate
+    /// that authority issued to one of <see cref="ClusterMembers"/> gets in. A cluster does not start without them.
     /// </summary>
     public string ClusterCertificate { get; set; } = "";
     public string ClusterCertificateKey { get; set; } = "";
     public string ClusterAuthority { get; set; } = "";
+
+    /// <summary>
+    /// The cluster's members, comma-separated: the common names (CN) of their certificates. A certificate of
+    /// the authority whose name is not listed opens no connection to a member, so taking a name off the list
+    /// shuts its holder out, and an operator's or web server's certificate from the same authority never counts.
+    /// </summary>
+    public string ClusterMembers { get; set; } = "";
 
     /// <summary>Silos with the same cluster id form one cluster; the service id names the game's stored state.</summary>
     public string ClusterId { get; set; } = "quarnel";

@@ -7,6 +7,7 @@ using Microsoft.Extensions.Options;
 using Quarnel.Server.Accounts;
 using Quarnel.Server.Hosting;
 using Quarnel.Server.Store;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Http;
 
@@ -110,6 +111,7 @@ public static class ServerAccess
         if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
             http.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
         var policy = http.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName ?? "";
+        ServerMetrics.HeldBack(policy.Length > 0 ? policy : "other");
         await Answers.Unprocessable(Refusals.GetValueOrDefault(policy, "Too many requests; try again later.")).ExecuteAsync(http);
     }
 }

@@ -1,4 +1,5 @@
 using Quarnel.Rules;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Play;
 
@@ -52,7 +53,13 @@ public sealed partial class TableSession
             "banks/take" => TakeBank(actor),
             _ => Roll(actor, form.Value),
         };
-        if (result.Ok && _writer.GetGameStatus() != before) RoundChangedBy(actorId);
+        if (result.Ok && _writer.GetGameStatus() != before)
+        {
+            // Seating the bots is nobody's turn: the awaited action keeps its deadline.
+            if (endPoint == "bots") FollowTurn();
+            else TurnMade(ownMoveOf: actor == actorId ? actorId : null);
+        }
+        if (result.Ok && endPoint == "roll" && Phase == RoundPhase.Decided) ServerMetrics.RoundDecided(VirtualMoney);
         return result;
     }
 

@@ -54,7 +54,7 @@ public sealed partial class TableSession
         else if (drawing) RestartDraw();
         else if (role) GiveRoleToNextSeat(seat, wasBidder);
         _clock.Forget(playerId);
-        _turns++;
+        // The turn awaited of someone else is still his, with the time it had left: a leave is nobody's move.
         FollowTurn();
         return new LeaveResult(true, chips);
     }

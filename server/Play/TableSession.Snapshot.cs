@@ -15,12 +15,18 @@ public sealed partial class TableSession
             CoinsAddedByRefills = CoinsAddedByRefills,
         };
         _table.SaveState(snapshot);
+        FollowTurn();
+        snapshot.TurnSeat = _clock.Awaited;
+        snapshot.TurnDeadline = _clock.Deadline;
+        snapshot.TurnsOwed = _clock.Owed.Count == 0 ? null : new Dictionary<string, DateTimeOffset>(_clock.Owed);
+        snapshot.TurnMisses = _clock.Misses.Count == 0 ? null : new Dictionary<string, int>(_clock.Misses);
         return snapshot;
     }
 
     /// <summary>
     /// The session the snapshot was taken of, throwing its dice from <paramref name="random"/>. Its turn clock
-    /// starts afresh: the awaited action gets the whole limit again.
+    /// goes on where it stood: the action awaited then is due when it was, at the latest a whole limit from
+    /// now, and the turns that ran out stay counted.
     /// </summary>
     /// <exception cref="InvalidDataException">The snapshot is of another version or does not describe a table.</exception>
     public static TableSession FromSnapshot(TableSnapshot snapshot, IRandomSource random, TimeProvider? time = null, TimeSpan? turnLimit = null)
@@ -31,7 +37,10 @@ public sealed partial class TableSession
 
         var table = NewTable(snapshot.VirtualMoney, snapshot.MinBet, random);
         table.RestoreState(snapshot);
-        return new TableSession(snapshot.TableId, snapshot.VirtualMoney, snapshot.MinBet, table, snapshot.CoinsAddedByRefills, NewClock(time, turnLimit));
+        var clock = NewClock(time, turnLimit);
+        // The snapshot was taken with the clock on the table's round, so the round it owes turns in is the table's.
+        clock.Restore(RoundOf(table), snapshot.TurnSeat, snapshot.TurnDeadline, snapshot.TurnsOwed, snapshot.TurnMisses);
+        return new TableSession(snapshot.TableId, snapshot.VirtualMoney, snapshot.MinBet, table, snapshot.CoinsAddedByRefills, clock);
     }
 
     /// <summary>Refuses what no session could have saved, rather than playing on from it.</summary>

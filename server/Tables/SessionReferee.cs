@@ -50,9 +50,14 @@ public sealed class SessionReferee
     /// <summary>When the awaited action is due, or null when the table waits for nobody.</summary>
     public DateTimeOffset? TurnDeadline => _session.TurnDeadline;
 
-    /// <summary>Plays an overdue turn for its holder; the player it was counted against and whether he is to be unseated, or null.</summary>
-    public (long PlayerId, bool Unseat)? PlayOverdueTurn() =>
-        _session.PlayOverdueTurn() is { } overdue ? (Id(overdue.PlayerId), overdue.Unseat) : null;
+    /// <summary>
+    /// Plays an overdue turn; null when none was overdue. Else the player it was counted against (null for a
+    /// bot's turn, whose bot is named, or for the start of the game) and whether he is to be unseated.
+    /// </summary>
+    public (long? PlayerId, string BotId, bool Unseat)? PlayOverdueTurn() =>
+        _session.PlayOverdueTurn() is { } overdue
+            ? (overdue.PlayerId.Length == 0 ? null : Id(overdue.PlayerId), overdue.BotId, overdue.Unseat)
+            : null;
 
     private static string Key(long accountId) => accountId.ToString(CultureInfo.InvariantCulture);
 

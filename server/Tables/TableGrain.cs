@@ -4,6 +4,7 @@ using Microsoft.Extensions.Options;
 using Quarnel.Server.Hosting;
 using Quarnel.Server.Lobby;
 using Quarnel.Server.Store;
+using Quarnel.Server.Operations;
 
 namespace Quarnel.Server.Tables;
 
@@ -42,7 +43,7 @@ public sealed class TableGrain(
     {
         if (Saved.Opened && !Saved.Closed) _session = SessionReferee.Restore(Saved.Session, SecureRandomSource.Instance, time, settings.Value.TurnTimeout);
         await Guarded(FinishOpenMoves);
-        // The turn clock started afresh with this activation.
+        // The turn clock goes on from its saved deadline.
         Publish();
     }
 
@@ -93,6 +94,7 @@ public sealed class TableGrain(
         if (_session == null || !Saved.SeatJoins.ContainsKey(Key(accountId))) return TableAnswer.NotSeated;
         Touch(accountId);
         var (ok, reason) = _session.Act(accountId, endPoint, formBody);
+        if (!ok) ServerMetrics.ActionRefused(Saved.VirtualMoney);
         if (!ok) return TableAnswer.Rejected(reason);
         Saved.Session = _session.SnapshotJson();
         await SaveAsync();
@@ -240,19 +242,25 @@ public sealed class TableGrain(
     }
 
     /// <summary>
-    /// Plays the turn whose time has run out for its holder, saved like any action, and takes off the table
-    /// a player who let two turns in a row run out.
+    /// Plays the turn whose time has run out, saved like any action, and takes off the table a player who
+    /// let two of his own turns in a row run out.
     /// </summary>
     private async Task PlayOverdueTurns()
     {
         while (_session?.PlayOverdueTurn() is { } overdue)
         {
-            log.LogInformation("Table {Table}: player {Player} let his turn run out; the table played it for him.", TableId, overdue.PlayerId);
+            if (overdue.PlayerId is { } late)
+                log.LogInformation("Table {Table}: player {Player} let his turn run out; the table played it for him.", TableId, late);
+            else if (overdue.BotId.Length != 0)
+                log.LogInformation("Table {Table}: the turn of bot {Bot} ran out; the table played it as a bot would.", TableId, overdue.BotId);
+            else
+                log.LogInformation("Table {Table}: nobody started the game in time; the table started it.", TableId);
+            ServerMetrics.ClockActed(Saved.VirtualMoney, overdue.Unseat);
             Saved.Session = _session.SnapshotJson();
             await SaveAsync();
-            if (!overdue.Unseat || !Saved.SeatJoins.ContainsKey(Key(overdue.PlayerId))) continue;
-            log.LogInformation("Table {Table}: player {Player} missed two turns in a row and was taken off the table.", TableId, overdue.PlayerId);
-            await Settle(overdue.PlayerId);
+            if (!overdue.Unseat || overdue.PlayerId is not { } player || !Saved.SeatJoins.ContainsKey(Key(player))) continue;
+            log.LogInformation("Table {Table}: player {Player} missed two turns in a row and was taken off the table.", TableId, player);
+            await Settle(player);
         }
         ArmTurnClock();
     }

@@ -95,20 +95,6 @@ public static class Launcher
     public static Quarnel.Game.Autoplay.Autoplayer? AttachAutoplayer(Options options, IHost host) =>
         options.Autoplay ? Quarnel.Game.Autoplay.Autoplayer.Attach(host, options.AutoplaySettings(), Console.Out) : null;
 
-    /// <summary>
-    /// The command that starts this program again: the native program itself, or the .NET host with the game's
-    /// assembly when it runs on the JIT.
-    /// </summary>
-    public static System.Diagnostics.ProcessStartInfo ThisProgram()
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(System.Environment.ProcessPath ?? "dotnet");
-        // The native program and the JIT build's own launcher start the game by themselves; the .NET host needs the
-        // game's assembly, which lies beside the rest of the program.
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Launcher).Assembly.GetName().Name + ".dll"));
-        return start;
-    }
-
     /// <summary>With QUARNEL_REPORT_FIRST_FRAME set, prints the milliseconds from process start to the first drawn frame.</summary>
     public static void ReportFirstFrame()
     {

@@ -7,8 +7,6 @@ using Quarnel.Platform.Hosting;
 using Quarnel.Platform.Raylib;
 using Quarnel.Platform.Services;
 
-// A second copy of the program started by the first to fill the driver's shader cache, not a game.
-if (args is [ShaderCachePrimer.Argument]) return ShaderCachePrimer.RunPrimer();
 StartupTrace.Mark("main");
 var (options, error) = Options.Parse(args);
 if (options == null)
@@ -60,7 +58,7 @@ if (scriptError != null)
 if (options.Headless)
 {
     var config = configReading.Result;
-    var headless = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterFonts(f)),
+    var headless = Launcher.CreateEngine(Launcher.Services(configDir, log, new SilentAudioDevice(), f => DesktopFonts.RegisterSystemFonts(f)),
         config, config.WindowWidth, config.WindowHeight, lastCrashReport);
     int headlessCode;
     try
@@ -83,7 +81,7 @@ Engine MakeEngine()
     var config = configReading.Result;
     var audio = audioOpening!.Result;
     if (!audio.IsAvailable) log.Warning("No sound device: the game runs silently.");
-    return Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterFonts(f)),
+    return Launcher.CreateEngine(Launcher.Services(configDir, log, audio, f => DesktopFonts.RegisterSystemFonts(f)),
         config, config.WindowWidth, config.WindowHeight, lastCrashReport);
 }
 FrameStats? frameStats = null;
@@ -99,7 +97,6 @@ var host = new DesktopHost(MakeEngine, new DesktopHostOptions
     Script = scriptLines == null ? null : h => Launcher.LoadScript(scriptLines, h)!,
     BeforeFirstFrame = e => e.Scenes.LoadScene(GameScenes.Application),
     FirstFrameDrawn = Launcher.ReportFirstFrame,
-    ShaderPrimer = Launcher.ThisProgram,
     FrameDrawn = FrameStats.Wanted ? () => frameStats!.FrameDrawn() : null,
 });
 // Frame statistics and the autoplayer hold on to the engine from the start, so they have it made here.

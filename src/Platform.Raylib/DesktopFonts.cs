@@ -25,8 +25,8 @@ public static class DesktopFonts
     /// <summary>The shipped DejaVu Sans; also the fall-back of the font cache.</summary>
     public static string ShippedRegular => Path.Combine(ShippedFolder, RegularFile);
 
-    /// <summary>Adds the three names for every font file found; returns how many names were registered.</summary>
-    public static int RegisterFonts(FontCatalog catalog, IEnumerable<string>? searchFolders = null)
+    /// <summary>Adds the three names for the font files found, looking in the shipped folder first; returns how many names were registered.</summary>
+    public static int RegisterSystemFonts(FontCatalog catalog, IEnumerable<string>? searchFolders = null)
     {
         var folders = (searchFolders ?? DefaultFolders()).ToList();
         var regular = Find(folders, RegularFile);

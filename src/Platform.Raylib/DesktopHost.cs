@@ -20,14 +20,12 @@ public sealed class DesktopHost : IHost
 
     /// <summary>
     /// From this frame on, frames without a 3D scene or a load (the start window waiting for the player) prepare
-    /// the 3D drawing one kind a frame, once a shader cache primer is done; the start window's own first draws are
-    /// done by then.
+    /// the 3D drawing one kind a frame; the start window's own first draws are done by then.
     /// </summary>
     private const int IdleWarmUpFrame = 10;
 
     private readonly Queue<string> _screenshots = new();
     private readonly MemoryTidy _tidy = new();
-    private ShaderCachePrimer? _primer;
     private readonly Lazy<Engine> _engine;
     private bool _ran;
     private bool _fullscreen;
@@ -210,7 +208,6 @@ public sealed class DesktopHost : IHost
         }
         finally
         {
-            _primer?.Dispose();
             scene.Dispose();
             textures.Dispose();
             fonts.Dispose();
@@ -244,13 +241,7 @@ public sealed class DesktopHost : IHost
             frame.Draw(_screenshots.Count > 0 ? _screenshots.Dequeue() : null);
             if (FramesDrawn == 0) StartupTrace.Mark("first frame drawn");
             FramesDrawn++;
-            if (FramesDrawn == 1)
-            {
-                Options.FirstFrameDrawn?.Invoke();
-                // Only now, so the first frame does not wait for a second program. A primer draws without
-                // anti-aliasing, and the driver's cached shaders would not fit a window that has it.
-                if (!_antialiased) frame.Primer = _primer = ShaderCachePrimer.Start(Options.ShaderPrimer?.Invoke());
-            }
+            if (FramesDrawn == 1) Options.FirstFrameDrawn?.Invoke();
             Options.FrameDrawn?.Invoke();
             _tidy.FrameDrawn();
             if (Options.MaxFrames is > 0 and var max && FramesDrawn >= max) break;
@@ -275,12 +266,6 @@ public sealed class DesktopHost : IHost
     /// <summary>One drawn frame: clear, 3D scene, user interface, and an optional capture of the result.</summary>
     private sealed class FrameDrawer(Engine engine, SceneRenderer3D scene, UiRenderer ui, TextureCache textures, FontCache fonts)
     {
-        /// <summary>
-        /// The program filling the driver's shader cache, while one runs: the idle warm-ups wait for it, so that they
-        /// read the cache instead of compiling each kind in a frame of their own.
-        /// </summary>
-        public ShaderCachePrimer? Primer { get; set; }
-
         public void Draw(string? capturePath)
         {
             var camera = engine.MainCamera;
@@ -288,8 +273,7 @@ public sealed class DesktopHost : IHost
             RL.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
             var solids = camera != null && scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (engine.WarmUps.Pending > 0) WarmUp();
-            else if (!solids && engine.Clock.FrameCount >= IdleWarmUpFrame && engine.Scenes.LatestLoad is null or { IsDone: true }
-                && Primer?.FinishedOrWaitedFor() != false)
+            else if (!solids && engine.Clock.FrameCount >= IdleWarmUpFrame && engine.Scenes.LatestLoad is null or { IsDone: true })
                 scene.WarmUpNextKind();
             ui.Draw(engine);
             if (capturePath != null) Capture(capturePath);

@@ -46,12 +46,6 @@ public sealed record DesktopHostOptions
     /// <summary>Runs once right after the first frame is on screen (start-up time is measured to here).</summary>
     public Action? FirstFrameDrawn { get; init; }
 
-    /// <summary>
-    /// How to start this program again, for a second copy that fills a software driver's shader cache while the
-    /// start window waits (see <see cref="ShaderCachePrimer"/>); null does without.
-    /// </summary>
-    public Func<System.Diagnostics.ProcessStartInfo>? ShaderPrimer { get; init; }
-
     /// <summary>Runs after every drawn frame (frame statistics hang here).</summary>
     public Action? FrameDrawn { get; init; }
 }

@@ -13,7 +13,6 @@ namespace Quarnel.Platform.Raylib;
 public sealed class FontCache : IDisposable
 {
     public static string FallbackFile => DesktopFonts.ShippedRegular;
-    private const int MaxPixelSize = 160;
 
     /// <summary>Frames a font may go undrawn before it is released.</summary>
     private const int IdleFrames = 3600;
@@ -35,11 +34,7 @@ public sealed class FontCache : IDisposable
     public int Count => _fonts.Count;
 
     /// <summary>The pixel size a font is baked and drawn at for a wanted size: exact when small, in steps when large.</summary>
-    public static int BakedSize(float pixels)
-    {
-        var p = (int)MathF.Round(Math.Clamp(pixels, 1f, MaxPixelSize));
-        return p <= 28 ? p : p <= 64 ? (p + 1) / 2 * 2 : (p + 2) / 4 * 4;
-    }
+    public static int BakedSize(float pixels) => UI.TextFit.BakedPixels(pixels);
 
     /// <summary>
     /// The font of that name baked at <see cref="BakedSize"/> of the wanted pixel size, with the basic

@@ -137,6 +137,9 @@ internal static class GlyphAtlas
             _pixels = pixels;
         }
 
+        /// <summary>How far the glyph of the <paramref name="index"/>th code point moves the pen, in pixels.</summary>
+        internal int Advance(int index) => _glyphs == null || index < 0 || index >= _count ? 0 : _glyphs[index].AdvanceX;
+
         /// <summary>Makes the atlas texture on the drawing thread; the font then owns the glyphs, freed with UnloadFont.</summary>
         public Font Upload()
         {

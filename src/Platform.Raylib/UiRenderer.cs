@@ -21,6 +21,7 @@ public sealed class UiRenderer
     private readonly List<UiNode> _nodes = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, TextLayoutEntry> _layouts = new();
     private Rect? _scissor;
+    private Vector2 _lastOffset;
     // What rectangles, outlines and rings sample: white of the interface pictures' kind (three pixels a side, not a
     // power of two, filtered), so a software driver draws them on the shader variant it builds for those pictures
     // anyway instead of one more for raylib's nearest-filtered pixel. White stays white under any filter.
@@ -36,6 +37,7 @@ public sealed class UiRenderer
     {
         var (scale, offset) = engine.Ui.ScreenMapping;
         if (scale <= 0) return;
+        _lastOffset = offset;
         var full = new Rect(0, 0, engine.Ui.ReferenceSize.X, engine.Ui.ReferenceSize.Y);
         var focused = engine.Ui.Focused;
         // Asked for every frame, so the cache keeps it.
@@ -60,7 +62,24 @@ public sealed class UiRenderer
             }
         }
         SetScissor(null);
+        DrawFocusRing(engine, engine.Ui.KeyboardControl ?? focused?.GameObject, scale, offset);
         _caret.Forget(focused);
+    }
+
+    /// <summary>A ring a little outside the control that has the keyboard, so Tab shows where it went.</summary>
+    private static void DrawFocusRing(Engine engine, GameObject? control, float scale, Vector2 offset)
+    {
+        if (control is not { ActiveInHierarchy: true } || control.GetComponent<RectTransform>() is not { } rect) return;
+        var gap = MathF.Max(3, MathF.Round(7 * scale));
+        var thickness = MathF.Max(2, MathF.Round(3 * scale));
+        var r = ToScreen(rect.WorldRect, scale, offset);
+        var box = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        if (box.Width <= 0 || box.Height <= 0) return;
+        var radius = (control.GetComponent<Image>()?.CornerRadius ?? 0) * scale + gap;
+        var color = engine.Ui.FocusRingColor.ToRaylib(1);
+        var inner = new Rectangle(box.X + thickness, box.Y + thickness, box.Width - 2 * thickness, box.Height - 2 * thickness);
+        if (radius > 0) RL.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), Segments(radius), thickness, color);
+        else RL.DrawRectangleLinesEx(box, thickness, color);
     }
 
     private static Rect ToScreen(Rect r, float scale, Vector2 offset)
@@ -94,7 +113,7 @@ public sealed class UiRenderer
                 var gpu = _textures.Get(image.Texture);
                 RL.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), box, Vector2.Zero, 0, fill);
             }
-            else if (radius > 0) RL.DrawRectangleRounded(box, Roundness(radius, box), 0, fill);
+            else if (radius > 0) DrawSmoothRounded(box, radius, fill);
             else RL.DrawRectangleRec(box, fill);
         }
 
@@ -105,10 +124,12 @@ public sealed class UiRenderer
         if (radius > 0)
         {
             var inner = new Rectangle(box.X + thickness, box.Y + thickness, box.Width - 2 * thickness, box.Height - 2 * thickness);
-            if (inner.Width <= 0 || inner.Height <= 0) { RL.DrawRectangleRounded(box, Roundness(radius, box), 0, outline); return; }
+            if (inner.Width <= 0 || inner.Height <= 0) { DrawSmoothRounded(box, radius, outline); return; }
             // raylib draws a rounded outline of one pixel as lines, which a software driver compiles a shader of its
             // own for at the first one; a hair over one pixel takes the path of the thicker outlines instead.
-            RL.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), 0, MathF.Max(thickness, 1.001f), outline);
+            var innerRadius = MathF.Max(0, radius - thickness);
+            RL.DrawRectangleRoundedLinesEx(inner, Roundness(innerRadius, inner), Segments(radius), MathF.Max(thickness, 1.001f), outline);
+            Feather(box, radius, outline);
         }
         else RL.DrawRectangleLinesEx(box, thickness, outline);
     }
@@ -127,6 +148,26 @@ public sealed class UiRenderer
         // raylib's angles run clockwise on screen from the right: the top is -90.
         RL.DrawRing(center, inner, outer, -90, -90 + 360 * fill, Math.Max(4, (int)(48 * fill)), color);
     }
+
+    /// <summary>
+    /// A rounded rectangle (a knob, a pill, a card) with corners of enough segments to look round at their
+    /// size, and a faint rim half a pixel out: without multisampling its edge would show every step.
+    /// </summary>
+    private static void DrawSmoothRounded(Rectangle box, float radius, Raylib_cs.Color color)
+    {
+        RL.DrawRectangleRounded(box, Roundness(radius, box), Segments(radius), color);
+        Feather(box, radius, color);
+    }
+
+    private static void Feather(Rectangle box, float radius, Raylib_cs.Color color)
+    {
+        if (color.A < 8) return;
+        var rim = new Raylib_cs.Color(color.R, color.G, color.B, (byte)(color.A * 0.4f));
+        RL.DrawRectangleRoundedLinesEx(box, Roundness(radius, box), Segments(radius), 1.001f, rim);
+    }
+
+    /// <summary>Segments per corner: about one for every two pixels of its arc, so a large corner is not a polygon.</summary>
+    private static int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 2f), 4, 32);
 
     /// <summary>raylib's roundness: the corner radius as a fraction of half the shorter side.</summary>
     private static float Roundness(float radius, Rectangle box) =>
@@ -151,10 +192,12 @@ public sealed class UiRenderer
             VerticalAlignment.Bottom => rect.Bottom - height,
             _ => rect.Y + (rect.Height - height) / 2,
         };
+        var scrolled = text.ScrollsInBox && lines.Count == 1 && layout.Widths[0] > rect.Width;
+        if (scrolled) SetScissor(Clipped(rect, node.Clip, scale));
         for (var i = 0; i < lines.Count; i++)
         {
             var width = layout.Widths[i];
-            var x = LineStart(text.Alignment, rect, width);
+            var x = scrolled ? ScrolledStart(text, rect, lines[0], font, size, width, caretIndex) : LineStart(text.Alignment, rect, width);
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * step));
             var visual = lines[i].Visual;
             if (visual.Length > 0) GlyphRun.Draw(font, visual, at, size, color);
@@ -165,6 +208,24 @@ public sealed class UiRenderer
                 RL.DrawRectangleRec(new Rectangle(caretX, at.Y, MathF.Max(1, MathF.Round(size / 16f)), size), color);
             }
         }
+    }
+
+    /// <summary>The text's own rectangle within the node's clip, both on screen.</summary>
+    private Rect Clipped(Rect rect, Rect clip, float scale) => rect.Intersect(ToScreen(clip, scale, _lastOffset));
+
+    /// <summary>
+    /// Where a line wider than its box starts so that the caret stays in sight, or without a caret the start of
+    /// the text as written: a Latin e-mail in a right-to-left field shows its first letters, not its end.
+    /// </summary>
+    private static float ScrolledStart(Text text, Rect rect, ShapedLine line, Font font, int size, float width, int? caretIndex)
+    {
+        var x = text.RightToLeft ? rect.Right - width : rect.X;
+        var index = caretIndex ?? 0;
+        var caret = x + GlyphRun.Measure(font, line.Visual, size, line.CaretVisualIndex(index));
+        var room = MathF.Max(1, MathF.Round(size / 16f));
+        if (caret > rect.Right - room) x -= caret - (rect.Right - room);
+        else if (caret < rect.X) x += rect.X - caret;
+        return x;
     }
 
     /// <summary>The baked size a text is drawn at, or null when it is too small to draw at all.</summary>
@@ -215,7 +276,7 @@ public sealed class UiRenderer
         var value = text.Value;
         // Compared by content: some texts are given an equal new string every time their data is refreshed.
         if (_layouts.TryGetValue(text, out var entry) && string.Equals(entry.Value, value, StringComparison.Ordinal) && entry.Size == size
-            && entry.BoxWidth == boxWidth && entry.Wrap == text.Wrap && entry.RightToLeft == text.RightToLeft
+            && entry.BoxWidth == boxWidth && entry.Wrap == text.Wrap && entry.Ellipsis == text.Ellipsis && entry.RightToLeft == text.RightToLeft
             && entry.FontName == text.FontName && _fonts.Use(entry.Font))
             return entry;
         entry = NewLayout(text, value, size, boxWidth);
@@ -229,13 +290,13 @@ public sealed class UiRenderer
     {
         var baked = _fonts.Get(text.FontName, size, FontCodePoints.NeedsAll(value));
         var font = baked.Font;
-        var lines = TextLines.Lay(value, text.Wrap, text.RightToLeft, boxWidth, s => GlyphRun.Measure(font, s, size));
+        var lines = TextLines.Lay(value, text.Wrap, text.RightToLeft, boxWidth, s => GlyphRun.Measure(font, s, size), text.Ellipsis);
         var widths = new float[lines.Count];
         for (var i = 0; i < lines.Count; i++) widths[i] = GlyphRun.Measure(font, lines[i].Visual, size);
-        return new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.RightToLeft, text.FontName, baked, lines, widths);
+        return new TextLayoutEntry(value, size, boxWidth, text.Wrap, text.Ellipsis, text.RightToLeft, text.FontName, baked, lines, widths);
     }
 
-    private sealed record TextLayoutEntry(string Value, int Size, float BoxWidth, bool Wrap, bool RightToLeft, string FontName,
+    private sealed record TextLayoutEntry(string Value, int Size, float BoxWidth, bool Wrap, bool Ellipsis, bool RightToLeft, string FontName,
         BakedFont Font, List<ShapedLine> Lines, float[] Widths);
 
     private static float LineStart(HorizontalAlignment alignment, Rect rect, float width) => alignment switch

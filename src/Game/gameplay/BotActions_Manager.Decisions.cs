@@ -4,47 +4,38 @@ using Quarnel.Rules;
 
 namespace Quarnel.Game.Gameplay;
 
-/// <summary>The bots' decisions: an even chance between the two answers of each role, and the size of an offer.</summary>
+/// <summary>
+/// The bots' decisions, as the rules' <see cref="BotChoices"/> make them for every player of a bot: an even
+/// chance between the two answers of each role, and the size of an offer.
+/// </summary>
 public sealed partial class BotActions_Manager
 {
-    /// <summary>The offer is drawn below ten minimum bets, so a bot never stakes a large share of a table at once.</summary>
-    public const int OfferCapInMinimumBets = 10;
+    public int GetRandomeDecision() => BotChoices.Decision(random);
 
-    public int GetRandomeDecision() => random.Next(1, 3);
-
-    /// <summary>An even chance between a plain and a split offer where the rules take both; a plain one where they take only that.</summary>
     public void BiderWithoutBank()
     {
-        if (Round is not { } round) return;
-        var offers = RoundTurns.ActionsOf(round, round.bider);
-        if (offers.HasFlag(SeatActions.SplitOffer))
+        if (Round is { } round) Make(BotChoices.BidderWithoutBank(round, random));
+    }
+
+    public void BiderWithBank() => Make(BotChoices.BidderWithBank(random));
+
+    public void ApproverWithoutBank() => Make(BotChoices.ApproverWithoutBank(random));
+
+    public void ApproverWithBank() => Make(BotChoices.ApproverWithBank(random));
+
+    public void Winner() => Make(BotChoices.Winner(random));
+
+    private void Make(BotMove move)
+    {
+        switch (move)
         {
-            if (GetRandomeDecision() == 2) BetOffer(); else SplitBetOffer();
+            case BotMove.Offer: BetOffer(); break;
+            case BotMove.SplitOffer: SplitBetOffer(); break;
+            case BotMove.Accept: Approve(); break;
+            case BotMove.Regular: Reqular(); break;
+            case BotMove.Pass: Pass(); break;
+            case BotMove.TakeBank: TakeBank(); break;
         }
-        else if (offers.HasFlag(SeatActions.Offer))
-        {
-            BetOffer();
-        }
-    }
-
-    public void BiderWithBank()
-    {
-        if (GetRandomeDecision() == 2) BetOffer(); else Pass();
-    }
-
-    public void ApproverWithoutBank()
-    {
-        if (GetRandomeDecision() == 2) Approve(); else Pass();
-    }
-
-    public void ApproverWithBank()
-    {
-        if (GetRandomeDecision() == 2) Approve(); else Reqular();
-    }
-
-    public void Winner()
-    {
-        if (GetRandomeDecision() == 2) Pass(); else TakeBank();
     }
 
     public void BetOffer()
@@ -85,11 +76,7 @@ public sealed partial class BotActions_Manager
         Raise(Key_Event.Bot_Action_BankTake);
     }
 
-    /// <summary>
-    /// A whole number of euros drawn from the minimum bet up to, but not including, the smaller of the
-    /// approver's balance and ten minimum bets. Where that range is empty, or the minimum bet is under one
-    /// euro, the bot offers the minimum bet; rounding down never takes the offer below the minimum.
-    /// </summary>
+    /// <summary>The bot's offer (<see cref="BotChoices.Offer"/>), against the approver's balance as the document shows it.</summary>
     public void SetOfferBetFromBot()
     {
         var action = Action;
@@ -97,22 +84,11 @@ public sealed partial class BotActions_Manager
         action.offerBet = ChooseOffer(MinBetForTable, ApproverBalance());
     }
 
-    public int ChooseOffer(int minBet, int? approverBalance)
-    {
-        if (approverBalance is not { } balance || minBet < 100 || balance <= minBet) return minBet;
-        var cap = (int)Math.Min(balance, (long)OfferCapInMinimumBets * minBet);
-        var drawn = random.Next(minBet, cap);
-        return Math.Max(drawn - drawn % 100, minBet);
-    }
+    public int ChooseOffer(int minBet, int? approverBalance) => BotChoices.Offer(minBet, approverBalance, random);
 
-    public string GetRandomeNumberRollAnimation() => AmountText.Write(random.Next(0, 15));
+    public string GetRandomeNumberRollAnimation() => BotChoices.RollZone(random);
 
-    public string GetRandomeSpeedRollAnimation() => random.Next(1, 4) switch
-    {
-        1 => "slow",
-        2 => "norm",
-        _ => "fast",
-    };
+    public string GetRandomeSpeedRollAnimation() => BotChoices.RollSpeed(random);
 
     private int? ApproverBalance()
     {

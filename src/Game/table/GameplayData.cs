@@ -36,8 +36,11 @@ public sealed class GameplayData : Component, IRoundView
     public string bank = "";
     public string split = "";
 
-    /// <summary>Whether the bet on the table is a split one: the document carries "split" only then.</summary>
-    public bool SplitOffered => split.Length != 0 && split != "False";
+    /// <summary>
+    /// Whether the bet on the table is a split one. The document carries "split" only then, and its presence is
+    /// what counts, whatever its value: "split": false is a split offer too.
+    /// </summary>
+    public bool SplitOffered => split.Length != 0;
     public string bet = "";
     public string dicePrevious_0 = "";
     public string dicePrevious_1 = "";
@@ -93,7 +96,7 @@ public sealed class GameplayData : Component, IRoundView
         if (document.TryGetPropertyValue(key_Bider, out value)) UpdateBider(value); else ResetBider();
         if (document.TryGetPropertyValue(key_Approver, out value)) UpdateApprover(value); else ResetApprover();
         if (document.TryGetPropertyValue(key_Bank, out value)) UpdateBank(value); else ResetBank();
-        if (document.TryGetPropertyValue(key_SplitBet, out value)) UpdateSplitBet(JsonText.Of(value)); else ResetSplitBet();
+        if (document.TryGetPropertyValue(key_SplitBet, out value)) UpdateSplitBet(PresentText(value)); else ResetSplitBet();
         if (document.TryGetPropertyValue(key_Bet, out value)) UpdateBet(JsonText.Of(value)); else ResetBet();
         if (document.TryGetPropertyValue(key_Winner, out value)) UpdateWinner(value); else ResetWinner();
         if (document.TryGetPropertyValue(key_RollAnimation, out value)) UpdateRollAnimation(value as JsonArray); else ResetRollAnimation();
@@ -113,6 +116,9 @@ public sealed class GameplayData : Component, IRoundView
     public void UpdateBank(JsonNode? value) => bank = JsonText.Of(value);
     public void UpdateWinner(JsonNode? value) => winner = JsonText.Of(value);
     public void UpdateSplitBet(string text) => split = text;
+
+    // A present key must leave a text behind even when its value's own text is empty (null, ""): then its JSON.
+    private static string PresentText(JsonNode? value) => JsonText.Of(value) is { Length: > 0 } text ? text : value?.ToJsonString() ?? "null";
     public void UpdateBet(string text) => bet = text;
 
     /// <summary>A new round id re-opens the role stages; outside the first round it re-opens the throw stage too.</summary>

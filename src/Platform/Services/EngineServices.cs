@@ -31,6 +31,11 @@ public sealed class EngineServices
     public IVideoBackend Video { get; init; } = new NoVideoBackend();
     public FontCatalog Fonts { get; init; } = new();
 
+    /// <summary>Widths of drawn texts in the fonts above, for laying texts out on any host.</summary>
+    public Typography.TextMeasure TextMeasure => _textMeasure ??= new Typography.TextMeasure(Fonts);
+
+    private Typography.TextMeasure? _textMeasure;
+
     /// <summary>The folder of data shipped with the game (Menu.json lives here).</summary>
     public string StreamingAssetsPath { get; init; } = System.IO.Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 

@@ -23,7 +23,7 @@ public static class ArabicShaper
             return string.Empty;
         }
 
-        if (!HasRightToLeft(logical))
+        if (!HasRightToLeft(logical) && (!rightToLeft || ReadsAlikeBothWays(logical)))
         {
             return logical;
         }
@@ -90,7 +90,7 @@ public static class ArabicShaper
 
     private static int ShapeLine(ReadOnlySpan<char> line, bool rightToLeft, Span<char> shaped, Span<byte> scratch, Span<char> visual)
     {
-        if (!HasRightToLeft(line))
+        if (!HasRightToLeft(line) && (!rightToLeft || ReadsAlikeBothWays(line)))
         {
             line.CopyTo(visual);
             return line.Length;
@@ -102,13 +102,15 @@ public static class ArabicShaper
 
     /// <summary>
     /// One line (no line breaks) shaped and reordered, with where each of its characters was drawn, for
-    /// placing a caret. A line without Arabic comes back as it is, read in the given direction.
+    /// placing a caret. A line without Arabic is reordered too when it is read right to left: a Latin line
+    /// inside an Arabic text keeps its words in order, but what ends it goes to its left ("Platon!" is
+    /// drawn "!Platon").
     /// </summary>
     public static ShapedLine ShapeLine(string line, bool rightToLeft)
     {
         var visualIndex = new int[line.Length];
         var drawnRightToLeft = new bool[line.Length];
-        if (!HasRightToLeft(line) && !HasInvisibleControl(line))
+        if (!HasRightToLeft(line) && !HasInvisibleControl(line) && (!rightToLeft || ReadsAlikeBothWays(line)))
         {
             for (int i = 0; i < line.Length; i++)
             {
@@ -133,6 +135,31 @@ public static class ArabicShaper
         }
 
         return new ShapedLine(line, new string(visual, 0, written), visualIndex, drawnRightToLeft, rightToLeft);
+    }
+
+    /// <summary>
+    /// True for a line of Latin words and the spaces between them, starting and ending with a letter: read
+    /// right to left as a whole it is drawn as written, so it needs no reordering. Digits, signs and
+    /// punctuation may move and send the line through the reordering.
+    /// </summary>
+    private static bool ReadsAlikeBothWays(ReadOnlySpan<char> line)
+    {
+        if (line.Length == 0)
+        {
+            return true;
+        }
+
+        for (int i = 0; i < line.Length; i++)
+        {
+            BidiClass c = BidiClasses.Of(line, i);
+            bool letter = c == BidiClass.LeftToRight;
+            if (!letter && (c != BidiClass.Space || i == 0 || i == line.Length - 1))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool HasInvisibleControl(string line)

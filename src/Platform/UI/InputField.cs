@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text;
 using Quarnel.Platform.Core;
+using Quarnel.Platform.Typography;
 
 namespace Quarnel.Platform.UI;
 
@@ -84,18 +86,41 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 _value.Remove(CaretIndex, ahead);
                 Changed();
                 break;
-            // The caret steps over a whole character, never into the middle of a surrogate pair.
-            case EditKey.Left when CaretIndex > 0:
-                CaretIndex -= CaretIndex >= 2 && char.IsSurrogatePair(_value[CaretIndex - 2], _value[CaretIndex - 1]) ? 2 : 1;
-                break;
-            case EditKey.Right when CaretIndex < _value.Length:
-                CaretIndex += CaretIndex + 1 < _value.Length && char.IsSurrogatePair(_value[CaretIndex], _value[CaretIndex + 1]) ? 2 : 1;
-                break;
+            case EditKey.Left: MoveCaretAsDrawn(-1); break;
+            case EditKey.Right: MoveCaretAsDrawn(1); break;
             case EditKey.Home: CaretIndex = 0; break;
             case EditKey.End: CaretIndex = _value.Length; break;
             case EditKey.Enter: Submitted?.Invoke(Value); break;
         }
     }
+
+    /// <summary>
+    /// Moves the caret one place the way the arrow points on screen: over Arabic, drawn right to left, Left
+    /// goes on in the reading and Right back. The caret goes to the nearest place drawn on that side, never
+    /// between a letter and its marks or into the middle of a surrogate pair.
+    /// </summary>
+    private void MoveCaretAsDrawn(int step)
+    {
+        var text = DisplayValue;
+        var line = ArabicShaper.ShapeLine(text, TextDisplay?.RightToLeft ?? false);
+        var from = line.CaretVisualIndex(CaretIndex);
+        int best = -1, bestDrawn = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (!IsCaretStop(text, i)) continue;
+            var drawn = line.CaretVisualIndex(i);
+            if ((drawn - from) * step <= 0) continue;
+            var nearer = best < 0 || (drawn - bestDrawn) * step < 0
+                || drawn == bestDrawn && Math.Abs(i - CaretIndex) < Math.Abs(best - CaretIndex);
+            if (nearer) (best, bestDrawn) = (i, drawn);
+        }
+        if (best >= 0) CaretIndex = best;
+    }
+
+    private static bool IsCaretStop(string text, int index) =>
+        index == 0 || index == text.Length
+        || !char.IsSurrogatePair(text[index - 1], text[index])
+        && char.GetUnicodeCategory(text[index]) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark);
 
     /// <summary>What the display shows: the text, or as many mask dots for a password.</summary>
     public string DisplayValue => IsPassword ? new string(MaskCharacter, _value.Length) : _value.ToString();

@@ -42,5 +42,14 @@ public sealed class Text : Graphic
     public bool RightToLeft { get; set; }
 
     public bool Wrap { get; set; }
+
+    /// <summary>A line that does not wrap and is too wide for the rectangle ends in "…" instead of running past its edge.</summary>
+    public bool Ellipsis { get; set; }
+
+    /// <summary>
+    /// One line kept inside its rectangle, as in an input field: a line wider than the rectangle is clipped at
+    /// its edges and shows its start (on the right when read right to left), or the caret where there is one.
+    /// </summary>
+    public bool ScrollsInBox { get; set; }
     public float LineSpacing { get; set; } = 1.2f;
 }

@@ -26,6 +26,15 @@ public sealed class UiSystem
 
     public InputField? Focused { get; private set; }
 
+    /// <summary>
+    /// The control Tab has put the keyboard on while no field has it: Enter clicks it, and the window draws a
+    /// ring round it. A press of the pointer takes the keyboard off it.
+    /// </summary>
+    public GameObject? KeyboardControl { get; private set; }
+
+    /// <summary>The colour of the ring round the control or field that has the keyboard.</summary>
+    public Color FocusRingColor { get; set; } = new(255, 255, 255, 240);
+
     /// <summary>True when the pointer is over a part of the interface that catches it this frame.</summary>
     public bool PointerOverInterface { get; private set; }
 
@@ -56,6 +65,7 @@ public sealed class UiSystem
     public void Focus(InputField? field)
     {
         Focused = field;
+        if (field != null) KeyboardControl = null;
     }
 
     /// <summary>
@@ -111,7 +121,53 @@ public sealed class UiSystem
             }
         }
 
+        if (input.GetMouseButtonDown()) KeyboardControl = null;
         if (Focused != null) Keyboard(Focused, nodes);
+        else ControlKeys(nodes);
+    }
+
+    /// <summary>Tab and Shift+Tab go from control to control of the window on top, in drawing order; Enter clicks the one reached.</summary>
+    private void ControlKeys(List<UiNode> nodes)
+    {
+        var input = _engine.Input;
+        if (KeyboardControl != null && !Reachable(KeyboardControl, nodes)) KeyboardControl = null;
+        foreach (var key in input.EditKeys)
+        {
+            if (key == EditKey.Tab)
+            {
+                var controls = new List<GameObject>();
+                foreach (var node in nodes)
+                    if (node.BlocksPointer && IsClickable(node.Object) && !controls.Contains(node.Object) && Reachable(node.Object, nodes))
+                        controls.Add(node.Object);
+                if (controls.Count == 0) return;
+                var at = KeyboardControl == null ? -1 : controls.IndexOf(KeyboardControl);
+                var step = input.ShiftHeld ? -1 : 1;
+                var next = controls[at < 0 ? (step > 0 ? 0 : controls.Count - 1) : ((at + step) % controls.Count + controls.Count) % controls.Count];
+                // A field takes the keyboard itself: typing goes into it.
+                if (next.GetComponent<InputField>() is { } field) { Focus(field); return; }
+                KeyboardControl = next;
+            }
+            else if (key == EditKey.Enter && KeyboardControl is { } control)
+            {
+                foreach (var h in control.Components.OfType<IPointerClickHandler>().ToArray()) h.OnPointerClick();
+            }
+        }
+    }
+
+    /// <summary>Whether a click at the control's centre would reach it: not under another window or a dimmed screen.</summary>
+    private bool Reachable(GameObject control, List<UiNode> nodes)
+    {
+        if (control.IsDestroyed || !IsClickable(control)) return false;
+        foreach (var node in nodes)
+        {
+            if (node.Object != control || !node.BlocksPointer) continue;
+            var visible = node.Rect.Intersect(node.Clip);
+            var hit = GraphicAt(visible.Width > 0 ? visible.Center : node.Rect.Center, nodes);
+            for (var o = hit == null ? null : HandlerOf(hit); o != null; o = o.Parent)
+                if (o == control) return true;
+            return false;
+        }
+        return false;
     }
 
     private void Keyboard(InputField field, List<UiNode> nodes)

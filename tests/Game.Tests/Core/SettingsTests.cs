@@ -28,6 +28,19 @@ public sealed class SettingsTests
     }
 
     [Theory]
+    [InlineData(5640, "€ 56.40")]
+    [InlineData(30000, "€ 300")]
+    [InlineData(5, "€ 0.05")]
+    [InlineData(0, "€ 0")]
+    [InlineData(-250, "€ -2.50")]
+    [InlineData(int.MaxValue, "€ 21474836.47")]
+    [InlineData(int.MinValue, "€ -21474836.48")]
+    public void Amounts_where_money_is_decided_show_to_the_cent(int cents, string shown)
+    {
+        Assert.Equal(shown, MoneyConverter.ExactEuros(cents));
+    }
+
+    [Theory]
     [InlineData("ar-SA")]
     [InlineData("fa-IR")]
     [InlineData("de-DE")]
@@ -44,7 +57,8 @@ public sealed class SettingsTests
         using var table = new Quarnel.Tests.Gameplay.TableFixture(withPresentation: true);
         table.Apply(Quarnel.Tests.Gameplay.TableFixture.Doc("0:150050,1*:99950,2*"));
         var texts = table.Root.GetComponentsInChildren<Quarnel.Platform.UI.Text>().Select(t => t.Value).ToList();
-        Assert.Contains("€ 1500", texts);
+        Assert.Contains("€ 1500.50", texts); // the balance card, to the cent
+        Assert.Equal("€ 1500.50", MoneyConverter.ExactEuros(150050));
         Assert.Contains(texts, t => t.EndsWith(" - € 999", StringComparison.Ordinal));
         Assert.Contains("€ 50", texts);
         Assert.DoesNotContain(texts, t => t.Contains('€') && t.Any(c => c is '٫' or ',' or '٬' || char.IsDigit(c) && c > '9'));

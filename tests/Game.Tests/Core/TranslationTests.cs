@@ -16,9 +16,13 @@ public sealed class TranslationTests
         var login = TextOf(game, "Button_Login/Caption");
         Assert.Equal(("Log in", "DejaVuSans-Bold", false), (login.Value, login.FontName, login.RightToLeft));
 
+        var tagline = TextOf(game, "Tagline");
+        Assert.Equal("DejaVuSans", tagline.FontName);
+
         game.Settings.Lang = "ar";
         Assert.True(login.RightToLeft);
-        Assert.Equal(TextComponent.ArabicFont, login.FontName);
+        // A bold text stays bold in Arabic, which the bold face draws; a regular one takes the Arabic face.
+        Assert.Equal(("DejaVuSans-Bold", TextComponent.ArabicFont), (login.FontName, tagline.FontName));
         // The text keeps the translation as written; what is drawn of it takes the joined forms.
         Assert.Equal(login.GetComponent<TextComponent>()!.GetText(), login.Value);
         Assert.True(Quarnel.Platform.Typography.ArabicShaper.HasRightToLeft(login.Value));
@@ -27,6 +31,7 @@ public sealed class TranslationTests
 
         game.Settings.Lang = "en";
         Assert.Equal(("Log in", "DejaVuSans-Bold", false), (login.Value, login.FontName, login.RightToLeft));
+        Assert.Equal("DejaVuSans", tagline.FontName);
     }
 
     [Fact]
@@ -35,11 +40,12 @@ public sealed class TranslationTests
         var store = new MemoryPreferencesStore();
         store.SetString("Lang", "ar");
         using var game = new GameFixture(store).Start();
-        var title = TextOf(game, "Title");
-        Assert.Equal(TextComponent.ArabicFont, title.FontName);
-        Assert.Equal("DejaVuSans-Bold", title.GetComponent<TextComponent>()!.nameFontDefault);
+        var tagline = TextOf(game, "Tagline");
+        Assert.Equal(TextComponent.ArabicFont, tagline.FontName);
+        Assert.Equal("DejaVuSans", tagline.GetComponent<TextComponent>()!.nameFontDefault);
+        Assert.Equal("DejaVuSans-Bold", TextOf(game, "Title").FontName);
         game.Settings.Lang = "en";
-        Assert.Equal("DejaVuSans-Bold", title.FontName);
+        Assert.Equal("DejaVuSans", tagline.FontName);
     }
 
     [Fact]

@@ -136,20 +136,6 @@ public sealed class ProgramTests
         Assert.Equal((shownWidth, shownHeight), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4))));
     }
 
-    [SkippableFact]
-    public void The_shader_cache_primer_draws_out_of_sight_into_an_empty_cache_and_quits_quietly()
-    {
-        Requirement.Needs(ProgramRunner.HasXvfb, Requirement.XvfbVariable, "Xvfb is not installed: no window can open here");
-        var cache = TempDir();
-        var (code, output, errors) = ProgramRunner.Run(new[] { "--prime-shader-cache" }, underXvfb: true,
-            environment: new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache, ["MESA_SHADER_CACHE_DISABLE"] = null });
-        Assert.True(code == 0, output + errors);
-        Assert.Equal("", output + errors);
-        // The driver keeps a file for each shader it compiled: at least one for each of the light's five kinds.
-        var files = Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Count();
-        Assert.True(files >= 5, $"{files} files in the driver's cache");
-    }
-
     [Theory]
     [InlineData(null)]
     [InlineData(":9999")]

@@ -20,14 +20,14 @@ public class DesktopFontsTests
             var regular = Path.Combine(nested.FullName, "DejaVuSans.ttf");
             File.WriteAllBytes(regular, new byte[] { 0 });
             var catalog = new FontCatalog();
-            Assert.Equal(3, DesktopFonts.RegisterFonts(catalog, new[] { Path.Combine(root.FullName, "missing"), root.FullName }));
+            Assert.Equal(3, DesktopFonts.RegisterSystemFonts(catalog, new[] { Path.Combine(root.FullName, "missing"), root.FullName }));
             Assert.Equal(regular, catalog.FileOf("DejaVuSans"));
             Assert.Equal(regular, catalog.FileOf("Katibeh-Regular"));
             Assert.Equal(regular, catalog.FileOf("DejaVuSans-Bold"));
 
             var bold = Path.Combine(root.FullName, "DejaVuSans-Bold.ttf");
             File.WriteAllBytes(bold, new byte[] { 0 });
-            DesktopFonts.RegisterFonts(catalog, new[] { root.FullName });
+            DesktopFonts.RegisterSystemFonts(catalog, new[] { root.FullName });
             Assert.Equal(bold, catalog.FileOf("DejaVuSans-Bold"));
         }
         finally { root.Delete(true); }
@@ -37,7 +37,7 @@ public class DesktopFontsTests
     public void The_fonts_shipped_beside_the_program_are_the_ones_registered()
     {
         var catalog = new FontCatalog();
-        Assert.Equal(3, DesktopFonts.RegisterFonts(catalog));
+        Assert.Equal(3, DesktopFonts.RegisterSystemFonts(catalog));
         foreach (var (name, file) in new[] { ("DejaVuSans", "DejaVuSans.ttf"), ("DejaVuSans-Bold", "DejaVuSans-Bold.ttf"), ("Katibeh-Regular", "DejaVuSans.ttf") })
         {
             var path = catalog.FileOf(name);
@@ -52,7 +52,7 @@ public class DesktopFontsTests
     public void Registers_nothing_when_no_font_is_found()
     {
         var catalog = new FontCatalog();
-        Assert.Equal(0, DesktopFonts.RegisterFonts(catalog, new[] { "/nonexistent-font-folder" }));
+        Assert.Equal(0, DesktopFonts.RegisterSystemFonts(catalog, new[] { "/nonexistent-font-folder" }));
         Assert.Empty(catalog.All);
     }
 }

@@ -43,7 +43,8 @@ public class InputFieldTests
     [InlineData(new[] { "type:\u0645", "type:\u062D", "type:\u0645", "type:\u062F" }, 0)]
     [InlineData(new[] { "type:\u0645\u062D\u0645\u062F", "key:Home" }, 4)]
     [InlineData(new[] { "type:\u0645\u062D\u0645\u062F Ali", "key:Left", "key:Left", "key:Left" }, 5)]         // before "Ali"
-    [InlineData(new[] { "type:\u0645\u062D\u0645\u062F Ali", "key:Left", "key:Left", "key:Left", "key:Left" }, 0)] // after the name's last letter
+    // Left goes on leftwards over the drawn name: into it from its right edge, before its first letter.
+    [InlineData(new[] { "type:\u0645\u062D\u0645\u062F Ali", "key:Left", "key:Left", "key:Left", "key:Left" }, 4)]
     public void Arabic_typed_into_a_field_is_drawn_joined_with_the_caret_where_the_typing_goes(string[] steps, int caretAmongGlyphs)
     {
         var w = new TestWorld();
@@ -57,6 +58,27 @@ public class InputFieldTests
         var line = Quarnel.Platform.Typography.ArabicShaper.ShapeLine(display.Value, display.RightToLeft);
         Assert.Contains("\uFEAA\uFEE4\uFEA4\uFEE3", line.Visual); // meem hah meem dal, joined, last letter leftmost
         Assert.Equal(caretAmongGlyphs, line.CaretVisualIndex(form.Name.CaretIndex));
+    }
+
+    // Over Arabic drawn right to left the arrows move the caret the way they point: Left from the start of the
+    // word (its right edge) goes on in the reading, Right from its end (the left edge) goes back.
+    [Theory]
+    [InlineData(true, 1, "type:\u0645\u062D\u0645\u062F", "key:Home", "key:Left")]
+    [InlineData(true, 3, "type:\u0645\u062D\u0645\u062F", "key:Right")]
+    [InlineData(true, 4, "type:\u0645\u062D\u0645\u062F", "key:Left")]
+    [InlineData(true, 0, "type:\u0645\u062D\u0645\u062F", "key:Home", "key:Right")]
+    // A mark is never split from its letter: the caret steps over beh and its fatha at once.
+    [InlineData(true, 2, "type:\u0628\u064E\u0628", "key:Home", "key:Left")]
+    [InlineData(false, 1, "type:\u0645\u062D\u0645\u062F", "key:Home", "key:Left")]
+    public void Arrow_keys_move_the_caret_the_way_they_point_over_arabic(bool rightToLeft, int caret, params string[] steps)
+    {
+        var w = new TestWorld();
+        var form = Form.Make(w);
+        form.Name.TextDisplay!.RightToLeft = rightToLeft;
+        w.Host.Click("Name");
+        foreach (var step in steps) Play(w, step);
+        w.Host.Flush();
+        Assert.Equal(caret, form.Name.CaretIndex);
     }
 
     [Fact]

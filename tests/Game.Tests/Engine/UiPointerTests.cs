@@ -56,6 +56,39 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void Tab_puts_the_keyboard_on_each_reachable_control_in_turn_and_enter_clicks_it()
+    {
+        var w = new TestWorld();
+        var canvas = w.Canvas("Canvas");
+        w.Button(canvas, "A", 100, 100, 200, 100);
+        w.Button(canvas, "B", 400, 100, 200, 100);
+        // C lies under a panel: a click would not reach it, so neither does Tab.
+        w.Button(canvas, "C", 100, 600, 200, 100);
+        TestWorld.Rect(canvas, "Panel", 0, 500, 1000, 400).GameObject.AddComponent<Image>();
+        string? Keyboard() => w.Ui.KeyboardControl?.Name;
+        void Press(EditKey key, bool shift = false)
+        {
+            w.Host.Injector.Key(key, shift);
+            w.Host.Flush();
+        }
+
+        Assert.Null(Keyboard());
+        Press(EditKey.Tab);
+        Assert.Equal("A", Keyboard());
+        Press(EditKey.Tab);
+        Assert.Equal("B", Keyboard());
+        Press(EditKey.Tab);
+        Assert.Equal("A", Keyboard());
+        Press(EditKey.Tab, shift: true);
+        Assert.Equal("B", Keyboard());
+        Press(EditKey.Enter);
+        Assert.Equal(new[] { "click B" }, w.Journal);
+        // The pointer takes the keyboard off the control.
+        w.Host.ClickAt(w.Ui.ReferenceToScreen(new Vector2(1500, 100)));
+        Assert.Null(Keyboard());
+    }
+
+    [Fact]
     public void A_click_needs_the_press_and_the_release_on_the_same_control()
     {
         var w = new TestWorld();

@@ -86,8 +86,23 @@ public sealed class ClientModelTests
         using var table = new TableFixture();
         table.Apply(Doc("0,1*", "\"roundType\":\"normal\",\"roundId\":\"3\",\"approver\":0,\"bidder\":1,\"split\":false,\"bet\":500,\"bank\":900,\"winner\":1"));
         Assert.Equal(("False", "500", "900", "1"), (table.Round.split, table.Round.bet, table.Round.bank, table.Round.winner));
+        Assert.True(table.Round.SplitOffered);
         table.Apply(Doc("0,1*"));
         Assert.Equal(("", "", "", "", "", "", ""), (table.Round.roundType, table.Round.roundId, table.Round.bider, table.Round.approver, table.Round.split, table.Round.bet, table.Round.winner));
+        Assert.False(table.Round.SplitOffered);
+    }
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("false")]
+    [InlineData("null")]
+    [InlineData("\"\"")]
+    [InlineData("0")]
+    public void Any_value_of_split_makes_the_offer_split(string value)
+    {
+        using var table = new TableFixture();
+        table.Apply(Doc("0,1*", "\"roundType\":\"normal\",\"roundId\":\"3\",\"approver\":0,\"bidder\":1,\"split\":" + value + ",\"bet\":500"));
+        Assert.True(table.Round.SplitOffered, value);
     }
 
     [Fact]

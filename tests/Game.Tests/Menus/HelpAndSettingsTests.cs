@@ -14,6 +14,25 @@ namespace Quarnel.Tests.Menus;
 public class HelpAndSettingsTests
 {
     [Fact]
+    public void Tab_in_the_settings_goes_through_the_settings_own_controls_and_enter_chooses()
+    {
+        using var game = new GameFixture().Start();
+        Assert.True(game.Host.Click("Button_Settings"));
+        game.Host.Step(30);
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            game.Host.Injector.Key(EditKey.Tab);
+            game.Host.Flush();
+            seen.Add(game.Engine.Ui.KeyboardControl?.Name ?? "none");
+        }
+        var window = game.Object("Window_SettingsMenu");
+        // Every control reached lies in the settings window, none under its dimmed screen.
+        Assert.All(seen, name => Assert.NotNull(window.FindDeep(name)));
+        Assert.Equal(4, seen.Distinct().Count());
+    }
+
+    [Fact]
     public void How_to_play_opens_by_itself_at_the_first_fun_mode_table_only_and_then_on_request()
     {
         var store = new MemoryPreferencesStore();

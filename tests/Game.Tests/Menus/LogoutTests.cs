@@ -1,4 +1,5 @@
 using Quarnel.Game.Core;
+using Quarnel.Platform.UI;
 using Quarnel.Tests.Net;
 using Xunit;
 
@@ -6,13 +7,13 @@ namespace Quarnel.Tests.Menus;
 
 public sealed class LogoutTests
 {
-    /// <summary>Logs in through the login form, typing the e-mail and password the first time (the form keeps them).</summary>
+    /// <summary>Logs in through the login form, typing the e-mail the first time (the form keeps it) and the password every time.</summary>
     private static void LogIn(NetFixture net, bool type)
     {
         var game = net.Game;
         Assert.True(game.Host.Click("Button_Login"));
         Assert.True(!type || game.Host.Type("Field_Email", "ann@example.com"));
-        Assert.True(!type || game.Host.Type("Field_Password", "secret1"));
+        Assert.True(game.Host.Type("Field_Password", "secret1"));
         Assert.True(game.Host.Click("Button_LoginSubmit"));
         Assert.True(game.StepUntil(() => game.Shown("Window_ModeSelection")));
     }
@@ -49,6 +50,10 @@ public sealed class LogoutTests
         Assert.False(game.Shown("Button_Back"));
         Assert.False(game.Object("Layout_Error").ActiveSelf);
         Assert.Equal("", game.TextOf("Text_UserName"));
+        // The password typed is forgotten with the session; the e-mail stays for the next log-in.
+        var login = game.Object("Window_Login").Find("Card")!;
+        Assert.Equal(("ann@example.com", ""), (login.Find("Field_Email")!.GetComponent<InputField>()!.Value,
+            login.Find("Field_Password")!.GetComponent<InputField>()!.Value));
 
         var before = net.Server.Received.Count;
         LogIn(net, type: false);

@@ -98,7 +98,21 @@ public class ArabicShaperTests
     [InlineData("")]
     public void Text_without_Arabic_is_returned_as_it_is(string text)
     {
-        Assert.Same(text, ArabicShaper.Shape(text));
+        Assert.Same(text, ArabicShaper.Shape(text, rightToLeft: false));
+        Assert.Equal(text, ArabicShaper.Shape(text));
+    }
+
+    // Read right to left as a whole, a line without Arabic still follows the bidi rules: what ends it is
+    // neutral and takes the line's direction, so it goes to the left end, where a right-to-left line ends.
+    [Theory]
+    [InlineData("Platon!", "!Platon")]
+    [InlineData("http://127.0.0.1:5080/.", "./http://127.0.0.1:5080")]
+    [InlineData("Nadia Haddad", "Nadia Haddad")]
+    [InlineData("€ 56.40", "€ 56.40")]
+    public void A_line_without_Arabic_read_right_to_left_is_ordered_by_the_bidi_rules(string logical, string visual)
+    {
+        Assert.Equal(visual, ArabicShaper.Shape(logical));
+        Assert.Equal(visual, ArabicShaper.ShapeLine(logical, rightToLeft: true).Visual);
     }
 
     [Fact]

@@ -33,6 +33,27 @@ public class TextLinesTests
     }
 
     [Fact]
+    public void A_wrapped_address_alone_on_its_line_keeps_its_full_stop_at_the_end_of_the_reading()
+    {
+        var lines = TextLines.Lay("فاز http://127.0.0.1:5080/.", wrap: true, rightToLeft: true, 24, Chars);
+        Assert.Equal(new[] { Won, "./http://127.0.0.1:5080" }, lines.Select(l => l.Visual));
+    }
+
+    [Theory]
+    [InlineData("Nadia Haddad", false, 8, "Nadia H…")]
+    [InlineData("short", false, 8, "short")]
+    [InlineData("Bet € 5\nfrom Nadia Haddad", false, 9, "Bet € 5|from Nad…")]
+    [InlineData("abc", false, 0, "…")]
+    // Right to left the line is cut at its reading end, which is drawn on the left.
+    [InlineData("فاز فاز فاز", true, 5, "\u2026" + Won)]
+    public void A_line_too_wide_for_its_box_ends_in_an_ellipsis(string text, bool rightToLeft, float width, string expected)
+    {
+        var lines = TextLines.Lay(text, wrap: false, rightToLeft, width, Chars, ellipsis: true);
+        Assert.Equal(expected, string.Join("|", lines.Select(l => l.Visual)));
+        Assert.All(lines, l => Assert.True(Chars(l.Visual) <= Math.Max(width, 1)));
+    }
+
+    [Fact]
     public void Lines_do_not_wrap_when_wrapping_is_off()
     {
         Assert.Equal(new[] { "one two three", "four" }, TextLines.Lay("one two three\nfour", wrap: false, false, 3, Chars).Select(l => l.Logical));

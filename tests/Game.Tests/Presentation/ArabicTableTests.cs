@@ -30,8 +30,8 @@ public sealed class ArabicTableTests
         .Replace("\"id\":1,\"name\":\"P\"", "\"id\":1,\"name\":\"Platon\"")
         .Replace("\"id\":2,\"name\":\"P\"", "\"id\":2,\"name\":\"Socrate\"");
 
-    /// <summary>The line as drawn, left to right.</summary>
-    private static string Drawn(Text text) => TextLines.Lay(text.Value, false, text.RightToLeft, 100000, s => s.Length).Single().Visual;
+    /// <summary>The lines as drawn, each left to right.</summary>
+    private static IEnumerable<string> Drawn(Text text) => TextLines.Lay(text.Value, false, text.RightToLeft, 100000, s => s.Length).Select(l => l.Visual);
 
     [Fact]
     public void Every_table_text_in_arabic_reads_its_names_dice_and_amounts_in_written_order_from_the_right()
@@ -58,7 +58,8 @@ public sealed class ArabicTableTests
         foreach (var text in mixed)
         {
             var written = Token.Matches(text.Value).Select(m => m.Value).ToList();
-            var read = Token.Matches(Drawn(text)).Select(m => m.Value).Reverse().ToList();
+            // Line by line from the top, each from the right.
+            var read = Drawn(text).SelectMany(line => Token.Matches(line).Select(m => m.Value).Reverse()).ToList();
             if (!written.SequenceEqual(read)) faults.Add($"\"{text.Value}\" reads {string.Join(" ", read)}");
         }
         Assert.Empty(faults);

@@ -24,7 +24,7 @@ public sealed class RoundLogTests
 
     private static List<string> Lines(TableFixture table) => Log(table).Rows().Select(r => r.GetComponent<Text>()!.Value).ToList();
 
-    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetEuros(coins);
+    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetExactEuros(coins);
 
     [Fact]
     public void A_whole_round_reads_offer_acceptance_throws_with_their_dice_and_the_payout_each_throw_once_its_dice_land()
@@ -34,7 +34,7 @@ public sealed class RoundLogTests
         table.Apply(Doc(round));
         table.Apply(Doc(round + ",\"bet\":500"));
         table.Apply(Doc(round + ",\"bet\":500,\"bank\":1000,\"dice\":[[3,4]],\"throwingPlayers\":[0]", "0:99500,1*:99500,2*:100000"));
-        Assert.Equal(new[] { "Round 3", $"Offer from Platon to Ali (you): {Euros(table, 500)}", $"Accepted by Ali (you): bank {Euros(table, 1000)}" },
+        Assert.Equal(new[] { "Round 3", $"Offer from Platon to you: {Euros(table, 500)}", $"Accepted by you: bank {Euros(table, 1000)}" },
             Lines(table));
 
         // Ali's throw decides nothing; Platon throws next and wins with a double six.
@@ -42,7 +42,7 @@ public sealed class RoundLogTests
             "0:99500,1*:99500,2*:100000"));
         Assert.Equal(3, Lines(table).Count); // the dice are still rolling
         table.Game.Host.Step(200);
-        Assert.Equal("Throw by Ali (you): 3 and 4", Lines(table).Last());
+        Assert.Equal("Your throw: 3 and 4", Lines(table).Last());
         table.Game.Host.Step(300);
         table.Apply(Doc(round + ",\"bet\":500,\"bank\":1000,\"dice\":[[3,4],[6,6]],\"throwingPlayers\":[1],\"rollAnimations\":[\"7_slow\",\"11_norm\"],\"winner\":1",
             "0:99500,1*:99500,2*:100000"));
@@ -53,9 +53,9 @@ public sealed class RoundLogTests
         Assert.Equal(new[]
         {
             "Round 3",
-            $"Offer from Platon to Ali (you): {Euros(table, 500)}",
-            $"Accepted by Ali (you): bank {Euros(table, 1000)}",
-            "Throw by Ali (you): 3 and 4",
+            $"Offer from Platon to you: {Euros(table, 500)}",
+            $"Accepted by you: bank {Euros(table, 1000)}",
+            "Your throw: 3 and 4",
             "Throw by Platon: 6 and 6",
             "Round won by Platon",
             $"Paid to Platon: {Euros(table, 1000)}",
@@ -130,6 +130,35 @@ public sealed class RoundLogTests
         Assert.Equal("Round 21", Lines(table).Last());
     }
 
+    [Theory]
+    [InlineData("en", 1280, 720)]
+    [InlineData("en", 800, 600)]
+    [InlineData("ar", 1280, 720)]
+    [InlineData("ar", 800, 600)]
+    public void A_line_longer_than_the_log_wraps_and_its_row_grows_so_the_amount_and_names_are_shown_whole(string lang, int width, int height)
+    {
+        using var table = new TableFixture(withPresentation: true);
+        table.Engine.Screen = new ScreenSize(width, height);
+        table.Game.Settings.Lang = lang;
+        table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
+        string Named(string doc) => doc.Replace("\"name\":\"Platon\"", "\"name\":\"Konstantinos Papadopoulos\"")
+            .Replace("\"name\":\"Socrate\"", "\"name\":\"Maria Magdalena Schmidt\"");
+        table.Apply(Named(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":1,\"approver\":2")));
+        table.Apply(Named(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":1,\"approver\":2,\"bet\":5640")));
+        if (!table.Root.FindDeep("Card_RoundLog")!.ActiveInHierarchy) Assert.True(table.Game.Host.Click("Button_RoundLog"));
+        table.Game.Host.Step(3);
+
+        var row = Log(table).Rows().Last();
+        var text = row.GetComponent<Text>()!;
+        Assert.Contains("€ 56.40", text.Value);
+        Assert.Contains("Maria Magdalena Schmidt", text.Value);
+        Assert.Null(TextFit.Misfit(table.Engine, text));
+        Assert.True(TextFit.Lay(table.Engine, text, row.GetComponent<RectTransform>()!.Size.X).Lines.Count > 1, "the offer line was expected to wrap");
+        // The rows stack without covering each other.
+        var rects = Log(table).Rows().Select(r => r.GetComponent<RectTransform>()!.WorldRect).ToList();
+        for (var i = 1; i < rects.Count; i++) Assert.True(rects[i].Y >= rects[i - 1].Bottom - 0.01f, $"row {i} covers the row above it");
+    }
+
     [Fact]
     public void On_a_small_window_the_log_starts_closed_and_in_arabic_it_moves_to_the_left_edge_and_reads_right_to_left()
     {
@@ -145,8 +174,8 @@ public sealed class RoundLogTests
         table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"2\",\"bidder\":1,\"approver\":0,\"bet\":500"));
         table.Game.Settings.Lang = "ar";
         table.Game.Bus.TrigerEvent(Key_Event.UI_SetLanguage);
-        // Each Latin name is closed off by a right-to-left mark, so what follows it is read after it.
-        Assert.Equal($"عرض {Euros(table, 500)}: العارض Platon\u200F، والمعروض عليه Ali\u200F (أنت)", Lines(table).Last());
+        // Each Latin name is closed off by a right-to-left mark; the user is told with a pronoun.
+        Assert.Equal($"عرض {Euros(table, 500)}: العارض Platon\u200F، والمعروض عليك", Lines(table).Last());
         Assert.Equal(0f, holder.GetComponent<RectTransform>()!.AnchorMin.X);
         Assert.True(table.Game.Host.Click("Button_RoundLog"));
         table.Game.Host.Step(3);

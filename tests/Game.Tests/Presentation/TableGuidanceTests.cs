@@ -25,25 +25,47 @@ public sealed class TableGuidanceTests
 
     private static TableFixture Table() => new(userId: "0", funMode: false, withPresentation: true);
 
-    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetEuros(coins);
+    private static string Euros(TableFixture table, int coins) => table.Game.Locator.MoneyConverter.GetExactEuros(coins);
 
     private static string TextOf(TableFixture table, string path) => table.Root.FindDeep(path.Split('/')[0])!.Find(path[(path.IndexOf('/') + 1)..])!
         .GetComponent<Text>()!.Value;
 
+    // Each side of the strip reads in two lines: what is at stake, then who holds it.
     [Theory]
-    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7: from Platon to Ada", "No bank yet")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\"", "Bet € 7\nfrom Platon to you", "No bank yet")]
     [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",
-        "Bet € 7: staked by Platon and Ada", "Bank € 14 at stake: Platon against Ada")]
-    [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet: Socrate to offer Ada", "Bank € 20 standing, held by Ada")]
-    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":2", "Bet € 7: staked by Platon and Ada", "Bank € 14 won by Socrate")]
+        "Bet € 7\nstaked by Platon and Ada", "Bank € 14 at stake\nPlaton against Ada")]
+    [InlineData("\"bidder\":2,\"approver\":0,\"bank\":\"2000\"", "Bet awaited\nSocrate to offer you", "Your bank € 20\nstanding on the table")]
+    [InlineData("\"bidder\":0,\"approver\":2,\"bank\":\"2000\"", "Bet awaited\nAda to offer Socrate", "Bank € 20 standing\nheld by Socrate")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":2", "Bet € 7\nstaked by Platon and Ada", "Bank € 14\nwon by Socrate")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bet\":\"700\",\"bank\":\"1400\",\"winner\":0", "Bet € 7\nstaked by Platon and Ada", "Bank € 14\nwon by you")]
+    // A split offer says so, against a standing bank too, and so does its stake.
+    [InlineData("\"bidder\":1,\"approver\":2,\"split\":true,\"bet\":\"2500\",\"bank\":\"2000\"", "Split bet € 25\nfrom Platon to Socrate", "Bank € 20 standing\nheld by Socrate")]
+    [InlineData("\"bidder\":1,\"approver\":0,\"split\":true,\"bet\":\"700\",\"bank\":\"1400\",\"throwingPlayers\":[\"1\"]",
+        "Split bet € 7\nstaked by Platon and Ada", "Bank € 14 at stake\nPlaton against Ada")]
     public void The_round_strip_shows_the_bet_and_the_bank_and_who_holds_them(string round, string bet, string bank)
     {
         using var table = Table();
         table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\"," + round));
         table.Game.Host.Step();
         Assert.True(table.Root.FindDeep("Layout_RoundStrip")!.Find("Card")!.ActiveSelf);
-        Assert.Equal(bet.Replace("€ 7", Euros(table, 700)), TextOf(table, "Layout_RoundStrip/Card/Text_Bet"));
-        Assert.Equal(bank.Replace("€ 14", Euros(table, 1400)).Replace("€ 20", Euros(table, 2000)), TextOf(table, "Layout_RoundStrip/Card/Text_Bank"));
+        Assert.Equal(bet, TextOf(table, "Layout_RoundStrip/Card/Text_Bet"));
+        Assert.Equal(bank, TextOf(table, "Layout_RoundStrip/Card/Text_Bank"));
+    }
+
+    // A split offer is told as split in the message too, against a standing bank as well.
+    [Theory]
+    [InlineData("\"bidder\":1,\"approver\":0,\"bank\":\"2000\"", Key_Event.MessageGameplay_Actions_UserWasOfferedBetMoreBank,
+        "Platon offered you € 25 as a split bet, at or above the bank. Accept, or choose Regular to play for the bank.")]
+    [InlineData("\"bidder\":1,\"approver\":2,\"bank\":\"2000\"", Key_Event.MessageGameplay_Actions_BiderMakeBetToApprover,
+        "Platon offers Socrate a split bet of € 25.")]
+    [InlineData("\"bidder\":0,\"approver\":2", Key_Event.MessageGameplay_Actions_UserMadeBet, "Split bet offered. Waiting for an answer.")]
+    public void A_split_offer_is_marked_split_in_the_message(string round, Key_Event message, string expected)
+    {
+        using var table = Table();
+        table.Apply(Doc("\"roundType\":\"normal\",\"roundId\":\"4\",\"split\":true,\"bet\":\"2500\"," + round));
+        table.Game.Bus.TrigerEvent(message);
+        Assert.Equal(expected, TextOf(table, "Layout_MessagesGameplay/Block_Actions/Text_Message"));
     }
 
     [Fact]
@@ -144,8 +166,13 @@ public sealed class TableGuidanceTests
         Assert.True(window.ActiveSelf);
         Assert.Equal("Your stake of " + Euros(table, 700) + " is in the bank of " + Euros(table, 1400) + " at stake. If you leave now, you lose it.",
             window.FindDeep("Text_Stake")!.GetComponent<Text>()!.Value);
+        // The question dims the top controls with the table, and they take no click meanwhile.
+        var bar = table.Game.Object("Layout_TableControls");
+        Assert.True(bar.GetComponent<CanvasGroup>()!.Alpha < 0.5f);
+        Assert.False(table.Game.Host.Click("Button_TableSettings"));
         Assert.True(table.Game.Host.Click("Button_StayAtTable"));
         Assert.False(window.ActiveSelf);
+        Assert.Equal(1f, bar.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(0, leave());
 
         Assert.True(table.Game.Host.Click("Button_LeaveTable"));

@@ -109,8 +109,8 @@ public sealed class TablePresentationTests
     {
         using var table = new TableFixture(withPresentation: true);
         var view = table.Root.FindDeep("Layout_Balance")!.GetComponentsInChildren<BalanceAmount_View>().Single();
-        table.Apply(TableFixture.Doc("0:250000,1*,2*"));
-        Assert.Equal(table.Game.Locator.MoneyConverter.GetEuros(250000), view.GetComponent<Text>()!.Value);
+        table.Apply(TableFixture.Doc("0:250040,1*,2*"));
+        Assert.Equal("€ 2500.40", view.GetComponent<Text>()!.Value);
         table.Apply(TableFixture.Doc("0:120000,1*,2*"));
         Assert.Equal(120000, view.balance);
     }
@@ -119,13 +119,13 @@ public sealed class TablePresentationTests
     public void Messages_fill_in_names_and_bet_and_results_show_only_their_picture()
     {
         using var table = new TableFixture(withPresentation: true);
-        table.Apply(TableFixture.Doc("0,1*,2*", "\"roundType\":\"normal\",\"roundId\":\"5\",\"bidder\":1,\"approver\":2,\"bet\":\"1500\""));
+        table.Apply(TableFixture.Doc("0,1*,2*", "\"roundType\":\"normal\",\"roundId\":\"5\",\"bidder\":1,\"approver\":2,\"bet\":\"5640\""));
         var names = table.Players;
         var box = table.Root.FindDeep("Layout_MessagesGameplay")!;
         table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Actions_BiderMakeBetToApprover);
         var text = box.Find("Block_Actions/Text_Message")!.GetComponent<Text>()!.Value;
         Assert.DoesNotContain("<", text);
-        Assert.Contains(table.Game.Locator.MoneyConverter.GetEuros(1500), text);
+        Assert.Contains("€ 56.40", text); // an offer is shown to the cent, not as "€ 56"
         table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Hide);
         Assert.False(box.ActiveSelf);
         table.Game.Bus.TrigerEvent(Key_Event.MessageGameplay_Actions_UserLoser);

@@ -127,6 +127,25 @@ public sealed class LeavingTests
     }
 
     [Fact]
+    public void A_standing_banks_holder_who_stepped_away_plays_regular_and_stakes_no_more_than_his_bank()
+    {
+        var t = InPhase(RoundPhase.Decided);
+        t.Pass(); // "1" lets his bank of 1,000 stand: he answers the next offer, which he may not refuse
+        t.MakeBet("5000");
+        var holder = t.Approver;
+        var balance = t.GetBalance(holder);
+        var coins = Coins(t);
+        Assert.Equal(("1", RoundPhase.OfferPending), (holder, RoundPhases.Of(t)));
+        Assert.False(RoundTurns.ActionsOf(t, holder).HasFlag(SeatActions.Pass));
+
+        Assert.True(t.PlayTurnOfAwayPlayer("7_norm"));
+
+        Assert.Equal((RoundPhase.Throwing, "1000", "2000"), (RoundPhases.Of(t), t.Bet, t.Bank));
+        Assert.Equal(balance, t.GetBalance(holder));
+        Assert.Equal(coins, Coins(t));
+    }
+
+    [Fact]
     public void Before_a_game_there_is_no_turn_to_play()
     {
         var t = ScriptedDice.Table(2, 100);

@@ -24,12 +24,11 @@ public sealed class TokenRecheckTests(ITestOutputHelper output)
         { StoreBackends.Postgres, "expiry" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public async Task An_ended_token_is_refused_on_every_server_within_a_second(string backend, string ending)
     {
         await using var stores = await StoreBackends.OpenAsync(backend, output);
-        if (stores == null) return;
         var clock = new ManualClock();
         var here = new AccessTokens(stores.Tokens, clock, Lifetime, perAccount: 2);
         var there = new AccessTokens(stores.Tokens, clock, Lifetime, perAccount: 2);

@@ -18,11 +18,10 @@ public sealed class ClusterTests(ITestOutputHelper output)
 {
     private const long MinBet = 100;
 
-    [Fact]
+    [SkippableFact]
     public async Task A_table_is_played_through_the_server_that_does_not_host_it_and_outlives_its_host()
     {
         await using var database = await TestPostgres.CreateAsync(output);
-        if (database == null) return;
         using var certificates = TestCertificates.Create();
         await using var first = await StartMemberAsync(database, certificates);
         await using var second = await StartMemberAsync(database, certificates);
@@ -70,11 +69,10 @@ public sealed class ClusterTests(ITestOutputHelper output)
         Assert.Equal(quiet.Balance(ben.PlayerId.ToString()), await ben.VirtualBalanceAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_change_shows_at_once_where_it_was_made_and_within_a_second_on_the_other_server()
     {
         await using var database = await TestPostgres.CreateAsync(output);
-        if (database == null) return;
         using var certificates = TestCertificates.Create();
         var clock = new ShiftedClock();
         await using var first = await StartMemberAsync(database, certificates, clock);

@@ -15,11 +15,10 @@ namespace Quarnel.Server.Tests.Cluster;
 /// </summary>
 public sealed class MembershipTableTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public async Task Changes_from_a_stale_reading_fail_and_heartbeats_stale_nothing()
     {
         await using var schema = await TestPostgres.CreateAsync(output);
-        if (schema == null) return;
         await using var database = await PostgresDatabase.OpenAsync(schema.ConnectionString);
         var table = Table(database, "blue");
         await table.InitializeMembershipTable(true);

@@ -10,13 +10,12 @@ namespace Quarnel.Server.Tests.Hosting;
 /// </summary>
 public sealed class MoneyCommandTests(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task Credits_and_debits_are_written_with_who_why_and_when_and_the_audit_balances(bool cluster)
     {
         await using var database = cluster ? await TestPostgres.CreateAsync(output) : null;
-        if (cluster && database == null) return;
         using var certificates = TestCertificates.Create();
         string[] settings = cluster
             ? [$"PostgresConnection={database!.ConnectionString}", "InactivityTimeout=01:00:00", .. certificates.MemberSettings("member")]
@@ -63,7 +62,7 @@ public sealed class MoneyCommandTests(ITestOutputHelper output)
         Assert.EndsWith($"balance {await ann.RealBalanceAsync()} cents", history.ToString().TrimEnd());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_order_with_an_option_twice_or_a_note_that_hides_text_is_refused_and_changes_nothing()
     {
         await using var server = await RunningServer.StartAsync(["InactivityTimeout=01:00:00"]);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Runtime.Versioning;
 using Microsoft.Extensions.Options;
@@ -25,6 +26,11 @@ public sealed class StartChecksTests
     [InlineData("LargestBuyIn=999999", "Quarnel:LargestBuyIn")]               // below the largest minimum bet
     [InlineData("PasswordIterations=0", "Quarnel:PasswordIterations")]
     [InlineData("SiloPort=70000", "Quarnel:SiloPort")]
+    [InlineData("TurnTimeout=00:00:00", "Quarnel:TurnTimeout")]                // the table would answer for everyone at once
+    [InlineData("TurnTimeout=-00:00:30", "Quarnel:TurnTimeout")]
+    [InlineData("TurnTimeout=00:00:04.900", "Quarnel:TurnTimeout")]
+    [InlineData("TurnTimeout=01:00:01", "Quarnel:TurnTimeout")]
+    [InlineData("TurnTimeout=10000000.00:00:00", "Quarnel:TurnTimeout")]      // no deadline could be written
     public async Task A_wrong_setting_stops_the_start_naming_it_and_leaves_no_database(string setting, string named)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "quarnel-start-" + Guid.NewGuid().ToString("N"));
@@ -38,6 +44,16 @@ public sealed class StartChecksTests
         {
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("00:00:05")]
+    [InlineData("00:00:30")]
+    [InlineData("01:00:00")]
+    public void A_turn_timeout_within_its_bounds_is_taken(string timeout)
+    {
+        var settings = new ServerSettings { TurnTimeout = TimeSpan.Parse(timeout, CultureInfo.InvariantCulture) };
+        Assert.True(new ServerSettingsValidation().Validate(null, settings).Succeeded);
     }
 
     [Fact]
@@ -103,7 +119,7 @@ public sealed class StartChecksTests
         Assert.Equal("https", server.BaseAddress.Scheme);
         using var handler = new HttpClientHandler
         {
-            ServerCertificateCustomValidationCallback = (_, presented, _, _) => ClusterTls.IssuedBy(presented, certificates.Authority),
+            ServerCertificateCustomValidationCallback = (_, presented, _, _) => MemberCertificate.IssuedBy(presented, certificates.Authority),
         };
         using var http = new HttpClient(handler) { BaseAddress = server.BaseAddress };
         using var answer = await http.GetAsync("game");

@@ -37,6 +37,44 @@ public sealed class SnapshotTests
     }
 
     /// <summary>
+    /// A table brought back after a stop awaits the same action until the same deadline, with the turn that
+    /// ran out still counted: a restart gives a staller no time and forgives him nothing. A table saved
+    /// before the clock was kept starts its clock afresh.
+    /// </summary>
+    [Fact]
+    public void A_restored_table_keeps_the_awaited_actions_deadline_and_the_turns_that_ran_out()
+    {
+        var clock = new ManualClock();
+        var table = new TableFixture(TableFixture.Stage.Throwing, clock: clock);
+        clock.Advance(TurnClock.DefaultLimit);
+        Assert.Equal(TableFixture.A, table.Session.PlayOverdueTurn()?.PlayerId);
+        clock.Advance(TimeSpan.FromSeconds(20));
+
+        var json = JsonSerializer.Serialize(table.Session.ToSnapshot());
+        var restored = TableSession.FromSnapshot(JsonSerializer.Deserialize<TableSnapshot>(json)!, new ScriptedDice(), clock);
+
+        Assert.Equal(TableFixture.FingerprintOf(table.Session), TableFixture.FingerprintOf(restored));
+        Assert.Equal("10", TableDocument.Parse(restored.Status())[StatusKeys.TurnSecondsLeft]);
+        Assert.Equal(1, restored.ToSnapshot().TurnMisses?[TableFixture.A]);
+
+        var unclocked = JsonSerializer.Deserialize<TableSnapshot>(json)!;
+        (unclocked.TurnSeat, unclocked.TurnDeadline, unclocked.TurnMisses) = (null, null, null);
+        Assert.Equal("30", TableDocument.Parse(TableSession.FromSnapshot(unclocked, new ScriptedDice(), clock).Status())[StatusKeys.TurnSecondsLeft]);
+    }
+
+    [Fact]
+    public void A_saved_deadline_later_than_a_whole_limit_from_now_is_held_to_the_limit()
+    {
+        var clock = new ManualClock();
+        var snapshot = new TableFixture(TableFixture.Stage.Throwing, clock: clock).Session.ToSnapshot();
+        snapshot.TurnDeadline = clock.GetUtcNow() + TimeSpan.FromDays(3);
+
+        var restored = TableSession.FromSnapshot(snapshot, new ScriptedDice(), clock);
+
+        Assert.Equal(clock.GetUtcNow() + TurnClock.DefaultLimit, restored.TurnDeadline);
+    }
+
+    /// <summary>
     /// A snapshot as a server saved it before the table's state moved into the rules (a first round, one
     /// throw made): it is read as it stands, and saved again as the same text.
     /// </summary>

@@ -18,13 +18,12 @@ public sealed class GrainStorageTests(ITestOutputHelper output)
 {
     private static readonly GrainId Table = GrainId.Create("table", "7");
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(StoreBackends.Sqlite)]
     [InlineData(StoreBackends.Postgres)]
     public async Task Only_a_write_from_the_latest_reading_lands(string backend)
     {
         await using var storage = await OpenAsync(backend);
-        if (storage == null) return;
 
         var missing = new GrainState<TableGrainState>(new TableGrainState());
         await storage.Store.ReadStateAsync("table", Table, missing);
@@ -55,7 +54,7 @@ public sealed class GrainStorageTests(ITestOutputHelper output)
     }
 
     /// <summary>A fresh store of the backend, or null when PostgreSQL is asked for and none is configured.</summary>
-    private async Task<Opened?> OpenAsync(string backend)
+    private async Task<Opened> OpenAsync(string backend)
     {
         if (backend == StoreBackends.Sqlite)
         {
@@ -68,7 +67,6 @@ public sealed class GrainStorageTests(ITestOutputHelper output)
             });
         }
         var schema = await TestPostgres.CreateAsync(output);
-        if (schema == null) return null;
         var database = await PostgresDatabase.OpenAsync(schema.ConnectionString);
         return new Opened(new PostgresGrainStorage(database), async () =>
         {

@@ -27,8 +27,8 @@ public sealed class StoreBackends : IAsyncDisposable
     public IMoneyStore Money { get; }
     public ILobbyStore Lobby { get; }
 
-    /// <summary>Fresh, empty stores; null when PostgreSQL is asked for and none is configured (see <see cref="TestPostgres"/>).</summary>
-    public static async Task<StoreBackends?> OpenAsync(string backend, ITestOutputHelper output)
+    /// <summary>Fresh, empty stores; a test asking for PostgreSQL where none is configured is skipped (see <see cref="TestPostgres"/>).</summary>
+    public static async Task<StoreBackends> OpenAsync(string backend, ITestOutputHelper output)
     {
         var time = TimeProvider.System;
         if (backend == Sqlite)
@@ -49,7 +49,6 @@ public sealed class StoreBackends : IAsyncDisposable
                 });
         }
         var schema = await TestPostgres.CreateAsync(output);
-        if (schema == null) return null;
         var database = await PostgresDatabase.OpenAsync(schema.ConnectionString);
         return new StoreBackends(new PostgresAccountStore(database, time), new PostgresTokenStore(database), new PostgresMoneyStore(database, time),
             new PostgresLobbyStore(database, time), async () =>

@@ -13,13 +13,12 @@ public sealed class StoreTests(ITestOutputHelper output)
 {
     private const long LargestBuyIn = 100_000_000;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(StoreBackends.Sqlite)]
     [InlineData(StoreBackends.Postgres)]
     public async Task Accounts_tokens_and_the_lobby_give_back_what_they_keep(string backend)
     {
         await using var stores = await StoreBackends.OpenAsync(backend, output);
-        if (stores == null) return;
 
         var first = await stores.Accounts.CreateAsync(StoreBackends.Account("Ann@Example.com"));
         var second = await stores.Accounts.CreateAsync(StoreBackends.Account("ben@example.com"));
@@ -65,13 +64,12 @@ public sealed class StoreTests(ITestOutputHelper output)
         Assert.Null(await stores.Lobby.FindAsync(fun.Id));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(StoreBackends.Sqlite)]
     [InlineData(StoreBackends.Postgres)]
     public async Task A_join_debits_once_and_its_refund_or_payout_credits_once(string backend)
     {
         await using var stores = await StoreBackends.OpenAsync(backend, output);
-        if (stores == null) return;
         var ann = (await stores.Accounts.CreateAsync(StoreBackends.Account("ann@example.com", 5_000)))!.Value;
         var poor = (await stores.Accounts.CreateAsync(StoreBackends.Account("poor@example.com", 99)))!.Value;
 
@@ -111,13 +109,12 @@ public sealed class StoreTests(ITestOutputHelper output)
         Assert.Empty(await stores.Money.TablesWithPlayersAsync());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(StoreBackends.Sqlite)]
     [InlineData(StoreBackends.Postgres)]
     public async Task Moves_of_one_account_at_the_same_moment_take_and_pay_its_coins_once(string backend)
     {
         await using var stores = await StoreBackends.OpenAsync(backend, output);
-        if (stores == null) return;
         var ann = (await stores.Accounts.CreateAsync(StoreBackends.Account("ann@example.com", 5_000)))!.Value;
 
         // Twenty servers seat the same player at twenty tables at once: one debit goes through.
@@ -134,11 +131,10 @@ public sealed class StoreTests(ITestOutputHelper output)
         Assert.Equal((5_000L, (long?)null), await BalanceAndSeat(stores, ann));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Servers_starting_together_on_an_empty_database_all_find_the_schema()
     {
         await using var schema = await TestPostgres.CreateAsync(output);
-        if (schema == null) return;
         var databases = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => PostgresDatabase.OpenAsync(schema.ConnectionString))));
         try
         {

@@ -7,7 +7,12 @@ namespace Quarnel.Server.Tests.Support;
 /// <summary>Talks to the server as the game client does: base address + end point, form posts, a bearer token once logged in.</summary>
 public sealed class ApiClient(Uri baseAddress) : IDisposable
 {
-    private readonly HttpClient _http = new() { BaseAddress = baseAddress };
+    // One pool of connections for every client of the run: a client of its own per test player opened a new
+    // connection each, and on a busy machine the closed ones waiting out their time ran the loopback address out
+    // of ports ("Cannot assign requested address"). Cookies stay off, so players never share one.
+    private static readonly SocketsHttpHandler SharedConnections = new() { UseCookies = false, PooledConnectionIdleTimeout = TimeSpan.FromSeconds(20) };
+
+    private readonly HttpClient _http = new(SharedConnections, disposeHandler: false) { BaseAddress = baseAddress };
 
     public string Token { get; set; } = "";
     public long PlayerId { get; private set; }

@@ -31,9 +31,8 @@ public sealed class RunningServer : IAsyncDisposable
     public string DataDir { get; }
     public Uri BaseAddress { get; private set; } = null!;
 
-    /// <summary>The silo's ports of the current start.</summary>
+    /// <summary>The silo's port of the current start (alone, the server only names it and listens on none).</summary>
     public int SiloPort { get; private set; }
-    public int GatewayPort { get; private set; }
 
     /// <param name="settings">Extra settings, as "Name=value" of the server's settings.</param>
     /// <param name="options">Extra command-line options, passed as they are (for instance "--cluster").</param>
@@ -56,8 +55,8 @@ public sealed class RunningServer : IAsyncDisposable
     }
 
     /// <summary>
-    /// Starts on the same data folder, on fresh silo ports. Those are picked free before the silo binds them,
-    /// so beside other tests one can be taken in between: a start that fails on a taken port is tried again.
+    /// Starts on the same data folder, on a fresh silo port. That is picked free before the silo binds it,
+    /// so beside other tests it can be taken in between: a start that fails on a taken port is tried again.
     /// </summary>
     public async Task StartAgainAsync()
     {
@@ -79,11 +78,11 @@ public sealed class RunningServer : IAsyncDisposable
 
     private async Task TryStartAsync()
     {
-        (SiloPort, GatewayPort) = (FreePorts.Next(), FreePorts.Next());
+        SiloPort = FreePorts.Next();
         var args = new List<string>
         {
             "--data-dir", DataDir, "--urls", "http://127.0.0.1:0",
-            $"--Quarnel:SiloPort={SiloPort}", $"--Quarnel:GatewayPort={GatewayPort}",
+            $"--Quarnel:SiloPort={SiloPort}",
         };
         // Every test player comes from the loopback address: the limits meant for one person's address are
         // set out of reach, unless a test sets them itself (a later setting wins).
@@ -119,6 +118,7 @@ public sealed class RunningServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
+        await MoneyAuditAfterTest.CheckAsync(DataDir, _settings, _options);
         try
         {
             Directory.Delete(DataDir, recursive: true);

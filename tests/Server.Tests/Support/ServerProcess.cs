@@ -9,40 +9,49 @@ namespace Quarnel.Server.Tests.Support;
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly ConcurrentQueue<string> _printed;
+    private readonly string _dataDir;
 
-    private ServerProcess(Process process, Uri baseAddress)
+    private ServerProcess(Process process, Uri baseAddress, ConcurrentQueue<string> printed, string dataDir)
     {
         _process = process;
         BaseAddress = baseAddress;
+        _printed = printed;
+        _dataDir = dataDir;
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>The last lines the server printed, on either stream.</summary>
+    public IReadOnlyList<string> Printed => _printed.ToArray();
 
     /// <summary>
     /// Starts the server and waits until it answers. Its ports are picked free before it binds them, so beside
     /// other tests one can be taken in between: a start that fails on a taken port is tried again on fresh ones.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(string dataDir)
+    /// <param name="settings">Extra settings, as "Name=value" of the server's settings.</param>
+    public static async Task<ServerProcess> StartAsync(string dataDir, params string[] settings)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var (server, failure) = await TryStartAsync(dataDir);
+            var (server, failure) = await TryStartAsync(dataDir, settings);
             if (server != null) return server;
             if (attempt == 3 || !failure.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException(failure);
         }
     }
 
-    private static async Task<(ServerProcess? Server, string Failure)> TryStartAsync(string dataDir)
+    private static async Task<(ServerProcess? Server, string Failure)> TryStartAsync(string dataDir, string[] settings)
     {
         var address = new Uri($"http://127.0.0.1:{FreePorts.Next()}/");
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { ServerPath, "--data-dir", dataDir, "--urls", address.ToString().TrimEnd('/'),
-                $"--Quarnel:SiloPort={FreePorts.Next()}", $"--Quarnel:GatewayPort={FreePorts.Next()}" },
+                $"--Quarnel:SiloPort={FreePorts.Next()}" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var setting in settings) start.ArgumentList.Add("--Quarnel:" + setting);
         var process = Process.Start(start)!;
         // What it printed, for the failure's message: a server that stops at start says why there.
         var printed = new ConcurrentQueue<string>();
@@ -61,7 +70,7 @@ public sealed class ServerProcess : IDisposable
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, address);
+        var server = new ServerProcess(process, address, printed, dataDir);
         using var http = new HttpClient { BaseAddress = address };
         for (var attempt = 0; attempt < 300; attempt++)
         {
@@ -69,7 +78,7 @@ public sealed class ServerProcess : IDisposable
             {
                 process.WaitForExit();   // the last lines it printed
                 var failure = $"the server exited with {process.ExitCode}:\n{string.Join('\n', printed)}";
-                server.Dispose();
+                server.Stop();
                 return (null, failure);
             }
             if (Volatile.Read(ref listening) == 0)
@@ -85,7 +94,7 @@ public sealed class ServerProcess : IDisposable
             catch (HttpRequestException) { }
             await Task.Delay(100);
         }
-        server.Dispose();
+        server.Stop();
         throw new TimeoutException($"the server did not answer within 30 s:\n{string.Join('\n', printed)}");
     }
 
@@ -96,7 +105,15 @@ public sealed class ServerProcess : IDisposable
         _process.WaitForExit();
     }
 
+    /// <summary>Kills the server, and then audits the money it left: a kill at any moment must leave every coin accounted for.</summary>
     public void Dispose()
+    {
+        Stop();
+        MoneyAuditAfterTest.CheckAsync(_dataDir, [], []).GetAwaiter().GetResult();
+    }
+
+    /// <summary>A start that failed: nothing of it is audited.</summary>
+    private void Stop()
     {
         if (!_process.HasExited) Kill();
         _process.Dispose();

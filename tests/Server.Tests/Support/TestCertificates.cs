@@ -37,15 +37,23 @@ public sealed class TestCertificates : IDisposable
         return request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(7));
     }
 
-    /// <summary>A certificate for 127.0.0.1 and localhost, for server and client use, with its private key.</summary>
-    public static X509Certificate2 Issue(string name, X509Certificate2 issuer)
+    public const string ServerAuthentication = "1.3.6.1.5.5.7.3.1";
+    public const string ClientAuthentication = "1.3.6.1.5.5.7.3.2";
+
+    /// <summary>
+    /// A certificate for 127.0.0.1 and localhost with its private key: by default for server and client use,
+    /// as a member's must be; a test may give it other usages (null leaves the extension out).
+    /// </summary>
+    public static X509Certificate2 Issue(string name, X509Certificate2 issuer, X509KeyUsageFlags? keyUsage = X509KeyUsageFlags.DigitalSignature,
+        string[]? purposes = null, bool authority = false)
     {
         var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var request = new CertificateRequest($"CN={name}", key, HashAlgorithmName.SHA256);
-        request.CertificateExtensions.Add(new X509BasicConstraintsExtension(false, false, 0, true));
-        request.CertificateExtensions.Add(new X509KeyUsageExtension(X509KeyUsageFlags.DigitalSignature, true));
-        request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension(
-            [new Oid("1.3.6.1.5.5.7.3.1"), new Oid("1.3.6.1.5.5.7.3.2")], false));
+        request.CertificateExtensions.Add(new X509BasicConstraintsExtension(authority, false, 0, true));
+        if (keyUsage is { } usage) request.CertificateExtensions.Add(new X509KeyUsageExtension(usage, true));
+        var oids = new OidCollection();
+        foreach (var purpose in purposes ?? [ServerAuthentication, ClientAuthentication]) oids.Add(new Oid(purpose));
+        if (oids.Count > 0) request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension(oids, false));
         var names = new SubjectAlternativeNameBuilder();
         names.AddIpAddress(IPAddress.Loopback);
         names.AddDnsName("localhost");
@@ -66,11 +74,15 @@ public sealed class TestCertificates : IDisposable
         return (certificatePath, keyPath);
     }
 
-    /// <summary>The settings of a cluster member holding a certificate of this authority.</summary>
-    public string[] MemberSettings(string name)
+    /// <summary>The settings of a cluster member holding a certificate of this authority, in a cluster of <paramref name="members"/> (itself alone if none are given).</summary>
+    public string[] MemberSettings(string name, params string[] members)
     {
         var (certificate, key) = IssueFiles(name);
-        return [$"ClusterCertificate={certificate}", $"ClusterCertificateKey={key}", $"ClusterAuthority={AuthorityPath}"];
+        return
+        [
+            $"ClusterCertificate={certificate}", $"ClusterCertificateKey={key}", $"ClusterAuthority={AuthorityPath}",
+            $"ClusterMembers={string.Join(',', members.Length > 0 ? members : [name])}",
+        ];
     }
 
     public void Dispose()

@@ -3,10 +3,29 @@ using Quarnel.Platform.Core;
 
 namespace Quarnel.Game.Core;
 
-/// <summary>Shows an amount of cents as whole euros, shortened with "K" or "M".</summary>
+/// <summary>
+/// Shows an amount of cents in euros: shortened with "K" or "M" where amounts are glanced at (the players
+/// list, the lobby), exact to the cent where money is decided or settled.
+/// </summary>
 public sealed class MoneyConverter : Component
 {
     public string GetEuros(int coinsAmount) => Euros(coinsAmount);
+
+    public string GetExactEuros(int coinsAmount) => ExactEuros(coinsAmount);
+
+    /// <summary>
+    /// The amount to the cent: 5640 is "€ 56.40", whole euros stay whole ("€ 300"). Digits are not grouped,
+    /// as in the short form, so both read alike side by side.
+    /// </summary>
+    public static string ExactEuros(int coinsAmount)
+    {
+        // In long arithmetic: the smallest 32-bit amount has no positive twin.
+        var cents = Math.Abs((long)coinsAmount);
+        var sign = coinsAmount < 0 ? "-" : "";
+        var euros = (cents / 100).ToString(CultureInfo.InvariantCulture);
+        var rest = cents % 100;
+        return "€ " + sign + euros + (rest == 0 ? "" : "." + rest.ToString("00", CultureInfo.InvariantCulture));
+    }
 
     public static string Euros(int coinsAmount)
     {

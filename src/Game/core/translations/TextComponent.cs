@@ -51,7 +51,8 @@ public sealed class TextComponent : EventsListener_Component
         if (this.Locator?.Settings.Lang == "ar")
         {
             EnabledArabic();
-            if (Services.Fonts.Exists(ArabicFont)) TextWidget.FontName = ArabicFont;
+            // A bold text stays bold: the bold face draws Arabic as well, and the Arabic face has no bold.
+            if (nameFontDefault != UI.Theme.FontBold && Services.Fonts.Exists(ArabicFont)) TextWidget.FontName = ArabicFont;
             arabicTextComponent!.Text = t;
         }
         else

@@ -76,14 +76,18 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
     public void MessageGameplay_WaitRoundDraw() => ShowAction("messageGameplay_WaitRoundDraw");
     public void MessageGameplay_UserTakeCup() => ShowAction("messageGameplay_UserTakeCup");
     public void MessageGameplay_UserMakeBet() => ShowAction("messageGameplay_UserMakeBet");
-    public void MessageGameplay_UserMadeBet() => ShowAction("messageGameplay_UserMadeBet");
+    public void MessageGameplay_UserMadeBet() => ShowAction(Split() ? "messageGameplay_UserMadeSplitBet" : "messageGameplay_UserMadeBet");
     public void MessageGameplay_UserWaitBet() => ShowAction("messageGameplay_UserWaitBet");
     public void MessageGameplay_UserNotPlayInRound() => ShowAction("messageGameplay_UserNotPlayInRound");
 
     // The approver is told who offers him what: he should see the amount he is asked to accept.
     public void MessageGameplay_UserWasOfferedBet() => ShowOffer("messageGameplay_UserWasOfferedBet");
     public void MessageGameplay_UserWasOfferedSplitBet() => ShowOffer("messageGameplay_UserWasOfferedSplitBet");
-    public void MessageGameplay_UserWasOfferedBetMoreBank() => ShowOffer("messageGameplay_UserWasOfferedBetMoreBank");
+    // Against a standing bank the offer is marked split too, as the round log marks it.
+    public void MessageGameplay_UserWasOfferedBetMoreBank() => ShowOffer(Split()
+        ? "messageGameplay_UserWasOfferedSplitBetMoreBank" : "messageGameplay_UserWasOfferedBetMoreBank");
+
+    private bool Split() => TableModel.Round(gameplayManager)?.SplitOffered == true;
 
     public void MessageGameplay_WaitPlayersThrow()
     {
@@ -100,7 +104,7 @@ public sealed partial class LayoutsUI_Manager_Gameplay : EventsListener_Componen
 
     public void MessageGameplay_BiderMakeBetToApprover()
     {
-        ShowAction("messageGameplay_BiderMakeBetToApprover");
+        ShowAction(Split() ? "messageGameplay_BiderMakeSplitBetToApprover" : "messageGameplay_BiderMakeBetToApprover");
         var round = TableModel.Round(gameplayManager);
         var text = ActionText();
         text?.SetBidder(Name(round?.Bider()));

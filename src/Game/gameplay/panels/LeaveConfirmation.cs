@@ -19,8 +19,24 @@ public sealed class LeaveConfirmation : EventsListener_Component
     protected override void OnEnable()
     {
         base.OnEnable();
-        window?.SetActive(false);
+        Show(false);
     }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        DimTopControls(false);
+    }
+
+    private void Show(bool open)
+    {
+        window?.SetActive(open);
+        DimTopControls(open);
+    }
+
+    // The leave and settings controls live over the table with the permanent layouts; they dim with it.
+    private void DimTopControls(bool dimmed) =>
+        Engine.FindActiveComponent<UI.LayoutUI_TableControls>(c => { c.DimBehindModal(dimmed); return true; });
 
     protected override void CreateMapEvents()
     {
@@ -33,16 +49,16 @@ public sealed class LeaveConfirmation : EventsListener_Component
     public bool AskBeforeLeaving()
     {
         if (StakeKey() is null) return false;
-        window?.SetActive(true);
+        Show(true);
         Describe();
         return true;
     }
 
-    public void Stay() => window?.SetActive(false);
+    public void Stay() => Show(false);
 
     public void LeaveAnyway()
     {
-        window?.SetActive(false);
+        Show(false);
         Raise(Key_Event.LeaveTable);
     }
 

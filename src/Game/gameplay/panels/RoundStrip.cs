@@ -21,7 +21,7 @@ public sealed class RoundStrip : EventsListener_Component
 
     // What the texts show now, so that an answer that changes nothing touches nothing.
     [NotCopied] public RoundPhase shownPhase = (RoundPhase)(-1);
-    [NotCopied] public string shownBet = "", shownBank = "", shownBider = "", shownApprover = "", shownWinner = "";
+    [NotCopied] public string shownBet = "", shownBank = "", shownBider = "", shownApprover = "", shownWinner = "", shownSplit = "";
 
     protected override void OnEnable()
     {
@@ -42,34 +42,42 @@ public sealed class RoundStrip : EventsListener_Component
         var phase = round == null ? RoundPhase.NotStarted : RoundPhases.Of(round);
         panel?.SetActive(phase != RoundPhase.NotStarted);
         if (round == null || phase == RoundPhase.NotStarted || !Changed(round, phase)) return;
-        var (betKey, bankKey) = Keys(phase, round.bank.Length != 0);
+        var (betKey, bankKey) = Keys(phase, round.bank.Length != 0, round.SplitOffered,
+            round.approver.Length != 0 && round.approver == this.Locator?.Parameters.UserId);
         Fill(text_Bet, betKey, round);
         Fill(text_Bank, bankKey, round);
     }
 
-    /// <summary>The translation keys of the bet and the bank in a phase: the stage decides who holds what.</summary>
-    public static (string Bet, string Bank) Keys(RoundPhase phase, bool bank) => phase switch
+    /// <summary>
+    /// The translation keys of the bet and the bank in a phase: the stage decides who holds what. A split
+    /// bet says so, and a standing bank held by the user is told as his own.
+    /// </summary>
+    public static (string Bet, string Bank) Keys(RoundPhase phase, bool bank, bool split, bool userHoldsBank)
     {
-        RoundPhase.Draw => ("strip_Draw", "strip_BankNone"),
-        RoundPhase.AwaitingOffer => ("strip_BetAwaited", bank ? "strip_BankStanding" : "strip_BankNone"),
-        RoundPhase.OfferPending => ("strip_BetOffered", bank ? "strip_BankStanding" : "strip_BankNone"),
-        RoundPhase.Throwing => ("strip_BetStaked", "strip_BankAtStake"),
-        _ => ("strip_BetStaked", "strip_BankWon"),
-    };
+        var standing = !bank ? "strip_BankNone" : userHoldsBank ? "strip_BankStandingYours" : "strip_BankStanding";
+        return phase switch
+        {
+            RoundPhase.Draw => ("strip_Draw", "strip_BankNone"),
+            RoundPhase.AwaitingOffer => ("strip_BetAwaited", standing),
+            RoundPhase.OfferPending => (split ? "strip_SplitBetOffered" : "strip_BetOffered", standing),
+            RoundPhase.Throwing => (split ? "strip_SplitBetStaked" : "strip_BetStaked", "strip_BankAtStake"),
+            _ => (split ? "strip_SplitBetStaked" : "strip_BetStaked", "strip_BankWon"),
+        };
+    }
 
     private bool Changed(GameplayData round, RoundPhase phase)
     {
         if (phase == shownPhase && round.bet == shownBet && round.bank == shownBank && round.bider == shownBider
-            && round.approver == shownApprover && round.winner == shownWinner) return false;
-        (shownPhase, shownBet, shownBank, shownBider, shownApprover, shownWinner) =
-            (phase, round.bet, round.bank, round.bider, round.approver, round.winner);
+            && round.approver == shownApprover && round.winner == shownWinner && round.split == shownSplit) return false;
+        (shownPhase, shownBet, shownBank, shownBider, shownApprover, shownWinner, shownSplit) =
+            (phase, round.bet, round.bank, round.bider, round.approver, round.winner, round.split);
         return true;
     }
 
     private void Fill(TextComponent? text, string key, GameplayData round)
     {
         if (text == null) return;
-        text.SetKeyJson(key);
+        text.SetKeyJson(OwnKey(key, round));
         // A standing bank belongs to the approver, who won it; the others are named by their role.
         text.SetBidder(Name(round.bider));
         text.SetApprover(Name(round.approver));
@@ -79,4 +87,16 @@ public sealed class RoundStrip : EventsListener_Component
     }
 
     private string Name(string playerId) => TableModel.ShownName(gameplayManager, playerId);
+
+    /// <summary>The text of its own for an offer to the user or a bank he won, where there is one: Arabic tells him with a pronoun.</summary>
+    private string OwnKey(string key, GameplayData round)
+    {
+        var user = this.Locator?.Parameters.UserId;
+        if (string.IsNullOrEmpty(user)) return key;
+        var own = key == "strip_BankWon" ? round.winner == user ? "strip_BankWonYours" : key
+            : round.approver == user ? key + "ToYou" : key;
+        if (own == key) return key;
+        // The store answers a key it lacks with the key itself.
+        return this.Locator?.DataStoreWithTranslations?.GetComponent<DataStoreWithTranslations>()?.GetData(own) is { } found && found != own ? own : key;
+    }
 }

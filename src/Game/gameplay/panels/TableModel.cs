@@ -23,9 +23,13 @@ public static class TableModel
             : PlayerNames.Closed(gameplayManager.Engine,
                 PlayerNames.Shown(gameplayManager.Engine, playerId, Players(gameplayManager)?.GetNamePlayer(playerId) ?? ""));
 
-    /// <summary>Coins as the table shows them; an amount that does not read shows as zero rather than breaking the view.</summary>
+    /// <summary>Coins as the table shows what is offered, staked, won or paid; an amount that does not read shows as zero rather than breaking the view.</summary>
     public static string Euros(Engine engine, string coins) => Euros(engine, AmountText.TryRead(coins, out var value) ? value : 0);
 
-    /// <summary>Coins through the money formatter of the engine's locator, as plain digits while there is none.</summary>
-    public static string Euros(Engine engine, int coins) => engine.Locator?.MoneyConverter.GetEuros(coins) ?? AmountText.Write(coins);
+    /// <summary>Coins to the cent through the money formatter of the engine's locator, as plain digits while there is none.</summary>
+    public static string Euros(Engine engine, int coins) => engine.Locator?.MoneyConverter.GetExactEuros(coins) ?? AmountText.Write(coins);
+
+    /// <summary>Coins in the short form (whole euros, "K", "M") of the players list, where balances are glanced at.</summary>
+    public static string ShortEuros(Engine engine, string coins) =>
+        engine.Locator?.MoneyConverter.GetEuros(AmountText.TryRead(coins, out var value) ? value : 0) ?? coins;
 }

@@ -15,7 +15,19 @@ public static class RoundLogText
     {
         var store = engine.Locator?.DataStoreWithTranslations?.GetComponent<DataStoreWithTranslations>();
         var key = Key(entry.Kind);
+        // A line about the user has a text of its own where there is one: Arabic tells him with a pronoun.
+        var user = engine.Locator?.Parameters.UserId;
+        var own = string.IsNullOrEmpty(user) ? null
+            : entry.OtherId == user ? key + "ToYou"
+            : entry.PlayerId == user ? key + "ByYou" : null;
+        // The store answers a key it lacks with the key itself.
+        if (own != null && store?.GetData(own) is { Length: > 0 } ownText && ownText != own) return Fill(engine, entry, ownText);
         var text = store?.GetData(key) is { Length: > 0 } found ? found : key;
+        return Fill(engine, entry, text);
+    }
+
+    private static string Fill(Engine engine, RoundLogEntry entry, string text)
+    {
         return text
             .Replace("<round>", entry.Round)
             .Replace("<player>", Name(engine, entry.PlayerId, entry.PlayerName))

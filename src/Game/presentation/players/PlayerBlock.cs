@@ -52,7 +52,30 @@ public sealed class PlayerBlock : Component
     /// <summary>The line's text; <paramref name="name"/> comes as the list shows it, closed off from what follows.</summary>
     public void DataUpdate(string queueu, string name, string balance)
     {
-        if (Line is { } line) line.Value = queueu + ". " + name + " - " + TableModel.Euros(Engine, balance);
+        shownParts = (queueu + ". ", name, " - " + TableModel.ShortEuros(Engine, balance));
+        Fit();
+    }
+
+    // The line as written, in three parts: a long name gives way to the number and the balance around it.
+    [NotCopied] private (string Head, string Name, string Tail)? shownParts;
+    [NotCopied] private float fittedScale = -1;
+
+    // A window made larger or smaller gives the name more or less room.
+    protected override void Update()
+    {
+        if (shownParts != null && Engine.Ui.ScreenMapping.Scale != fittedScale) Fit();
+    }
+
+    private void Fit()
+    {
+        if (Line is not { } line || shownParts is not var (head, name, tail)) return;
+        fittedScale = Engine.Ui.ScreenMapping.Scale;
+        // The user's and the bots' marks after the name ("(you)") stay; the name before them is shortened.
+        var mark = name.LastIndexOf(" (", StringComparison.Ordinal);
+        var (own, suffix) = mark > 0 ? (name[..mark], name[mark..]) : (name, "");
+        // The direction mark that closes the name off stays after it, shortened or not.
+        var closer = own.Length > 0 && own[^1] is '\u200E' or '\u200F' ? own[^1..] : "";
+        line.Value = TextFit.FitPart(Engine, line, head, own[..^closer.Length], closer + suffix + tail);
     }
 
     public Color CurrentColor() => Line?.Color ?? ColorDefault;

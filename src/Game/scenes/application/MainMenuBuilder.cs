@@ -33,6 +33,7 @@ public static class MainMenuBuilder
         layout.windowsGUI.Add(LobbyWindowsBuilder.TablesList(layoutObject, layout));
         layout.windowsGUI.Add(LobbyWindowsBuilder.NewTable(layoutObject));
         layout.windowsGUI.Add(FunModeWindowBuilder.Build(layoutObject));
+        layout.logout?.passwordFields.AddRange(layoutObject.GetComponentsInChildren<InputField>(true).Where(f => f.IsPassword));
 
         layout.button_Back = UiKit.Button<ButtonBackMenu>(layoutObject, "Button_Back", "button_Back", ButtonStyle.Quiet, layout.Back,
             "Click - Back").At(0, 0, 220, 84, 150, 80).Mirrored();

@@ -18,11 +18,12 @@ public static class ConnectionBannerBuilder
         float showAfterSeconds, float actionLostNoticeSeconds)
     {
         // The holder stays active and watches the requests; only the card comes and goes. The card is as narrow
-        // as the gap between the players list and the dice result, so that it hides neither.
+        // as the gap between the players list and the dice result, so that it hides neither, and it stands over
+        // the middle of the felt, below the far seats' name plates and clear of the message box under the strip.
         var holder = UiKit.Node(canvas, "ConnectionBanner");
         holder.Rect().Stretch();
         var card = UiKit.Node(holder, "Card");
-        card.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 92), new Vector2(0, 222), new Vector2(0.5f, 0));
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(720, 92), new Vector2(0, 40), new Vector2(0.5f, 0));
         var image = card.Fill(look.Card.WithAlpha(0.94f), 24);
         image.OutlineColor = Warning;
         image.OutlineWidth = 3;
@@ -43,6 +44,8 @@ public static class ConnectionBannerBuilder
         stack.fitPadding = 28;
         stack.fitMinRows = 1;
         stack.fitMaxRows = 2;
+        // The news of a lost move may take two lines; its row and the card grow for them.
+        stack.rowsFitText = true;
         var restoring = UiKit.Label(lines, "Text_Restoring", "table_ConnectionRestoring", 30, Theme.TextLight, HorizontalAlignment.Left, bold: true);
         var lost = UiKit.Label(lines, "Text_ActionLost", "table_ActionLost", 26, Warning, HorizontalAlignment.Left);
         restoring.GetComponent<Text>()!.Wrap = false;

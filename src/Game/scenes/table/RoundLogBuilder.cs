@@ -40,8 +40,12 @@ public static class RoundLogBuilder
         var stack = list.AddComponent<VerticalStack>();
         stack.rowHeight = RowHeight;
         stack.spacing = 2;
+        // A line longer than the card wraps and its row grows: an amount or a name at the end is never cut.
+        stack.rowsFitText = true;
         var template = UiKit.PlainText(list, "ExampleLine", "", TextSize, Theme.TextLight, HorizontalAlignment.Left);
-        template.GetComponent<Text>()!.Wrap = false;
+        var line = template.GetComponent<Text>()!;
+        line.Wrap = true;
+        line.LineSpacing = 1.15f;
         template.AddComponent<RoundLogLine>();
         template.Mirrored();
         var scroll = list.AddComponent<ScrollList>();

@@ -13,8 +13,11 @@ public static class RoundStripBuilder
     /// <summary>As wide as the gap between the two top controls allows.</summary>
     public const float Width = 1180;
 
-    /// <summary>In a small window a long text takes two lines at the smallest size drawn, and they fit; the message box hangs 10 below.</summary>
-    public const float Height = 76;
+    /// <summary>
+    /// Each side reads in two lines (what is at stake, then who holds it), and in a small window the two fit at
+    /// the smallest size drawn; the message box hangs 10 below.
+    /// </summary>
+    public const float Height = 80;
 
     /// <summary>From the top edge: level with the two controls beside it.</summary>
     public const float Top = 16;
@@ -49,7 +52,11 @@ public static class RoundStripBuilder
         rect.AnchorMax = new Vector2(from + 0.5f, 1);
         rect.SizeDelta = new Vector2(-36, -8);
         rect.AnchoredPosition = Vector2.Zero;
-        cell.GetComponent<Text>()!.LineSpacing = 1.05f;
+        var text = cell.GetComponent<Text>()!;
+        // Two lines of their own, never a third: a long name ends in an ellipsis rather than past the card.
+        text.Wrap = false;
+        text.Ellipsis = true;
+        text.LineSpacing = 1.0f;
         return cell.Mirrored();
     }
 }

@@ -82,7 +82,8 @@ public static class TableHudBuilder
         var template = UiKit.Node(list, "ExamplePlayerBlock");
         template.Fill(Color.Hex("#FFFFFF10"), 12);
         var line = UiKit.PlainText(template, "PlayerData", "", 30, Color.White, HorizontalAlignment.Left);
-        line.Rect().Stretch(18, 0, 200, 0);
+        // Room at the end for the one mark a line shows (40 wide, 30 from the edge), no more: long names need the rest.
+        line.Rect().Stretch(18, 0, 64, 0);
         line.Mirrored();
         var block = template.AddComponent<PlayerBlock>();
         // A line shows one mark at a time (a new role clears the old one), so the marks share one place at the
@@ -112,8 +113,8 @@ public static class TableHudBuilder
     {
         var box = Card(canvas, "Layout_MessagesGameplay", look);
         // Under the round strip, and narrow enough to clear the players list and the dice result beside it;
-        // high enough for the longest message, three lines.
-        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 140), new Vector2(0, RoundStripBuilder.Top + RoundStripBuilder.Height + 10), new Vector2(0.5f, 0));
+        // high enough for the longest message with a long name in it, four lines, and still above the far seats' plates.
+        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 168), new Vector2(0, RoundStripBuilder.Top + RoundStripBuilder.Height + 10), new Vector2(0.5f, 0));
         var actions = UiKit.Node(box, "Block_Actions");
         var actionText = UiKit.Label(actions, "Text_Message", "", 34, Theme.TextLight);
         actionText.Rect().Stretch(30, 0, 30, 0);

@@ -96,7 +96,9 @@ public static class TableWorldBuilder
         var room = SkinTextures.Room(look);
         Solid(root, "Floor", MeshShape.Plane, new Vector3(90, 1, 90), new Vector3(0, -3.2f, 10), look.Floor, room);
         var back = Solid(root, "Backdrop", MeshShape.Box, new Vector3(90, 40, 0.2f), new Vector3(0, 10, 30), Color.White, room);
-        back.GetComponent<MeshRenderer>()!.Color = Color.Lerp(Color.White, look.Room, 0.3f);
+        // The wall shows above the table only where the camera widens its view (4:3): in the floor's own colour
+        // it reads as the dark room, not as a grey band behind the top controls.
+        back.GetComponent<MeshRenderer>()!.Color = look.Floor;
         Solid(root, "TableBody", MeshShape.Box, new Vector3(FeltWidth + 1.6f, 2.6f, FeltDepth + 1.6f), new Vector3(0, -1.45f, 0), look.WoodDark, wood);
         Solid(root, "Felt", MeshShape.Box, new Vector3(FeltWidth, 0.1f, FeltDepth), new Vector3(0, -0.06f, 0), Color.White, felt);
         // The rail: four padded wooden sides standing a little above the cloth.

@@ -1,6 +1,7 @@
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
 using Quarnel.Platform.Core;
+using Quarnel.Platform.UI;
 
 namespace Quarnel.Game.UI;
 
@@ -27,7 +28,11 @@ public sealed class LayoutUI_TableControls : EventsListener_Component
 
     public void ShowWhenAtTable() => controls.SetActive(Engine.Scenes.ActiveSceneName?.StartsWith(TableScenePrefix) == true);
 
-    public void Hide() => controls.SetActive(false);
+    public void Hide()
+    {
+        controls.SetActive(false);
+        DimBehindModal(false);
+    }
 
     public void FollowSkinChange()
     {
@@ -47,4 +52,17 @@ public sealed class LayoutUI_TableControls : EventsListener_Component
     }
 
     public void OpenSettings() => Raise(Key_Event.UI_SettingsMenuLayout_Show);
+
+    /// <summary>
+    /// Dims the controls and stops their clicks while a question of the table is open: they are drawn over
+    /// the table, so the table's own dimming cannot reach them, and a modal dims everything behind it.
+    /// </summary>
+    public void DimBehindModal(bool dimmed)
+    {
+        var group = controls.GetComponent<CanvasGroup>() ?? controls.AddComponent<CanvasGroup>();
+        (group.Alpha, group.Interactable) = dimmed ? (DimmedAlpha, false) : (1f, true);
+    }
+
+    /// <summary>What shows of the controls behind a question: about as much as of the dimmed table around them.</summary>
+    public const float DimmedAlpha = 0.35f;
 }

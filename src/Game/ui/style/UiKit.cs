@@ -149,6 +149,9 @@ public static class UiKit
         shown.Rect().Stretch(28, 0, 28, 0);
         shown.Mirrored();
         field.TextDisplay = shown.GetComponent<Text>();
+        // A long e-mail or name scrolls inside the field instead of running over the next one.
+        field.TextDisplay!.Wrap = false;
+        field.TextDisplay.ScrollsInBox = true;
         field.Placeholder = placeholder;
         return field;
     }
