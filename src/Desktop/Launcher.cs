@@ -126,13 +126,6 @@ public static class Launcher
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
         : RuntimePlatform.LinuxPlayer;
 
-    /// <summary>Where the game keeps what it writes for itself: analytics, crash reports.</summary>
-    public static string DataFolder()
-    {
-        var xdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData, System.Environment.SpecialFolderOption.DoNotVerify);
-        return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, "quarnel");
-    }
+    /// <summary>Where the game keeps what it writes for itself: analytics, crash reports (<see cref="UserFolders.Data()"/>).</summary>
+    public static string DataFolder() => UserFolders.Data();
 }

@@ -12,7 +12,7 @@ namespace Quarnel.Platform.Raylib;
 /// </summary>
 public sealed class FontCache : IDisposable
 {
-    public const string FallbackFile = DesktopFonts.LinuxDejaVuSans;
+    public static string FallbackFile => DesktopFonts.ShippedRegular;
 
     /// <summary>Frames a font may go undrawn before it is released.</summary>
     private const int IdleFrames = 3600;

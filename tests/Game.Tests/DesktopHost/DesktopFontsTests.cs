@@ -34,6 +34,21 @@ public class DesktopFontsTests
     }
 
     [Fact]
+    public void The_fonts_shipped_beside_the_program_are_the_ones_registered()
+    {
+        var catalog = new FontCatalog();
+        Assert.Equal(3, DesktopFonts.RegisterSystemFonts(catalog));
+        foreach (var (name, file) in new[] { ("DejaVuSans", "DejaVuSans.ttf"), ("DejaVuSans-Bold", "DejaVuSans-Bold.ttf"), ("Katibeh-Regular", "DejaVuSans.ttf") })
+        {
+            var path = catalog.FileOf(name);
+            Assert.Equal(Path.Combine(DesktopFonts.ShippedFolder, file), path);
+            // A TrueType file begins with its version, 1.0.
+            Assert.Equal(new byte[] { 0, 1, 0, 0 }, File.ReadAllBytes(path!)[..4]);
+        }
+        Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(DesktopFonts.ShippedFolder, "LICENSE-DejaVu.txt")));
+    }
+
+    [Fact]
     public void Registers_nothing_when_no_font_is_found()
     {
         var catalog = new FontCatalog();

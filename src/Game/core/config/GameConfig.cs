@@ -179,14 +179,6 @@ public sealed class GameConfig
         return this;
     }
 
-    /// <summary>The configuration folder: XDG_CONFIG_HOME (or the system's own) followed by the game's name.</summary>
-    public static string DefaultFolder()
-    {
-        var xdg = System.Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : System.Environment.GetFolderPath(System.Environment.SpecialFolder.ApplicationData, System.Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, "quarnel");
-    }
+    /// <summary>The configuration folder: where this kind of system keeps a program's settings (<see cref="UserFolders.Config()"/>).</summary>
+    public static string DefaultFolder() => UserFolders.Config();
 }
