@@ -117,7 +117,9 @@ public sealed class SeatPlates : EventsListener_Component
             Tag(seat).Value = PlayerNames.Mark(Engine, id, players.GetNamePlayer(id), players.CheckPlayerIsBot(id));
         }
         Light(lit);
+        // Placed and fitted at once: a card left until the next frame would show a long name uncut for a frame.
         placedFor = default;
+        Place();
     }
 
     public void Light(string playerId)
@@ -135,7 +137,9 @@ public sealed class SeatPlates : EventsListener_Component
     }
 
     // The labels stand where the camera sees the plates; that moves only with the window's size or a new seating.
-    protected override void Update()
+    protected override void Update() => Place();
+
+    private void Place()
     {
         if (Engine.Screen == placedFor || Engine.MainCamera is not { } camera) return;
         placedFor = Engine.Screen;
