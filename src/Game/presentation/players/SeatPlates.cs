@@ -116,10 +116,12 @@ public sealed class SeatPlates : EventsListener_Component
             }
             Tag(seat).Value = PlayerNames.Mark(Engine, id, players.GetNamePlayer(id), players.CheckPlayerIsBot(id));
         }
+        // Each card is sized and its name fitted at once (the next frame places them where the camera sees the
+        // plates): a name left whole until then would show uncut over its card for a frame.
+        for (var seat = 0; seat < seats.Count; seat++)
+            if (labels[seat].ActiveSelf) FitLabel(seat, Engine.Ui.ScreenMapping.Scale);
         Light(lit);
-        // Placed and fitted at once: a card left until the next frame would show a long name uncut for a frame.
         placedFor = default;
-        Place();
     }
 
     public void Light(string playerId)
@@ -137,9 +139,7 @@ public sealed class SeatPlates : EventsListener_Component
     }
 
     // The labels stand where the camera sees the plates; that moves only with the window's size or a new seating.
-    protected override void Update() => Place();
-
-    private void Place()
+    protected override void Update()
     {
         if (Engine.Screen == placedFor || Engine.MainCamera is not { } camera) return;
         placedFor = Engine.Screen;
@@ -227,8 +227,10 @@ public sealed class SeatPlates : EventsListener_Component
         var edge = seats[outer].Transform.Position;
         var middle = Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(new Vector3(0, edge.Y, edge.Z)).Screen).X;
         var reach = MathF.Abs(Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(edge).Screen).X - middle);
-        if (reach <= farNameReach) return;
-        var scale = farNameReach / reach;
+        // The reach is a full-scale card's; a card a small window widens keeps its outer edge where that card's was.
+        var most = farNameReach - labelSize.X * (Widen(Name(outer).FontSize, Engine.Ui.ScreenMapping.Scale) - 1) / 2;
+        if (reach <= most) return;
+        var scale = most / reach;
         for (var seat = 1; seat < seats.Count; seat++)
         {
             var p = seats[seat].Transform.Position;
