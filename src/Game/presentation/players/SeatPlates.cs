@@ -44,7 +44,12 @@ public sealed class SeatPlates : EventsListener_Component
     /// <summary>The user's own card may grow to this: the near rail holds no other, and his full name should show.</summary>
     public float nearLabelWidth = 300;
     /// <summary>A small window widens a card at most this much: the far seats sit close together there.</summary>
-    public float labelMostWiden = 1.3f;
+    public float labelMostWiden = 1.25f;
+    /// <summary>
+    /// No far card stands above this line (reference units from the top edge: the message box's bottom). Where
+    /// crowded names have no room for a second row above the first, they stay in one row and narrow to their places.
+    /// </summary>
+    public float farNamesBelow;
     public Color plateColor = Color.White;
     public Color plateLitColor = Color.White;
     public Color nameColor = Color.White;
@@ -60,6 +65,8 @@ public sealed class SeatPlates : EventsListener_Component
     [NotCopied] private readonly string[] wholeNames = ["", "", "", "", "", ""];
     [NotCopied] private string lit = "";
     [NotCopied] private ScreenSize placedFor;
+    /// <summary>The far cards' width when crowded names stand in one row of narrowed cards, as last placed.</summary>
+    [NotCopied] private float? farNarrowed;
 
     protected override void CreateMapEvents()
     {
@@ -119,7 +126,7 @@ public sealed class SeatPlates : EventsListener_Component
         // Each card is sized and its name fitted at once (the next frame places them where the camera sees the
         // plates): a name left whole until then would show uncut over its card for a frame.
         for (var seat = 0; seat < seats.Count; seat++)
-            if (labels[seat].ActiveSelf) FitLabel(seat, Engine.Ui.ScreenMapping.Scale);
+            if (labels[seat].ActiveSelf) FitLabel(seat, Engine.Ui.ScreenMapping.Scale, seat == 0 ? null : farNarrowed);
         Light(lit);
         placedFor = default;
     }
@@ -144,11 +151,16 @@ public sealed class SeatPlates : EventsListener_Component
         if (Engine.Screen == placedFor || Engine.MainCamera is not { } camera) return;
         placedFor = Engine.Screen;
         KeepFarSeatsInReach(camera);
-        var stagger = FarNamesCrowded(camera);
+        var stagger = FarNamesCrowded(camera, out var spacing);
+        farNarrowed = null;
+        // The second row stands a card above the first; where that meets the message box, one row of narrower cards
+        // (touching by a few units where their outlines meet), their names cut shorter, whole under the pointer.
+        if (stagger && FarRowTop(camera, FitLabel(1, Engine.Ui.ScreenMapping.Scale).SizeDelta.Y) - 4 < farNamesBelow)
+            (stagger, farNarrowed) = (false, spacing + 8);
         for (var seat = 0; seat < seats.Count; seat++)
         {
             if (!labels[seat].ActiveSelf) continue;
-            var rect = FitLabel(seat, Engine.Ui.ScreenMapping.Scale);
+            var rect = FitLabel(seat, Engine.Ui.ScreenMapping.Scale, seat == 0 ? null : farNarrowed);
             var (screen, inFront) = camera.WorldToScreenPoint(seats[seat].Transform.Position);
             var place = inFront ? Engine.Ui.ScreenToReference(screen) : new Vector2(-1000, -1000);
             if (seat == 0 && inFront)
@@ -160,7 +172,7 @@ public sealed class SeatPlates : EventsListener_Component
     }
 
     /// <summary>True when two neighbouring far names, at the card width this window gives them, would cover each other.</summary>
-    private bool FarNamesCrowded(Camera camera)
+    private bool FarNamesCrowded(Camera camera, out float spacing)
     {
         var widen = Widen(Name(0).FontSize, Engine.Ui.ScreenMapping.Scale);
         float? previous = null;
@@ -172,14 +184,22 @@ public sealed class SeatPlates : EventsListener_Component
             if (previous is { } p) closest = MathF.Min(closest, MathF.Abs(x - p));
             previous = x;
         }
+        spacing = closest;
         return closest < 0.9f * labelSize.X * widen;
+    }
+
+    /// <summary>Where a second far row's cards, of this height, would stand at their top: a card and a gap above the first.</summary>
+    private float FarRowTop(Camera camera, float height)
+    {
+        var y = Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(seats[1].Transform.Position).Screen).Y;
+        return y - height * labels[1].GetComponent<RectTransform>()!.Pivot.Y - height - 4;
     }
 
     /// <summary>
     /// Sizes a name card for the window's scale: the name over the tag, each with room for the size it is
     /// drawn at (never under the smallest), and a card without a tag centres its name.
     /// </summary>
-    private RectTransform FitLabel(int seat, float scale)
+    private RectTransform FitLabel(int seat, float scale, float? narrowTo = null)
     {
         const float pad = 4, side = 6;
         var smallest = Text.MinimumPixels / MathF.Max(scale, 0.01f);
@@ -200,6 +220,7 @@ public sealed class SeatPlates : EventsListener_Component
                 SeatNameFit.Width(tag.Value) * MathF.Max(tag.FontSize, smallest));
             width = Math.Clamp(needed, width, nearLabelWidth * widen);
         }
+        if (narrowTo is { } narrow) width = MathF.Min(width, narrow);
         rect.SizeDelta = new Vector2(width, height);
         var rightToLeft = UI.RightToLeftMirror.ReadsRightToLeft(Engine);
         var avatar = labels[seat].Find("Avatar")!.GetComponent<RectTransform>()!;

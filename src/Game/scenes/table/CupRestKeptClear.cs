@@ -18,6 +18,11 @@ public sealed class CupRestKeptClear : EventsListener_Component
     public Vector3 restMax;
     /// <summary>Reference units left between the cup and the card.</summary>
     public float gap = 12;
+    /// <summary>
+    /// The card's bottom stays this far above the window's bottom edge (reference units), clear of the action
+    /// panel: on a wide window the six players' list has little room under the cup, and the gap gives way first.
+    /// </summary>
+    public float keepAbove;
     [NotCopied] private float? homeY;
     [NotCopied] private (ScreenSize, bool) placedFor;
 
@@ -37,8 +42,9 @@ public sealed class CupRestKeptClear : EventsListener_Component
         var rest = RestRect(camera);
         var card = rect.WorldRect;
         var overlapsAcross = card.X < rest.Right && rest.X < card.Right;
-        if (overlapsAcross && card.Y < rest.Bottom + gap)
-            rect.AnchoredPosition = rect.AnchoredPosition with { Y = homeY.Value + rest.Bottom + gap - card.Y };
+        if (!overlapsAcross || card.Y >= rest.Bottom + gap) return;
+        var lowest = Engine.Ui.ReferenceSize.Y - keepAbove - card.Bottom;
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = homeY.Value + MathF.Max(0, MathF.Min(rest.Bottom + gap - card.Y, lowest)) };
     }
 
     /// <summary>Where the resting cup stands in the interface's reference units.</summary>
