@@ -67,6 +67,8 @@ public sealed class SeatPlates : EventsListener_Component
     [NotCopied] private ScreenSize placedFor;
     /// <summary>The far cards' width when crowded names stand in one row of narrowed cards, as last placed.</summary>
     [NotCopied] private float? farNarrowed;
+    /// <summary>Where each seat was set along its rail, before a window's width drew the far ones in.</summary>
+    [NotCopied] private readonly float[] homeX = new float[6];
 
     protected override void CreateMapEvents()
     {
@@ -112,6 +114,7 @@ public sealed class SeatPlates : EventsListener_Component
             if (!taken) continue;
             seats[seat].Transform.Position = seat == 0 ? nearSeat
                 : new Vector3(-spread / 2 + spread * (seat - 0.5f) / others, railTop, farRailZ);
+            homeX[seat] = seats[seat].Transform.Position.X;
             var id = seated[seat];
             var shown = PlayerNames.Shown(Engine, id, players.GetNamePlayer(id));
             wholeNames[seat] = PlayerNames.Closed(Engine, shown);
@@ -150,13 +153,21 @@ public sealed class SeatPlates : EventsListener_Component
     {
         if (Engine.Screen == placedFor || Engine.MainCamera is not { } camera) return;
         placedFor = Engine.Screen;
-        KeepFarSeatsInReach(camera);
+        // The reach is a full-scale card's; a card a small window widens keeps its outer edge where that card's was.
+        var outerEdge = farNameReach + labelSize.X / 2;
+        KeepFarSeatsInReach(camera, outerEdge - labelSize.X * Widen(Name(0).FontSize, Engine.Ui.ScreenMapping.Scale) / 2);
         var stagger = FarNamesCrowded(camera, out var spacing);
         farNarrowed = null;
         // The second row stands a card above the first; where that meets the message box, one row of narrower cards
-        // (touching by a few units where their outlines meet), their names cut shorter, whole under the pointer.
+        // (touching by a few units where their outlines meet), their names cut shorter, whole under the pointer. As
+        // narrower cards reach less far, the seats spread out again until the outer card's edge is where a full one's was.
         if (stagger && FarRowTop(camera, FitLabel(1, Engine.Ui.ScreenMapping.Scale).SizeDelta.Y) - 4 < farNamesBelow)
+        {
+            var far = seats.Skip(1).Count(s => s.ActiveSelf);
+            KeepFarSeatsInReach(camera, (outerEdge - 4) * (far - 1) / far);
+            FarNamesCrowded(camera, out spacing);
             (stagger, farNarrowed) = (false, spacing + 8);
+        }
         for (var seat = 0; seat < seats.Count; seat++)
         {
             if (!labels[seat].ActiveSelf) continue;
@@ -238,9 +249,11 @@ public sealed class SeatPlates : EventsListener_Component
         return rect;
     }
 
-    /// <summary>Draws the far seats in toward the middle until the outermost name is within reach (along the rail, x maps straight to the screen).</summary>
-    private void KeepFarSeatsInReach(Camera camera)
+    /// <summary>Sets the far seats back where they were seated and draws them in toward the middle until the outermost name's centre is within reach (along the rail, x maps straight to the screen).</summary>
+    private void KeepFarSeatsInReach(Camera camera, float most)
     {
+        for (var seat = 1; seat < seats.Count; seat++)
+            seats[seat].Transform.Position = seats[seat].Transform.Position with { X = homeX[seat] };
         var outer = 0;
         for (var seat = 1; seat < seats.Count; seat++)
             if (seats[seat].ActiveSelf && MathF.Abs(seats[seat].Transform.Position.X) > MathF.Abs(seats[outer].Transform.Position.X)) outer = seat;
@@ -248,8 +261,6 @@ public sealed class SeatPlates : EventsListener_Component
         var edge = seats[outer].Transform.Position;
         var middle = Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(new Vector3(0, edge.Y, edge.Z)).Screen).X;
         var reach = MathF.Abs(Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(edge).Screen).X - middle);
-        // The reach is a full-scale card's; a card a small window widens keeps its outer edge where that card's was.
-        var most = farNameReach - labelSize.X * (Widen(Name(outer).FontSize, Engine.Ui.ScreenMapping.Scale) - 1) / 2;
         if (reach <= most) return;
         var scale = most / reach;
         for (var seat = 1; seat < seats.Count; seat++)
