@@ -8,8 +8,8 @@ namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>
 /// Keeps a card of the interface off the cup's resting place. The 3D table is the same in every language, and
-/// the players list, mirrored to the right in Arabic, would stand over the cup's corner: there it moves down
-/// until its top clears the cup as the camera sees it, at any window size.
+/// the card at the right edge (the round log in English, the players list mirrored there in Arabic) would stand
+/// over the cup's corner: there it moves down until its top clears the cup as the camera sees it, at any window size.
 /// </summary>
 public sealed class CupRestKeptClear : EventsListener_Component
 {
@@ -29,7 +29,15 @@ public sealed class CupRestKeptClear : EventsListener_Component
     protected override void CreateMapEvents()
     {
         base.CreateMapEvents();
-        Handle(Key_Event.UI_SetLanguage, () => placedFor = default);
+        Handle(Key_Event.UI_SetLanguage, GoHome);
+    }
+
+    // A new language may mirror the card to the other edge, where the cup is not: it goes back to its own
+    // place at once, not a frame later, and moves down again next frame if the cup is there too.
+    private void GoHome()
+    {
+        placedFor = default;
+        if (homeY is { } y && GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
     }
 
     protected override void Update()
