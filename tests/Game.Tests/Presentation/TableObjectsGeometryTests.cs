@@ -25,7 +25,7 @@ public sealed class TableObjectsGeometryTests
     [InlineData(1920, 1080, "ar")]
     [InlineData(1000, 760, "ar")]
     [InlineData(800, 600, "ar")]
-    public void Six_long_names_fit_their_cards_and_neither_the_cards_nor_the_players_list_cover_the_resting_cup(int width, int height, string lang)
+    public void Six_long_names_fit_their_cards_and_neither_the_cards_the_players_list_nor_the_round_log_cover_the_resting_cup(int width, int height, string lang)
     {
         using var table = new TableFixture(userId: "0", funMode: false, withPresentation: true);
         table.Engine.Screen = new ScreenSize(width, height);
@@ -41,6 +41,9 @@ public sealed class TableObjectsGeometryTests
         var list = table.Root.FindDeep("Layout_PlayersList")!;
         var cup = list.GetComponent<CupRestKeptClear>()!.RestRect(table.Engine.MainCamera!);
         Assert.True(Apart(RectOf("Layout_PlayersList"), cup), $"the players list {RectOf("Layout_PlayersList")} covers the cup at {cup}");
+        // The round log at the right edge in English: its button, and its card where it opens.
+        foreach (var part in new[] { "Button_RoundLog", "Card_RoundLog" })
+            Assert.True(Apart(RectOf(part), cup), $"{part} {RectOf(part)} covers the cup at {cup}");
 
         var smallest = Text.MinimumPixels / table.Engine.Ui.ScreenMapping.Scale;
         var cards = Enumerable.Range(0, 6).Select(seat => "SeatName_" + seat.ToString(CultureInfo.InvariantCulture)).ToArray();

@@ -26,8 +26,8 @@ public sealed class TableChips : EventsListener_Component
     public Vector3 middle;
     /// <summary>How far in front of a seat (toward the middle) its player's chips lie.</summary>
     public float inFromSeat = 1.1f;
-    /// <summary>The user's chips lie beside his place, clear of the cup's throwing place before him.</summary>
-    public float nearSideways = -1.7f;
+    /// <summary>The user's chips lie beside his place, clear of the cup's throwing place before him and of his name card, which grows to show his whole name.</summary>
+    public float nearSideways = -1.8f;
 
     [NotCopied] private RoundPhase shownPhase = RoundPhase.NotStarted;
     [NotCopied] private string offerOwner = "";

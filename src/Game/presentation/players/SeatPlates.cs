@@ -44,7 +44,12 @@ public sealed class SeatPlates : EventsListener_Component
     /// <summary>The user's own card may grow to this: the near rail holds no other, and his full name should show.</summary>
     public float nearLabelWidth = 300;
     /// <summary>A small window widens a card at most this much: the far seats sit close together there.</summary>
-    public float labelMostWiden = 1.3f;
+    public float labelMostWiden = 1.25f;
+    /// <summary>
+    /// No far card stands above this line (reference units from the top edge: the message box's bottom). Where
+    /// crowded names have no room for a second row above the first, they stay in one row and narrow to their places.
+    /// </summary>
+    public float farNamesBelow;
     public Color plateColor = Color.White;
     public Color plateLitColor = Color.White;
     public Color nameColor = Color.White;
@@ -60,6 +65,10 @@ public sealed class SeatPlates : EventsListener_Component
     [NotCopied] private readonly string[] wholeNames = ["", "", "", "", "", ""];
     [NotCopied] private string lit = "";
     [NotCopied] private ScreenSize placedFor;
+    /// <summary>The far cards' width when crowded names stand in one row of narrowed cards, as last placed.</summary>
+    [NotCopied] private float? farNarrowed;
+    /// <summary>Where each seat was set along its rail, before a window's width drew the far ones in.</summary>
+    [NotCopied] private readonly float[] homeX = new float[6];
 
     protected override void CreateMapEvents()
     {
@@ -105,6 +114,7 @@ public sealed class SeatPlates : EventsListener_Component
             if (!taken) continue;
             seats[seat].Transform.Position = seat == 0 ? nearSeat
                 : new Vector3(-spread / 2 + spread * (seat - 0.5f) / others, railTop, farRailZ);
+            homeX[seat] = seats[seat].Transform.Position.X;
             var id = seated[seat];
             var shown = PlayerNames.Shown(Engine, id, players.GetNamePlayer(id));
             wholeNames[seat] = PlayerNames.Closed(Engine, shown);
@@ -116,6 +126,10 @@ public sealed class SeatPlates : EventsListener_Component
             }
             Tag(seat).Value = PlayerNames.Mark(Engine, id, players.GetNamePlayer(id), players.CheckPlayerIsBot(id));
         }
+        // Each card is sized and its name fitted at once (the next frame places them where the camera sees the
+        // plates): a name left whole until then would show uncut over its card for a frame.
+        for (var seat = 0; seat < seats.Count; seat++)
+            if (labels[seat].ActiveSelf) FitLabel(seat, Engine.Ui.ScreenMapping.Scale, seat == 0 ? null : farNarrowed);
         Light(lit);
         placedFor = default;
     }
@@ -139,12 +153,25 @@ public sealed class SeatPlates : EventsListener_Component
     {
         if (Engine.Screen == placedFor || Engine.MainCamera is not { } camera) return;
         placedFor = Engine.Screen;
-        KeepFarSeatsInReach(camera);
-        var stagger = FarNamesCrowded(camera);
+        // The reach is a full-scale card's; a card a small window widens keeps its outer edge where that card's was.
+        var outerEdge = farNameReach + labelSize.X / 2;
+        KeepFarSeatsInReach(camera, outerEdge - labelSize.X * Widen(Name(0).FontSize, Engine.Ui.ScreenMapping.Scale) / 2);
+        var stagger = FarNamesCrowded(camera, out var spacing);
+        farNarrowed = null;
+        // The second row stands a card above the first; where that meets the message box, one row of narrower cards
+        // (touching by a few units where their outlines meet), their names cut shorter, whole under the pointer. As
+        // narrower cards reach less far, the seats spread out again until the outer card's edge is where a full one's was.
+        if (stagger && FarRowTop(camera, FitLabel(1, Engine.Ui.ScreenMapping.Scale).SizeDelta.Y) - 4 < farNamesBelow)
+        {
+            var far = seats.Skip(1).Count(s => s.ActiveSelf);
+            KeepFarSeatsInReach(camera, (outerEdge - 4) * (far - 1) / far);
+            FarNamesCrowded(camera, out spacing);
+            (stagger, farNarrowed) = (false, spacing + 8);
+        }
         for (var seat = 0; seat < seats.Count; seat++)
         {
             if (!labels[seat].ActiveSelf) continue;
-            var rect = FitLabel(seat, Engine.Ui.ScreenMapping.Scale);
+            var rect = FitLabel(seat, Engine.Ui.ScreenMapping.Scale, seat == 0 ? null : farNarrowed);
             var (screen, inFront) = camera.WorldToScreenPoint(seats[seat].Transform.Position);
             var place = inFront ? Engine.Ui.ScreenToReference(screen) : new Vector2(-1000, -1000);
             if (seat == 0 && inFront)
@@ -156,7 +183,7 @@ public sealed class SeatPlates : EventsListener_Component
     }
 
     /// <summary>True when two neighbouring far names, at the card width this window gives them, would cover each other.</summary>
-    private bool FarNamesCrowded(Camera camera)
+    private bool FarNamesCrowded(Camera camera, out float spacing)
     {
         var widen = Widen(Name(0).FontSize, Engine.Ui.ScreenMapping.Scale);
         float? previous = null;
@@ -168,14 +195,22 @@ public sealed class SeatPlates : EventsListener_Component
             if (previous is { } p) closest = MathF.Min(closest, MathF.Abs(x - p));
             previous = x;
         }
+        spacing = closest;
         return closest < 0.9f * labelSize.X * widen;
+    }
+
+    /// <summary>Where a second far row's cards, of this height, would stand at their top: a card and a gap above the first.</summary>
+    private float FarRowTop(Camera camera, float height)
+    {
+        var y = Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(seats[1].Transform.Position).Screen).Y;
+        return y - height * labels[1].GetComponent<RectTransform>()!.Pivot.Y - height - 4;
     }
 
     /// <summary>
     /// Sizes a name card for the window's scale: the name over the tag, each with room for the size it is
     /// drawn at (never under the smallest), and a card without a tag centres its name.
     /// </summary>
-    private RectTransform FitLabel(int seat, float scale)
+    private RectTransform FitLabel(int seat, float scale, float? narrowTo = null)
     {
         const float pad = 4, side = 6;
         var smallest = Text.MinimumPixels / MathF.Max(scale, 0.01f);
@@ -196,6 +231,7 @@ public sealed class SeatPlates : EventsListener_Component
                 SeatNameFit.Width(tag.Value) * MathF.Max(tag.FontSize, smallest));
             width = Math.Clamp(needed, width, nearLabelWidth * widen);
         }
+        if (narrowTo is { } narrow) width = MathF.Min(width, narrow);
         rect.SizeDelta = new Vector2(width, height);
         var rightToLeft = UI.RightToLeftMirror.ReadsRightToLeft(Engine);
         var avatar = labels[seat].Find("Avatar")!.GetComponent<RectTransform>()!;
@@ -213,9 +249,11 @@ public sealed class SeatPlates : EventsListener_Component
         return rect;
     }
 
-    /// <summary>Draws the far seats in toward the middle until the outermost name is within reach (along the rail, x maps straight to the screen).</summary>
-    private void KeepFarSeatsInReach(Camera camera)
+    /// <summary>Sets the far seats back where they were seated and draws them in toward the middle until the outermost name's centre is within reach (along the rail, x maps straight to the screen).</summary>
+    private void KeepFarSeatsInReach(Camera camera, float most)
     {
+        for (var seat = 1; seat < seats.Count; seat++)
+            seats[seat].Transform.Position = seats[seat].Transform.Position with { X = homeX[seat] };
         var outer = 0;
         for (var seat = 1; seat < seats.Count; seat++)
             if (seats[seat].ActiveSelf && MathF.Abs(seats[seat].Transform.Position.X) > MathF.Abs(seats[outer].Transform.Position.X)) outer = seat;
@@ -223,8 +261,8 @@ public sealed class SeatPlates : EventsListener_Component
         var edge = seats[outer].Transform.Position;
         var middle = Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(new Vector3(0, edge.Y, edge.Z)).Screen).X;
         var reach = MathF.Abs(Engine.Ui.ScreenToReference(camera.WorldToScreenPoint(edge).Screen).X - middle);
-        if (reach <= farNameReach) return;
-        var scale = farNameReach / reach;
+        if (reach <= most) return;
+        var scale = most / reach;
         for (var seat = 1; seat < seats.Count; seat++)
         {
             var p = seats[seat].Transform.Position;

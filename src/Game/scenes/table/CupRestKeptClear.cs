@@ -8,8 +8,8 @@ namespace Quarnel.Game.Scenes.Table;
 
 /// <summary>
 /// Keeps a card of the interface off the cup's resting place. The 3D table is the same in every language, and
-/// the players list, mirrored to the right in Arabic, would stand over the cup's corner: there it moves down
-/// until its top clears the cup as the camera sees it, at any window size.
+/// the card at the right edge (the round log in English, the players list mirrored there in Arabic) would stand
+/// over the cup's corner: there it moves down until its top clears the cup as the camera sees it, at any window size.
 /// </summary>
 public sealed class CupRestKeptClear : EventsListener_Component
 {
@@ -18,13 +18,26 @@ public sealed class CupRestKeptClear : EventsListener_Component
     public Vector3 restMax;
     /// <summary>Reference units left between the cup and the card.</summary>
     public float gap = 12;
+    /// <summary>
+    /// The card's bottom stays this far above the window's bottom edge (reference units), clear of the action
+    /// panel: on a wide window the six players' list has little room under the cup, and the gap gives way first.
+    /// </summary>
+    public float keepAbove;
     [NotCopied] private float? homeY;
     [NotCopied] private (ScreenSize, bool) placedFor;
 
     protected override void CreateMapEvents()
     {
         base.CreateMapEvents();
-        Handle(Key_Event.UI_SetLanguage, () => placedFor = default);
+        Handle(Key_Event.UI_SetLanguage, GoHome);
+    }
+
+    // A new language may mirror the card to the other edge, where the cup is not: it goes back to its own
+    // place at once, not a frame later, and moves down again next frame if the cup is there too.
+    private void GoHome()
+    {
+        placedFor = default;
+        if (homeY is { } y && GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
     }
 
     protected override void Update()
@@ -37,8 +50,9 @@ public sealed class CupRestKeptClear : EventsListener_Component
         var rest = RestRect(camera);
         var card = rect.WorldRect;
         var overlapsAcross = card.X < rest.Right && rest.X < card.Right;
-        if (overlapsAcross && card.Y < rest.Bottom + gap)
-            rect.AnchoredPosition = rect.AnchoredPosition with { Y = homeY.Value + rest.Bottom + gap - card.Y };
+        if (!overlapsAcross || card.Y >= rest.Bottom + gap) return;
+        var lowest = Engine.Ui.ReferenceSize.Y - keepAbove - card.Bottom;
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = homeY.Value + MathF.Max(0, MathF.Min(rest.Bottom + gap - card.Y, lowest)) };
     }
 
     /// <summary>Where the resting cup stands in the interface's reference units.</summary>

@@ -38,6 +38,7 @@ public static class SeatPlatesBuilder
         plates.nearSeat = NearSeat;
         plates.farRailZ = FarRailZ;
         plates.nearNameAbove = TableHudBuilder.PanelBottom + TableHudBuilder.PanelHeight + 6;
+        plates.farNamesBelow = TableHudBuilder.MessagesBottom + 4;
         plates.railTop = RailTop;
         // A plate of dull metal on the cushion, bright only while its player throws.
         plates.plateColor = Color.Lerp(look.CupRim, look.WoodDark, 0.5f);

@@ -26,6 +26,10 @@ public static class TableHudBuilder
     /// <summary>The action panel's height and its gap to the window's bottom edge.</summary>
     public const float PanelHeight = 170, PanelBottom = 30;
 
+    /// <summary>The message box's height, and where its bottom stands under the round strip (reference units from the top).</summary>
+    public const float MessagesHeight = 168;
+    public const float MessagesBottom = RoundStripBuilder.Top + RoundStripBuilder.Height + 10 + MessagesHeight;
+
     public static GameObject Build(GameObject parent, SkinLook look, GameObject machine, CollectorDataForRequest_Gameplay requests)
     {
         GameObject? canvas = null;
@@ -114,7 +118,7 @@ public static class TableHudBuilder
         var box = Card(canvas, "Layout_MessagesGameplay", look);
         // Under the round strip, and narrow enough to clear the players list and the dice result beside it;
         // high enough for the longest message with a long name in it, four lines, and still above the far seats' plates.
-        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, 168), new Vector2(0, RoundStripBuilder.Top + RoundStripBuilder.Height + 10), new Vector2(0.5f, 0));
+        box.Rect().Place(new Vector2(0.5f, 0), new Vector2(720, MessagesHeight), new Vector2(0, MessagesBottom - MessagesHeight), new Vector2(0.5f, 0));
         var actions = UiKit.Node(box, "Block_Actions");
         var actionText = UiKit.Label(actions, "Text_Message", "", 34, Theme.TextLight);
         actionText.Rect().Stretch(30, 0, 30, 0);

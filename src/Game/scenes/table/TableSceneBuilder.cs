@@ -134,6 +134,8 @@ public static class TableSceneBuilder
         var hud = canvas!;
         var seats = SeatPlatesBuilder.Build(world!.Root, hud, look, machine);
         TableWorldBuilder.KeepCupRestClear(hud.Find("Layout_PlayersList")!);
+        // The round log stands at the right edge in English, over the cup's corner on a squarer window.
+        TableWorldBuilder.KeepCupRestClear(hud.Find("Layout_RoundLog")!);
         ThrowCalloutBuilder.Build(hud, look, machine, world.Dice);
         var mode = TableModes.Of(engine);
         ChipsBuilder.Build(world.Root, look, machine, seats, mode);

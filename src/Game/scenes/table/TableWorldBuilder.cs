@@ -153,6 +153,7 @@ public static class TableWorldBuilder
     {
         var clear = card.AddComponent<CupRestKeptClear>();
         (clear.restMin, clear.restMax) = CupRest;
+        clear.keepAbove = TableHudBuilder.PanelBottom + TableHudBuilder.PanelHeight + 6;
     }
 
     private static GameObject BuildCup(GameObject root, SkinLook look, GameObject machine, GameObject hits, Texture shadow)
