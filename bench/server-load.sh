@@ -2,15 +2,22 @@
 # Requests per second and latency (p50, p99) of GET "game" on loopback, side by side in one run: every figure
 # is the median of ROUNDS measurements, taken in turn with the others', so a shared machine's load falls on all alike.
 #   bench/server-load.sh           the bare web stack (bench/BareGame: a token dictionary and the same document)
-#                                  at 50 tokens, and one server with its own SQLite data folder at 50 tables
-#                                  (one player each); with BASE_SERVER_DLL, another build of the server beside
-#                                  it (an older checkout's, for before and after); each server's share of the bare figures
+#                                  at 50 tokens, and one server with its own SQLite data folder at 50 tables in
+#                                  play, as players poll them: two players each, a game started and played
+#                                  honestly (bench/ActionTimer) until the document is IN_PLAY_LENGTH (370)
+#                                  characters long, in a betting round with the turn's seconds left; with
+#                                  BASE_SERVER_DLL, another build of the server beside it (an older checkout's,
+#                                  for before and after); each server's share of the bare figures. While wrk
+#                                  polls the server, TIMED_TABLES (5) more tables are played honestly, each
+#                                  player pausing ACTION_PAUSE_MS (100) after each action, and every accepted
+#                                  action timed: their p50 and p99 under that load, over all rounds
 #   bench/server-load.sh cluster   on the PostgreSQL database named by QUARNEL__POSTGRESCONNECTION: two members
 #                                  started with --cluster, 50 tables opened alternately on both; in each round
 #                                  the load is spread over both front ends, then the second member stops and
 #                                  the first alone serves the same tables, then the second starts again;
 #                                  the two members' figure against the one member's, beside the same for two
-#                                  bare web stacks against one: how far two processes can scale on this machine
+#                                  bare web stacks against one: how far two processes can scale on this machine;
+#                                  its tables are freshly opened ones of one player (not yet tables in play)
 # Every process runs on cores of its own (taskset): on one machine the load generator, the database and the
 # members otherwise share the same cores, so adding a member adds no capacity and the bench measures the
 # machine, not the cluster. Here each member gets a share of the machine as it would get a host of its own:
@@ -144,9 +151,14 @@ trap stop_servers EXIT
 
 dotnet build -c Release server -v q -nologo >/dev/null
 dotnet build -c Release bench/BareGame -v q -nologo >/dev/null
+dotnet build -c Release bench/ActionTimer -v q -nologo >/dev/null
+action_timer=bench/ActionTimer/bin/Release/net10.0/ActionTimer.dll
 if [ "$mode" = single ]; then
-  start_server server "$member_cpus" "$server_dll" --data-dir "$work/data"
-  [ -z "$base_dll" ] || start_server base "$member_cpus" "$base_dll" --data-dir "$work/base-data"
+  # An hour for each turn: the tables stay in play, at the turn the bench left them, for the whole run (at
+  # the usual 30 s the table would play a waiting player's turns for him and take him off after the second).
+  in_play=(--Quarnel:TurnTimeout=01:00:00)
+  start_server server "$member_cpus" "$server_dll" --data-dir "$work/data" "${in_play[@]}"
+  [ -z "$base_dll" ] || start_server base "$member_cpus" "$base_dll" --data-dir "$work/base-data" "${in_play[@]}"
 else
   if [ -n "$postgres_cpus" ]; then
     first_pid=$(postgres_pids | head -1)
@@ -180,6 +192,30 @@ open_tables() {
   done
 }
 
+# Tables in play: $2 tables of two players on the front end $3, each opened by its first player, joined by
+# the second and started. The first players' tokens go to the file $1, each table's "token id token id min_bet" to $1.pairs.
+register() {
+  curl -fs "$1/register/v2" -d first_name=Bench -d last_name="Player$2" -d "email=bench$2.$run@example.com" \
+    -d dob=1990-01-01 -d password=secret1 -d password_confirmation=secret1 | sed -n 's/.*"access_token":"\([^"]*\)".*"playerId":\([0-9]*\).*/\1 \2/p'
+}
+open_tables_in_play() {
+  local file=$1 count=$2 front=$3
+  for i in $(seq "$count"); do
+    local first second table
+    first=$(register "$front" "$file.$i.a"); second=$(register "$front" "$file.$i.b")
+    [ -n "$first" ] && [ -n "$second" ] || { echo "signing up for table $i failed"; exit 1; }
+    curl -fs -H "Authorization: Bearer ${first% *}" "$front/tables/virtual" -d min_bet=100 >/dev/null
+    # The table just opened is the only one in the lobby with one player: every earlier one has two.
+    table=$(curl -fs -H "Authorization: Bearer ${first% *}" "$front/table/virtual" | { grep -o '"id":[0-9]*,"min_bet":[0-9]*,"users_count":1' || true; } |
+      head -1 | sed 's/"id":\([0-9]*\).*/\1/')
+    [ -n "$table" ] || { echo "table $i is not in the lobby"; exit 1; }
+    curl -fs -X POST -H "Authorization: Bearer ${second% *}" "$front/tables/$table/join" >/dev/null
+    curl -fs -X POST -H "Authorization: Bearer ${first% *}" "$front/game" >/dev/null
+    echo "${first% *}" >>"$work/$file"
+    echo "$first $second 100" >>"$work/$file.pairs"
+  done
+}
+
 # The CPU time each process of $@ has used so far, in clock ticks: "pid ticks" lines.
 cpu_ticks() { for pid in "$@"; do awk -v pid="$pid" '{ print pid, $14 + $15 }' "/proc/$pid/stat" 2>/dev/null || true; done; }
 
@@ -204,8 +240,15 @@ measure() {
   # shellcheck disable=SC2046
   database=$(cpu_ticks $(postgres_pids))
   started=$(date +%s%N)
+  # With $TIMED (a pairs file), those tables are played and their accepted actions timed while wrk polls.
+  local timer=""
+  if [ -n "${TIMED:-}" ]; then
+    dotnet "$action_timer" "$url" "$TIMED" time "$seconds_each" "$work/$name.actions" "${ACTION_PAUSE_MS:-100}" 2>>"$work/$name.timer" &
+    timer=$!
+  fi
   local TIMEFORMAT='%U %S'
   { time TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"; } 2>"$work/wrk.time"
+  [ -z "$timer" ] || wait "$timer"
   local seconds i line=""
   seconds=$(awk -v ns=$(($(date +%s%N) - started)) 'BEGIN { print ns / 1e9 }')
   for i in "${!before[@]}"; do
@@ -232,6 +275,17 @@ report() {
 # The ratio of two targets' medians, e.g. "ratio server bare rps".
 ratio() { awk -v a="$(median "$work/$1.$3")" -v b="$(median "$work/$2.$3")" 'BEGIN { printf "%.2f", a / b }'; }
 
+# wrk's duration in seconds, for the action timer beside it.
+seconds_each=$(awk -v d="$duration" 'BEGIN { n = d + 0; if (d ~ /m$/) n *= 60; else if (d ~ /h$/) n *= 3600; print n }')
+
+# The accepted actions' p50 and p99 (in ms) over every round of target $1, and how many there were.
+actions_report() {
+  local file="$work/$1.actions"
+  [ -s "$file" ] || { echo "  no accepted actions timed: $(paste -sd ';' "$work/$1.timer" 2>/dev/null)"; return; }
+  sort -g "$file" | awk -v timer="$(paste -sd ';' "$work/$1.timer")" '{ v[NR] = $1 } END {
+    printf "  an accepted action under that load (%d, on %s tables): p50 %.2f ms, p99 %.2f ms   (by round: %s)\n", NR, ENVIRON["TIMED_TABLES_COUNT"], v[int(NR * 0.50 + 0.5)], v[int(NR * 0.99 + 0.5)], timer }'
+}
+
 load_average() { cut -d' ' -f1-3 /proc/loadavg; }
 echo "GET game, $threads threads, $connections connections, $duration each, median of $rounds rounds, load average $(load_average) at the start"
 if [ "$pin" = 1 ]; then
@@ -242,24 +296,31 @@ fi
 if [ "$mode" = single ]; then
   echo "server $server_dll${base_dll:+, base $base_dll}"
   targets=("server")
-  open_tables tokens "$(cat "$work/server.url")"
+  in_play_length=${IN_PLAY_LENGTH:-370}
+  export TIMED_TABLES_COUNT=${TIMED_TABLES:-5}
+  open_tables_in_play tokens 50 "$(cat "$work/server.url")"
+  open_tables_in_play timed "$TIMED_TABLES_COUNT" "$(cat "$work/server.url")"
+  dotnet "$action_timer" "$(cat "$work/server.url")" "$work/tokens.pairs" prepare "$in_play_length" >/dev/null
   if [ -n "$base_dll" ]; then
     targets+=("base")
-    open_tables base-tokens "$(cat "$work/base.url")"
+    open_tables_in_play base-tokens 50 "$(cat "$work/base.url")"
+    dotnet "$action_timer" "$(cat "$work/base.url")" "$work/base-tokens.pairs" prepare "$in_play_length" >/dev/null
   fi
   # The yardstick answers the document the first table's player gets from the server.
   curl -fs -H "Authorization: Bearer $(head -1 "$work/tokens")" "$(cat "$work/server.url")/game" >"$work/document.json"
+  echo "tables in play: the first table's document, the yardstick's, is $(wc -c <"$work/document.json") characters: $(cat "$work/document.json")"
   start_process bare "$member_cpus" bench/BareGame/bin/Release/net10.0/BareGame.dll --tokens "$work/tokens" --document "$work/document.json"
   export SERVERS=""
   for _ in $(seq "$rounds"); do
     measure bare "$work/tokens" "$(cat "$work/bare.url")" bare
-    measure server "$work/tokens" "$(cat "$work/server.url")" server
+    TIMED="$work/timed.pairs" measure server "$work/tokens" "$(cat "$work/server.url")" server
     [ -z "$base_dll" ] || measure base "$work/base-tokens" "$(cat "$work/base.url")" base
   done
   report bare
   for target in "${targets[@]}"; do
     report "$target"
     echo "  $target at 50 tables against the bare web stack: $(ratio "$target" bare rps)x its requests per second, $(ratio "$target" bare p99)x its p99"
+    [ "$target" != server ] || actions_report server
   done
 else
   echo "members $server_dll"
