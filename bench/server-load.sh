@@ -10,7 +10,8 @@
 #                                  for before and after); each server's share of the bare figures. While wrk
 #                                  polls the server, TIMED_TABLES (5) more tables are played honestly, each
 #                                  player pausing ACTION_PAUSE_MS (100) after each action, and every accepted
-#                                  action timed: their p50 and p99 under that load, over all rounds
+#                                  action timed: their p50 and p99 under that load, over all rounds (the
+#                                  players run on ACTION_CPUS, by default the cores below the seven named next)
 #   bench/server-load.sh cluster   on the PostgreSQL database named by QUARNEL__POSTGRESCONNECTION: two members
 #                                  started with --cluster, 50 tables opened alternately on both; in each round
 #                                  the load is spread over both front ends, then the second member stops and
@@ -63,7 +64,9 @@ wrk_cpus=${WRK_CPUS:-$first-$((first + 3))}
 postgres_cpus=${POSTGRES_CPUS:-$((first + 4))}
 member_cpus=${MEMBER_CPUS:-$((first + 5))}
 second_member_cpus=${SECOND_MEMBER_CPUS:-$((first + 6))}
-if [ "$pin" != 1 ]; then wrk_cpus=""; postgres_cpus=""; member_cpus=""; second_member_cpus=""; fi
+# The action timer's players (single mode) on the cores before those seven, when there are any.
+action_cpus=${ACTION_CPUS:-$([ "$first" -gt 0 ] && echo "0-$((first - 1))" || true)}
+if [ "$pin" != 1 ]; then wrk_cpus=""; postgres_cpus=""; member_cpus=""; second_member_cpus=""; action_cpus=""; fi
 
 # Runs the command on the core set $1 (everywhere when it is empty).
 pinned() {
@@ -195,14 +198,14 @@ open_tables() {
 # Tables in play: $2 tables of two players on the front end $3, each opened by its first player, joined by
 # the second and started. The first players' tokens go to the file $1, each table's "token id token id min_bet" to $1.pairs.
 register() {
-  curl -fs "$1/register/v2" -d first_name=Bench -d last_name="Player$2" -d "email=bench$2.$run@example.com" \
+  curl -fs "$1/register/v2" -d first_name=Bench -d last_name="Player${2##*.}" -d "email=bench$2.$run@example.com" \
     -d dob=1990-01-01 -d password=secret1 -d password_confirmation=secret1 | sed -n 's/.*"access_token":"\([^"]*\)".*"playerId":\([0-9]*\).*/\1 \2/p'
 }
 open_tables_in_play() {
   local file=$1 count=$2 front=$3
   for i in $(seq "$count"); do
     local first second table
-    first=$(register "$front" "$file.$i.a"); second=$(register "$front" "$file.$i.b")
+    first=$(register "$front" "$file.a.$i"); second=$(register "$front" "$file.b.$((i + count))")
     [ -n "$first" ] && [ -n "$second" ] || { echo "signing up for table $i failed"; exit 1; }
     curl -fs -H "Authorization: Bearer ${first% *}" "$front/tables/virtual" -d min_bet=100 >/dev/null
     # The table just opened is the only one in the lobby with one player: every earlier one has two.
@@ -234,18 +237,19 @@ cores_busy() {
 # Each follows a warm-up: a member started again runs cold.
 measure() {
   local name=$1 tokens=$2 url=$3; shift 3
+  # With $TIMED (a pairs file), those tables are played beside wrk, from its warm-up on, and their accepted
+  # actions timed while wrk measures; the player runs on cores of its own, outside every set above.
+  local timer=""
+  if [ -n "${TIMED:-}" ]; then
+    pinned "$action_cpus" dotnet "$action_timer" "$url" "$TIMED" time 5 "$seconds_each" "$work/$name.actions" "${ACTION_PAUSE_MS:-100}" 2>>"$work/$name.timer" &
+    timer=$!
+  fi
   TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d5s -s bench/server-load.lua "$url" >/dev/null
   local before=() server database started
   for server in "$@"; do before+=("$(cpu_ticks "$(cat "$work/$server.pid")")"); done
   # shellcheck disable=SC2046
   database=$(cpu_ticks $(postgres_pids))
   started=$(date +%s%N)
-  # With $TIMED (a pairs file), those tables are played and their accepted actions timed while wrk polls.
-  local timer=""
-  if [ -n "${TIMED:-}" ]; then
-    dotnet "$action_timer" "$url" "$TIMED" time "$seconds_each" "$work/$name.actions" "${ACTION_PAUSE_MS:-100}" 2>>"$work/$name.timer" &
-    timer=$!
-  fi
   local TIMEFORMAT='%U %S'
   { time TOKENS="$tokens" pinned "$wrk_cpus" wrk -t"$threads" -c"$connections" -d"$duration" --latency -s bench/server-load.lua "$url" >"$work/$name.txt"; } 2>"$work/wrk.time"
   [ -z "$timer" ] || wait "$timer"

@@ -2,15 +2,17 @@
 //   dotnet ActionTimer.dll URL PAIRS prepare LENGTH   plays each table until its document has at least LENGTH
 //                                                    characters in a betting round (a table in play), and leaves
 //                                                    it at someone's turn; prints the first table's document
-//   dotnet ActionTimer.dll URL PAIRS time SECONDS OUT [PAUSE_MS] plays the tables for SECONDS and adds every accepted
-//                                                    action's milliseconds to the file OUT, one a line
+//   dotnet ActionTimer.dll URL PAIRS time WARM SECONDS OUT [PAUSE_MS]
+//                                                    plays the tables for WARM seconds, then for SECONDS, and adds
+//                                                    every accepted action's milliseconds of the second part to
+//                                                    the file OUT, one a line
 // PAIRS has a line per table: the first player's token and id, the second's token and id, the minimum bet.
 using Quarnel.Bench.ActionTimer;
 using Quarnel.Rules;
 
 var (url, pairs, mode) = (args[0], args[1], args[2]);
 // Between a player's actions while timing; none while preparing the tables.
-var pause = TimeSpan.FromMilliseconds(mode == "time" && args.Length > 5 ? int.Parse(args[5]) : 0);
+var pause = TimeSpan.FromMilliseconds(mode == "time" && args.Length > 6 ? int.Parse(args[6]) : 0);
 using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false }) { BaseAddress = new Uri(url.TrimEnd('/') + "/") };
 var tables = File.ReadAllLines(pairs).Where(l => l.Length > 0).Select((line, i) =>
 {
@@ -29,7 +31,10 @@ if (mode == "prepare")
     return;
 }
 
-var until = DateTime.UtcNow.AddSeconds(double.Parse(args[3]));
+// First a warm-up, played alike but not counted: a fresh process compiles its code and opens its connections.
+await Task.WhenAll(tables.Select(t => t.PlayAsync(_ => false, DateTime.UtcNow.AddSeconds(double.Parse(args[3])))));
+foreach (var table in tables) table.Forget();
+var until = DateTime.UtcNow.AddSeconds(double.Parse(args[4]));
 await Task.WhenAll(tables.Select(t => t.PlayAsync(_ => false, until)));
-File.AppendAllLines(args[4], tables.SelectMany(t => t.AcceptedMs).Select(ms => ms.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
+File.AppendAllLines(args[5], tables.SelectMany(t => t.AcceptedMs).Select(ms => ms.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
 Console.Error.WriteLine($"{tables.Sum(t => t.AcceptedMs.Count)} accepted, {tables.Sum(t => t.Rejected)} rejected");

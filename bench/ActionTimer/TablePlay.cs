@@ -21,6 +21,13 @@ public sealed class TablePlay(Seat first, Seat second, long minBet, int seed, Ti
     public int Rejected { get; private set; }
     public string LastDocument { get; private set; } = "";
 
+    /// <summary>Drops what was timed so far.</summary>
+    public void Forget()
+    {
+        AcceptedMs.Clear();
+        Rejected = 0;
+    }
+
     /// <summary>Plays until <paramref name="enough"/> holds for the latest document or the time is up.</summary>
     public async Task PlayAsync(Func<TableDocument, bool> enough, DateTime until)
     {
