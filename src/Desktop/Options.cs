@@ -28,6 +28,7 @@ public sealed record Options
     public int? MinBet { get; init; }
     public string? Skin { get; init; }
     public int? Rounds { get; init; }
+    public int? Seed { get; init; }
     public int? Speed { get; init; }
     public string? Email { get; init; }
     public string? Money { get; init; }
@@ -55,6 +56,7 @@ public sealed record Options
           --min-bet CENTS       autoplay: the table's minimum bet, 100, 500, 1000 or 5000 (default 100)
           --skin NAME           autoplay: the table's skin, Classic, Arabic or Cosmic (default Classic)
           --rounds N            autoplay: quit after N decided rounds and print a summary line
+          --seed N              autoplay in fun mode: the seed of the player's choices, the bots and the dice
           --email ADDRESS       autoplay on the game server: log in with this account (its password is
                                 read from the environment variable QUARNEL_AUTOPLAY_PASSWORD)
           --money KIND          autoplay on the server: virtual (default) or real
@@ -112,6 +114,7 @@ public sealed record Options
                     "--min-bet" => o with { MinBet = Number() },
                     "--skin" => o with { Skin = Next() },
                     "--rounds" => o with { Rounds = Number() },
+                    "--seed" => o with { Seed = Number() },
                     "--email" => o with { Email = Next() },
                     "--money" => o with { Money = Next() },
                     "--create" => o with { CreateTable = true },
@@ -136,8 +139,8 @@ public sealed record Options
         foreach (var (option, address) in new[] { ("--server-production", o.ServerProduction), ("--server-staging", o.ServerStaging) })
             if (address != null && !GameConfig.IsServerAddress(address))
                 return (null, $"{option} needs an http:// or https:// address, not \"{address}\"");
-        if (!o.Autoplay && (o.Players != null || o.MinBet != null || o.Skin != null || o.Rounds != null))
-            return (null, "--players, --min-bet, --skin and --rounds go with --autoplay");
+        if (!o.Autoplay && (o.Players != null || o.MinBet != null || o.Skin != null || o.Rounds != null || o.Seed != null))
+            return (null, "--players, --min-bet, --skin, --rounds and --seed go with --autoplay");
         if (o.Email == null && (o.Money != null || o.CreateTable || o.JoinTable != null))
             return (null, "--money, --create and --join go with --autoplay --email");
         if (o.Email != null && !o.Autoplay) return (null, "--email goes with --autoplay");
@@ -158,6 +161,7 @@ public sealed record Options
             MinBetCents = MinBet ?? defaults.MinBetCents,
             Skin = Skin ?? defaults.Skin,
             Rounds = Rounds,
+            Seed = Seed,
             Server = Email == null ? null : new ServerSeat
             {
                 Email = Email,

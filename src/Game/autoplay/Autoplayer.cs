@@ -52,6 +52,7 @@ public sealed class Autoplayer : Component
     private int _stepsTaken;
     private bool _finished;
     private bool _minBetPicked;
+    private Gameplay_Manager? _seededTable;
 
     public int Frames { get; private set; }
     public RoundWatch Watch => _watch;
@@ -78,6 +79,7 @@ public sealed class Autoplayer : Component
         if (_finished || host == null) return;
         Frames++;
         var machine = FindTable();
+        if (machine != null && machine != _seededTable) SeedTable(machine);
         var round = machine?.GameplayDataManager()?.GameplayData();
         var stalls = _watch.Stalls;
         _watch.Observe(round, Time.Time);
@@ -112,6 +114,20 @@ public sealed class Autoplayer : Component
         _finished = true;
         output?.WriteLine(Summary);
         Services.Application.Quit();
+    }
+
+    /// <summary>
+    /// With a seed, a fun-mode table's dice and bots draw from it too, so that a run is the same game each
+    /// time: a measurement over seeds then compares like with like.
+    /// </summary>
+    private void SeedTable(Gameplay_Manager machine)
+    {
+        _seededTable = machine;
+        if (settings.Seed is not { } seed || settings.Server != null) return;
+        if (this.Locator?.Network?.GetComponent<Net.Network>()?.GetComponentRequestToServer()?.GetRequestLocal() is { } local)
+            local.table.Random = new SeededRandomSource(seed);
+        if (machine.GameObject.Parent?.Find("BotActions_Manager")?.GetComponent<BotActions_Manager>() is { } bots)
+            bots.random = new BotRandom(seed);
     }
 
     private Gameplay_Manager? FindTable()

@@ -11,8 +11,10 @@ namespace Quarnel.Game.Gameplay;
 public sealed partial class BotActions_Manager : EventsListener_Component
 {
     public GameObject? gameplayManager;
-    public float delay_Action = 1.5f;
-    public float delay_Roll = 2f;
+    public float delay_Action = 1f;
+    public float delay_Roll = 1f;
+    /// <summary>A bot's throw in the opening draw: nobody waits on it to decide anything, so it only shakes the cup briefly.</summary>
+    public float delay_DrawRoll = 0.3f;
     [NotCopied] public RoutineHandle? corotune_BiderWithoutBank;
     [NotCopied] public RoutineHandle? corotune_BiderWithBank;
     [NotCopied] public RoutineHandle? corotune_ApproverWithoutBank;
@@ -88,9 +90,12 @@ public sealed partial class BotActions_Manager : EventsListener_Component
     }
 
     /// <summary>The bot's throw: a zone and a speed word make the roll animation name every client plays.</summary>
+    /// <summary>How long the bot shakes the cup before the throw in play: shorter in the opening draw.</summary>
+    public float RollWait => Round?.roundType == Quarnel.Rules.RoundTypes.Draw ? delay_DrawRoll : delay_Roll;
+
     public IEnumerator Delay_Roll()
     {
-        yield return new WaitForSeconds(delay_Roll);
+        yield return new WaitForSeconds(RollWait);
         var action = Action;
         if (action != null) action.name_RollAnimation = GetRandomeNumberRollAnimation() + "_" + GetRandomeSpeedRollAnimation();
         Raise(Key_Event.Bot_Action_Roll);

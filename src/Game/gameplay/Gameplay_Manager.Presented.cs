@@ -16,4 +16,10 @@ public sealed partial class Gameplay_Manager
     {
         if (Presented?.CatchUp() == true) CheckStateUserForTable();
     }
+
+    /// <summary>The roll's result time is over: the stage it held back is entered from the table already known.</summary>
+    public void RollEnded()
+    {
+        if (Players is { Count: > 0 } && Round is { roundType.Length: > 0 }) CheckStateUserForTable();
+    }
 }

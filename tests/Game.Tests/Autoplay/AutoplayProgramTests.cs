@@ -25,7 +25,7 @@ public sealed class AutoplayProgramTests
     [InlineData("the players must be 2 to 6, not 7", "--autoplay", "--players", "7")]
     [InlineData("the minimum bet must be one of 100, 500, 1000, 5000 cents, not 200", "--autoplay", "--min-bet", "200")]
     [InlineData("the skin must be one of Classic, Arabic, Cosmic, not \"Marble\"", "--autoplay", "--skin", "Marble")]
-    [InlineData("--players, --min-bet, --skin and --rounds go with --autoplay", "--rounds", "3")]
+    [InlineData("--players, --min-bet, --skin, --rounds and --seed go with --autoplay", "--rounds", "3")]
     [InlineData("--autoplay and --script cannot run together", "--autoplay", "--script", "scripts/fun-mode-tour.txt")]
     [InlineData("--rounds needs a positive whole number, not \"0\"", "--autoplay", "--rounds", "0")]
     [InlineData("--email goes with --autoplay", "--email", "a@b.co")]

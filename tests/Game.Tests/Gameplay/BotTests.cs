@@ -1,5 +1,6 @@
 using Quarnel.Game.Core;
 using Quarnel.Game.Gameplay;
+using Quarnel.Game.Scenes.Table;
 using Xunit;
 using static Quarnel.Game.Core.Key_Event;
 using static Quarnel.Tests.Gameplay.TableFixture;
@@ -97,25 +98,26 @@ public sealed class BotTests
         using var table = new TableFixture(random: new ScriptedRandom(2, 2));
         table.Apply(Doc("0,1*", "\"roundType\":\"first\",\"roundId\":\"1\",\"approver\":1,\"bidder\":0,\"bet\":500"));
         var approved = table.Game.Count(Bot_Action_BetApprove);
-        table.Game.Host.StepSeconds(1.4);
+        var think = new TableSceneBuilder.Values().BotThinkSeconds;
+        table.Game.Host.StepSeconds(think - 0.1);
         Assert.Equal(0, approved());
         table.Game.Host.StepSeconds(0.2);
         Assert.Equal(1, approved());
 
         table.Game.Bus.TrigerEvent(Bot_ApproverWithoutBank);
-        table.Game.Host.StepSeconds(1);
+        table.Game.Host.StepSeconds(think / 2);
         table.Apply(Doc("0,1*", "\"roundType\":\"normal\",\"roundId\":\"2\",\"approver\":0,\"bidder\":1"));
         table.Game.Host.StepSeconds(2);
         Assert.Equal(1, approved());
     }
 
     [Fact]
-    public void A_bot_throw_names_its_roll_after_two_seconds()
+    public void A_bot_throw_names_its_roll_after_its_shake_of_the_cup()
     {
         using var table = new TableFixture(random: new ScriptedRandom(14, 3));
         var rolled = table.Game.Count(Bot_Action_Roll);
         table.Game.Bus.TrigerEvent(Bot_Roll);
-        table.Game.Host.StepSeconds(1.9);
+        table.Game.Host.StepSeconds(new TableSceneBuilder.Values().BotRollSeconds - 0.1);
         Assert.Equal(0, rolled());
         table.Game.Host.StepSeconds(0.2);
         Assert.Equal((1, "14_fast"), (rolled(), table.Action.name_RollAnimation));

@@ -119,7 +119,7 @@ public sealed class GameplayRequestTests
 
     [Theory]
     [InlineData(false, 3)]
-    [InlineData(true, 2)]
+    [InlineData(true, 1)]
     public void Bots_are_asked_for_once_per_table_after_their_wait(bool funMode, double seconds)
     {
         using var table = new TableFixture(userId: "5", virtualMode: true, funMode: funMode, withRequests: true, http: new RecordingHttp());
@@ -140,7 +140,7 @@ public sealed class GameplayRequestTests
     [Theory]
     [InlineData(false, false, 5)]
     [InlineData(true, false, 3)]
-    [InlineData(true, true, 2)]
+    [InlineData(true, true, 1)]
     public void The_start_wait_asks_for_the_status_at_once_and_starts_again_after_a_stop(bool virtualMode, bool funMode, double seconds)
     {
         var http = new RecordingHttp();

@@ -108,7 +108,8 @@ public class KeysAndPaceTests
             table.Game.Host.Step(2);
             Assert.True(landed() == 1, skip + " did not skip");
             // The result is shown as after a whole roll, for the usual time.
-            table.Game.Host.StepSeconds(3.5);
+            var dice = table.Root.FindDeep("Dices")!.GetComponent<Dice>()!;
+            table.Game.Host.StepSeconds(dice.ResultSeconds - 0.5);
             Assert.True(table.Action.rollStage);
             table.Game.Host.StepSeconds(1);
             Assert.False(table.Action.rollStage);

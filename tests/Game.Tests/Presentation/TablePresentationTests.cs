@@ -80,7 +80,7 @@ public sealed class TablePresentationTests
                     new(shadow.Transform.Position.X, shadow.Transform.Position.Z)) < 0.01f, $"frame {frame}");
             }
         }
-        table.Game.Host.Step(100);
+        table.Game.Host.Step(40);
         Assert.True(callout.IsShown);
         Assert.Equal("2-5", callout.label!.Value);
         Assert.Equal("ResultShow", result.GetComponent<Animator>()!.CurrentStateName);

@@ -37,6 +37,8 @@ public sealed partial class Dice : EventsListener_Component
     public int dice_1_angleY;
     public int dice_1_angleZ;
     public int delay_ResultEnd;
+    /// <summary>Seconds a die of the opening draw lies with its result shown: one number is read at a glance.</summary>
+    public float delay_DrawResultEnd;
     [NotCopied] public RoutineHandle? stepCheckIfAnimationIsOver;
     [NotCopied] public RoutineHandle? resultEnd;
 
@@ -69,6 +71,7 @@ public sealed partial class Dice : EventsListener_Component
     public void DeactivateAllDice()
     {
         delay_ResultEnd = 4;
+        delay_DrawResultEnd = DrawResultSeconds;
         resultPlace_0?.SetActive(false);
         resultPlace_1?.SetActive(false);
         resultPlace_2?.SetActive(false);
@@ -194,9 +197,24 @@ public sealed partial class Dice : EventsListener_Component
             shadow_1.Transform.Position = new Vector3(dice_1.Transform.Position.X, 0, dice_1.Transform.Position.Z);
     }
 
+    public const float DrawResultSeconds = 1f;
+
+    /// <summary>Seconds a pair that decided nothing lies with its result shown before the next throw.</summary>
+    public const float UndecidedResultSeconds = 1.5f;
+
+    /// <summary>
+    /// How long the result of the throw just stopped stays before the next stage. A win or a loss keeps its
+    /// full time; a single die (the opening draw's) and a pair that decided nothing only pace the show, so
+    /// they give way sooner.
+    /// </summary>
+    public float ResultSeconds =>
+        (dice_1_number.Length == 0 ? delay_DrawResultEnd
+        : TableModel.Round(gameplayManager) is { winner.Length: 0 } ? Math.Min(UndecidedResultSeconds, delay_ResultEnd)
+        : delay_ResultEnd) / Pace;
+
     public IEnumerator ResultEnd()
     {
-        yield return new WaitForSeconds(delay_ResultEnd / Pace);
+        yield return new WaitForSeconds(ResultSeconds);
         resultEnd = null;
         EndRollStage();
     }
@@ -211,6 +229,8 @@ public sealed partial class Dice : EventsListener_Component
             action.diceStopped = false;
             action.statusMustPlayAnimationRoll = false;
         }
+        // The next stage follows at once rather than at the next status answer.
+        TableModel.Machine(gameplayManager)?.RollEnded();
     }
 
     /// <summary>Takes the last throw's dice off the cloth: each model turned back to its resting pose, the recording put away.</summary>

@@ -32,10 +32,10 @@ public static class TableSceneBuilder
         public int Interval_StartGame_VirtualMoney { get; init; } = 3;
 
         /// <summary>In fun mode nobody else can come, so the bots join after a brief pause.</summary>
-        public int Interval_AddBots_FunMode { get; init; } = 2;
+        public int Interval_AddBots_FunMode { get; init; } = 1;
 
         /// <summary>In fun mode the draw follows shortly after the bots are shown.</summary>
-        public int Interval_StartGame_FunMode { get; init; } = 2;
+        public int Interval_StartGame_FunMode { get; init; } = 1;
 
         /// <summary>Polling runs in every mode, so the waiting window would flash on every poll.</summary>
         public bool ShowWaitingWindow { get; init; } = false;
@@ -50,10 +50,13 @@ public static class TableSceneBuilder
         public float ActionLostNoticeSeconds { get; init; } = 5f;
 
         /// <summary>A bot "thinks" about as long as a quick player does, so its moves can be followed.</summary>
-        public float BotThinkSeconds { get; init; } = 1.5f;
+        public float BotThinkSeconds { get; init; } = 1f;
 
         /// <summary>A bot takes a little longer over its throw, as a player shakes the cup.</summary>
-        public float BotRollSeconds { get; init; } = 2f;
+        public float BotRollSeconds { get; init; } = 1f;
+
+        /// <summary>In the opening draw a bot's throw decides nothing anyone must answer, so it follows the last die quickly.</summary>
+        public float BotDrawRollSeconds { get; init; } = 0.3f;
 
         /// <summary>The bots' chances; the game draws unseeded, a test replays a seed.</summary>
         public Func<IBotRandom> BotRandom { get; init; } = () => new BotRandom();
@@ -116,6 +119,7 @@ public static class TableSceneBuilder
         bot.gameplayManager = machine;
         bot.delay_Action = values.BotThinkSeconds;
         bot.delay_Roll = values.BotRollSeconds;
+        bot.delay_DrawRoll = values.BotDrawRollSeconds;
         bot.random = values.BotRandom();
 
         // Low balance and inactivity leave through this builder.
