@@ -17,6 +17,12 @@ public sealed class FrameSignature
 {
     private readonly List<UiNode> _nodes = new();
 
+    /// <summary>
+    /// Steps per world unit (and per unit of a rotation's figures) that a place is told to: a table some ten units
+    /// across, seen whole in a window of a few thousand pixels, has a pixel of about a hundredth of a unit.
+    /// </summary>
+    public const int PlaceSteps = 1 << 14;
+
     /// <summary>The digest of the frame the engine would draw now.</summary>
     public ulong Of(Engine engine)
     {
@@ -35,8 +41,8 @@ public sealed class FrameSignature
             h.Add(-1);
             return;
         }
-        h.Add(camera.DrawnPosition);
-        h.Add(camera.DrawnRotation);
+        h.AddPlace(camera.DrawnPosition);
+        h.AddPlace(camera.DrawnRotation);
         h.Add(camera.FieldOfView);
         h.Add(camera.NearClip);
         h.Add(camera.FarClip);
@@ -54,7 +60,7 @@ public sealed class FrameSignature
             switch (components[i])
             {
                 case MeshRenderer { IsActiveAndEnabled: true } r:
-                    h.Add(o.Transform.WorldMatrix);
+                    h.AddPlace(o.Transform.WorldMatrix);
                     h.Add((int)r.Shape);
                     h.AddIdentity(r.Mesh);
                     h.Add(r.Shine);
@@ -173,13 +179,24 @@ public sealed class FrameSignature
         public void Add(Rect r) { Add(r.X); Add(r.Y); Add(r.Width); Add(r.Height); }
         public void Add(Color c) => Add(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
-        public void Add(Matrix4x4 m)
+        /// <summary>
+        /// A figure of a place or a turn in the world, to a step far below a pixel: an object easing towards its rest
+        /// moves by ever smaller amounts for a long time, and those last wobbles of its lowest bits show nothing.
+        /// </summary>
+        public void AddPlace(float v) => Add(BitConverter.DoubleToInt64Bits(Math.Round(v * (double)PlaceSteps)));
+
+        public void AddPlace(Vector3 v) { AddPlace(v.X); AddPlace(v.Y); AddPlace(v.Z); }
+        public void AddPlace(Quaternion q) { AddPlace(q.X); AddPlace(q.Y); AddPlace(q.Z); AddPlace(q.W); }
+
+        public void AddPlace(Matrix4x4 m)
         {
-            Add(m.M11); Add(m.M12); Add(m.M13); Add(m.M14);
-            Add(m.M21); Add(m.M22); Add(m.M23); Add(m.M24);
-            Add(m.M31); Add(m.M32); Add(m.M33); Add(m.M34);
-            Add(m.M41); Add(m.M42); Add(m.M43); Add(m.M44);
+            AddPlace(m.M11); AddPlace(m.M12); AddPlace(m.M13);
+            AddPlace(m.M21); AddPlace(m.M22); AddPlace(m.M23);
+            AddPlace(m.M31); AddPlace(m.M32); AddPlace(m.M33);
+            AddPlace(m.M41); AddPlace(m.M42); AddPlace(m.M43);
         }
+
+        private void Add(long v) => Add((ulong)v);
 
         public void Add(string s)
         {
