@@ -113,7 +113,7 @@ catch (Exception crash)
     return 1;
 }
 Launcher.WriteOutAnalytics(host.Engine);
-Launcher.ReportFrameRate(host.FramesDrawn);
+Launcher.ReportFrameRate(host.FramesDrawn, host.FramesStepped);
 frameStats?.Report(Console.Out);
 if (options.ListControls) Launcher.PrintControls(host.Engine);
 return code;
