@@ -246,7 +246,7 @@ public sealed class DesktopHost : IHost
                 Engine.Step(Math.Clamp(elapsed, 0f, MaxFrameSeconds), Injector.TryTake(out var injected) ? injected : devices);
             if (FramesDrawn == 0) StartupTrace.Mark("first frame stepped");
             FramesStepped++;
-            if (frame.Wanted(start, _screenshots.Count > 0))
+            if (frame.Wanted(start, _screenshots.Count > 0) || Options.DrawEveryFrame?.Invoke() == true)
             {
                 frame.Draw(_screenshots.Count > 0 ? _screenshots.Dequeue() : null, pace.Wait);
                 if (FramesDrawn == 0) StartupTrace.Mark("first frame drawn");
