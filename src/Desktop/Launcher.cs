@@ -107,10 +107,13 @@ public static class Launcher
     private static System.Diagnostics.Stopwatch? _firstFrameClock;
 
     /// <summary>With QUARNEL_REPORT_FPS set, prints the frames drawn after the first per second of wall time.</summary>
-    public static void ReportFrameRate(int framesDrawn)
+    public static void ReportFrameRate(int framesDrawn, int framesStepped)
     {
         if (System.Environment.GetEnvironmentVariable("QUARNEL_REPORT_FPS") is not { Length: > 0 } || _firstFrameClock == null) return;
-        Console.WriteLine(FormattableString.Invariant($"{framesDrawn - 1} frames in {_firstFrameClock.Elapsed.TotalSeconds:F2} s: {(framesDrawn - 1) / _firstFrameClock.Elapsed.TotalSeconds:F1} frames per second"));
+        var seconds = _firstFrameClock.Elapsed.TotalSeconds;
+        // Frames whose picture would not have changed are stepped but not drawn.
+        Console.WriteLine(FormattableString.Invariant(
+            $"{framesDrawn - 1} frames in {seconds:F2} s: {(framesDrawn - 1) / seconds:F1} frames per second; {framesStepped - 1} stepped, {(framesStepped - 1) / seconds:F1} a second"));
     }
 
     public static void PrintControls(Engine engine)

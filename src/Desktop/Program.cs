@@ -85,6 +85,9 @@ Engine MakeEngine()
         config, config.WindowWidth, config.WindowHeight, lastCrashReport);
 }
 FrameStats? frameStats = null;
+// Made at the first frame's end, when the engine is there: asking for it sooner would make it before the window opens.
+Func<bool>? throwing = null;
+DesktopHost? running = null;
 var host = new DesktopHost(MakeEngine, new DesktopHostOptions
 {
     Window = () =>
@@ -98,7 +101,10 @@ var host = new DesktopHost(MakeEngine, new DesktopHostOptions
     BeforeFirstFrame = e => e.Scenes.LoadScene(GameScenes.Application),
     FirstFrameDrawn = Launcher.ReportFirstFrame,
     FrameDrawn = FrameStats.Wanted ? () => frameStats!.FrameDrawn() : null,
+    // A throw is drawn at the full rate from the cup's release to its result, even through frames that look alike.
+    DrawEveryFrame = () => (throwing ??= ThrowProbe.For(running!.Engine))(),
 });
+running = host;
 // Frame statistics and the autoplayer hold on to the engine from the start, so they have it made here.
 if (FrameStats.Wanted) frameStats = new FrameStats(host.Engine, ThrowProbe.For(host.Engine));
 Launcher.AttachAutoplayer(options, host);
@@ -113,7 +119,7 @@ catch (Exception crash)
     return 1;
 }
 Launcher.WriteOutAnalytics(host.Engine);
-Launcher.ReportFrameRate(host.FramesDrawn);
+Launcher.ReportFrameRate(host.FramesDrawn, host.FramesStepped);
 frameStats?.Report(Console.Out);
 if (options.ListControls) Launcher.PrintControls(host.Engine);
 return code;

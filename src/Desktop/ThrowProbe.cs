@@ -4,7 +4,7 @@ using Quarnel.Platform.Core;
 
 namespace Quarnel.Desktop;
 
-/// <summary>Tells the frame statistics whether a throw is on screen: the cup in the user's hand or dice rolling.</summary>
+/// <summary>Tells the frame statistics and the window whether a throw is on screen: the cup in the user's hand or dice rolling.</summary>
 public static class ThrowProbe
 {
     public static Func<bool> For(Engine engine)

@@ -62,6 +62,9 @@ public sealed class DesktopHost : IHost
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Frames the engine was stepped for; those where nothing on screen would have changed are not drawn.</summary>
+    public int FramesStepped { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public bool RequestScreenshot(string path)
     {
@@ -203,7 +206,7 @@ public sealed class DesktopHost : IHost
         {
             StartupTrace.Mark("renderers ready");
             Loop(frame);
-            if (Options.ScreenshotPath != null) frame.Draw(Options.ScreenshotPath);
+            if (Options.ScreenshotPath != null) frame.Draw(Options.ScreenshotPath, null);
             return Script?.ExitCode ?? 0;
         }
         finally
@@ -216,14 +219,18 @@ public sealed class DesktopHost : IHost
 
     private void Loop(FrameDrawer frame)
     {
-        var targetFps = 0;
+        var pace = new FramePace();
+        double? lastStart = null;
         while (!RL.WindowShouldClose() && !Engine.Services.Application.QuitRequested)
         {
             Script?.BeforeFrame();
             if (Script is { QuitRequested: true }) break;
 
-            var wanted = Engine.Services.Application.TargetFrameRate > 0 ? Engine.Services.Application.TargetFrameRate : 60;
-            if (wanted != targetFps) RL.SetTargetFPS(targetFps = wanted);
+            pace.Rate = Engine.Services.Application.TargetFrameRate > 0 ? Engine.Services.Application.TargetFrameRate : 60;
+            // The frame's time comes from our own clock: raylib measures it only across the frames it draws.
+            var start = RL.GetTime();
+            var elapsed = lastStart is { } last ? (float)(start - last) : 0f;
+            lastStart = start;
 
             // Read the devices every frame, so typed keys never queue up behind injected frames.
             var devices = RaylibInput.Read();
@@ -236,15 +243,45 @@ public sealed class DesktopHost : IHost
             var steppedAhead = _steppedAhead == Engine.Screen;
             _steppedAhead = null;
             if (!steppedAhead)
-                Engine.Step(Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameSeconds), Injector.TryTake(out var injected) ? injected : devices);
+                Engine.Step(Math.Clamp(elapsed, 0f, MaxFrameSeconds), Injector.TryTake(out var injected) ? injected : devices);
             if (FramesDrawn == 0) StartupTrace.Mark("first frame stepped");
-            frame.Draw(_screenshots.Count > 0 ? _screenshots.Dequeue() : null);
-            if (FramesDrawn == 0) StartupTrace.Mark("first frame drawn");
-            FramesDrawn++;
-            if (FramesDrawn == 1) Options.FirstFrameDrawn?.Invoke();
-            Options.FrameDrawn?.Invoke();
+            FramesStepped++;
+            if (frame.Wanted(start, _screenshots.Count > 0) || Options.DrawEveryFrame?.Invoke() == true)
+            {
+                frame.Draw(_screenshots.Count > 0 ? _screenshots.Dequeue() : null, pace.Wait);
+                if (FramesDrawn == 0) StartupTrace.Mark("first frame drawn");
+                FramesDrawn++;
+                if (FramesDrawn == 1) Options.FirstFrameDrawn?.Invoke();
+                Options.FrameDrawn?.Invoke();
+            }
+            else
+            {
+                // Nothing on screen would change: the frame is left undrawn, and the devices are read as drawing would.
+                pace.Wait();
+                RL.PollInputEvents();
+            }
             _tidy.FrameDrawn();
-            if (Options.MaxFrames is > 0 and var max && FramesDrawn >= max) break;
+            if (Options.MaxFrames is > 0 and var max && FramesStepped >= max) break;
+        }
+    }
+
+    /// <summary>
+    /// Holds the loop to the game's frame rate by a deadline of its own, drawn frames or not; a frame that ran late
+    /// starts the count again rather than hurrying the next ones.
+    /// </summary>
+    private sealed class FramePace
+    {
+        private double? _deadline;
+
+        public int Rate { get; set; } = 60;
+
+        public void Wait()
+        {
+            var now = RL.GetTime();
+            var deadline = (_deadline ?? now) + 1.0 / Rate;
+            if (deadline <= now) deadline = now;
+            else RL.WaitTime(deadline - now);
+            _deadline = deadline;
         }
     }
 
@@ -266,17 +303,48 @@ public sealed class DesktopHost : IHost
     /// <summary>One drawn frame: clear, 3D scene, user interface, and an optional capture of the result.</summary>
     private sealed class FrameDrawer(Engine engine, SceneRenderer3D scene, UiRenderer ui, TextureCache textures, FontCache fonts)
     {
-        public void Draw(string? capturePath)
+        /// <summary>The longest a frame that looks unchanged stays undrawn: a window uncovered by another gets its picture back.</summary>
+        public const double RestAtMost = 0.5;
+
+        private readonly FrameSignature _signature = new();
+        private ulong? _drawn;
+        private ulong _now;
+        private double _drawnAt;
+
+        /// <summary>
+        /// Whether this frame needs drawing: it would look otherwise than the last one drawn (the caret's blink, which the
+        /// renderer takes from the clock, included), it is to be captured, warm-ups wait for a draw, or the last one
+        /// drawn is old.
+        /// </summary>
+        public bool Wanted(double now, bool capture)
         {
+            _now = _signature.Of(engine) ^ (ui.CaretShown(engine) ? 0x9e3779b97f4a7c15UL : 0);
+            return capture || _drawn != _now || now - _drawnAt >= RestAtMost || engine.WarmUps.Pending > 0 || IdleWarmUpDue;
+        }
+
+        /// <summary>The start window's frames prepare the 3D drawing's kinds one a frame, while any is left.</summary>
+        private bool IdleWarmUpDue => !_solids && engine.Clock.FrameCount >= IdleWarmUpFrame && scene.ColdKindsLeft
+            && engine.Scenes.LatestLoad is null or { IsDone: true };
+
+        // Whether the last frame drawn had solids in view: only frames without prepare kinds ahead.
+        private bool _solids;
+
+        /// <summary>Draws the frame; <paramref name="beforeShow"/> runs between the drawing and its showing.</summary>
+        public void Draw(string? capturePath, Action? beforeShow)
+        {
+            _drawn = _now;
+            _drawnAt = RL.GetTime();
             var camera = engine.MainCamera;
             RL.BeginDrawing();
             RL.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
-            var solids = camera != null && scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            var solids = _solids = camera != null && scene.Draw(engine, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (engine.WarmUps.Pending > 0) WarmUp();
             else if (!solids && engine.Clock.FrameCount >= IdleWarmUpFrame && engine.Scenes.LatestLoad is null or { IsDone: true })
                 scene.WarmUpNextKind();
             ui.Draw(engine);
             if (capturePath != null) Capture(capturePath);
+            // Waiting here rather than after the swap keeps the devices read (by the swap) just before the next step.
+            beforeShow?.Invoke();
             RL.EndDrawing();
             textures.EndFrame();
             scene.EndFrame();

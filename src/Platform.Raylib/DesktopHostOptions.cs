@@ -48,6 +48,13 @@ public sealed record DesktopHostOptions
 
     /// <summary>Runs after every drawn frame (frame statistics hang here).</summary>
     public Action? FrameDrawn { get; init; }
+
+    /// <summary>
+    /// Asked every frame once the engine runs: while it says so, each frame is drawn even when it would look as the
+    /// last one did, so a throw keeps the full frame rate from its start to its end. Otherwise an unchanged frame
+    /// is left undrawn.
+    /// </summary>
+    public Func<bool>? DrawEveryFrame { get; init; }
 }
 
 /// <summary>The window a program asks for: its size in pixels, or the whole monitor.</summary>

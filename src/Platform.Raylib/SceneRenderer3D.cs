@@ -135,6 +135,9 @@ public sealed class SceneRenderer3D : IDisposable
         return false;
     }
 
+    /// <summary>Whether a kind warmed ahead has not been drawn yet.</summary>
+    public bool ColdKindsLeft => !_warmKinds.IsSupersetOf(Kinds);
+
     /// <summary>One draw of a kind, on a small stand-in texture.</summary>
     private void DrawStandIn(SamplingKind kind)
     {

@@ -66,6 +66,13 @@ public sealed class UiRenderer
         _caret.Forget(focused);
     }
 
+    /// <summary>
+    /// Whether the focused field's caret shows now: the one thing this renderer draws from the clock rather than
+    /// from the objects, so a host that leaves unchanged frames undrawn must ask it.
+    /// </summary>
+    public bool CaretShown(Engine engine) =>
+        engine.Ui.Focused is { TextDisplay: { IsActiveAndEnabled: true } text } focused && _caret.Visible(text, focused.CaretIndex);
+
     /// <summary>A ring a little outside the control that has the keyboard, so Tab shows where it went.</summary>
     private static void DrawFocusRing(Engine engine, GameObject? control, float scale, Vector2 offset)
     {

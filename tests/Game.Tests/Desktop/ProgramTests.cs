@@ -97,6 +97,21 @@ public sealed class ProgramTests
     }
 
     [SkippableFact]
+    public void A_start_window_left_alone_is_stepped_every_frame_but_drawn_only_now_and_then()
+    {
+        Requirement.Needs(ProgramRunner.HasXvfb, Requirement.XvfbVariable, "Xvfb is not installed: no window can open here");
+        var (code, output, errors) = ProgramRunner.Run(new[] { "--config-dir", TempDir(), "--frames", "180" }, underXvfb: true,
+            environment: new Dictionary<string, string?> { ["QUARNEL_REPORT_FPS"] = "1" });
+        Assert.True(code == 0, output + errors);
+        var report = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) frames in .* (\d+) stepped");
+        Assert.True(report.Success, output);
+        var (drawn, stepped) = (int.Parse(report.Groups[1].Value), int.Parse(report.Groups[2].Value));
+        // Every frame is stepped, so input is read each one; the picture, once settled, is drawn again only now and then.
+        Assert.Equal(179, stepped);
+        Assert.True(drawn > 0 && drawn * 3 < stepped, output);
+    }
+
+    [SkippableFact]
     public void The_first_frame_stepped_while_the_window_opens_draws_as_one_stepped_in_the_window_loop()
     {
         Requirement.Needs(ProgramRunner.HasXvfb, Requirement.XvfbVariable, "Xvfb is not installed: no window can open here");
