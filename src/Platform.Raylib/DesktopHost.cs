@@ -29,7 +29,6 @@ public sealed class DesktopHost : IHost
     private readonly Lazy<Engine> _engine;
     private bool _ran;
     private bool _fullscreen;
-    private bool _antialiased;
     private FontCache? _fonts;
     private TextureCache? _textures;
     private UiRenderer? _ui;
@@ -94,7 +93,7 @@ public sealed class DesktopHost : IHost
         var windowOpen = false;
         try
         {
-            var problem = OpenWindow(out _antialiased);
+            var problem = OpenWindow();
             windowOpen = problem == null;
             if (problem != null)
             {
@@ -123,16 +122,15 @@ public sealed class DesktopHost : IHost
     /// <summary>The window asked for, as the options say or as read meanwhile; waits for the reading.</summary>
     private WindowWish Wish() => Options.Window?.Invoke() ?? new WindowWish(Options.Width, Options.Height, Options.Fullscreen);
 
-    /// <summary>Opens the window, and tells whether it asked for anti-aliasing; when there is none to be had, says why.</summary>
-    private string? OpenWindow(out bool antialiasing)
+    /// <summary>Opens the window (anti-aliased unless the driver renders in software); when there is none to be had, says why.</summary>
+    private string? OpenWindow()
     {
-        antialiasing = false;
         var outOfSight = Options.Window != null;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         using (var display = LinuxDisplay.Open(out var problem))
         {
             if (display is null) return $"The window cannot be opened: {problem}.";
-            antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
+            var antialiasing = Options.Antialiasing ?? !SoftwareRendering.Likely();
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0) | (outOfSight ? ConfigFlags.HiddenWindow : 0));
             StartupTrace.Mark("before window");
             RL.InitWindow(Math.Max(MinWidth, Options.Width), Math.Max(MinHeight, Options.Height), Options.Title);
