@@ -22,15 +22,7 @@ public sealed class FailoverTests(ITestOutputHelper output)
     {
         await using var database = await TestPostgres.CreateAsync(output);
         await using var pair = await MemberPair.StartAsync(database);
-        using var annSignUp = pair.Survivor.Client();
-        using var benSignUp = pair.Survivor.Client();
-        await pair.SeatAtTableOnOtherAsync(annSignUp, benSignUp);
-        await annSignUp.PostOkAsync("bots");
-        var players = await MemberPair.PlayersAtAsync(pair.Survivor.BaseAddress);
-        var table = new HonestTable(players, MemberPair.MinBet, seed: 7);
-        var expected = 2 * 1_000_000 + (await table.ReadAsync()).BotCoins;
-        for (var step = 0; step < 6; step++) await table.StepAsync();
-        var before = await table.ReadAsync();
+        var (players, table, expected, before) = await PlayingOnOtherAsync(pair, pair.Survivor.BaseAddress, seed: 7);
 
         pair.Other.Kill();
         var killed = Stopwatch.StartNew();
@@ -60,15 +52,7 @@ public sealed class FailoverTests(ITestOutputHelper output)
     {
         await using var database = await TestPostgres.CreateAsync(output);
         await using var pair = await MemberPair.StartAsync(database);
-        using var annSignUp = pair.Survivor.Client();
-        using var benSignUp = pair.Survivor.Client();
-        await pair.SeatAtTableOnOtherAsync(annSignUp, benSignUp);
-        await annSignUp.PostOkAsync("bots");
-        var players = await MemberPair.PlayersAtAsync(pair.Other.BaseAddress);
-        var table = new HonestTable(players, MemberPair.MinBet, seed: 8);
-        var expected = 2 * 1_000_000 + (await table.ReadAsync()).BotCoins;
-        for (var step = 0; step < 6; step++) await table.StepAsync();
-        var before = await table.ReadAsync();
+        var (players, table, expected, before) = await PlayingOnOtherAsync(pair, pair.Other.BaseAddress, seed: 8);
         var (membershipDatabase, membership) = await pair.OpenMembershipAsync();
         await using var _ = membershipDatabase;
         var old = Assert.Single(await pair.OtherActiveSilosAsync(membership));
@@ -126,6 +110,24 @@ public sealed class FailoverTests(ITestOutputHelper output)
     }
 
     /// <summary>Twenty more actions, every coin of both accounts and the table accounted for after each.</summary>
+    /// <summary>
+    /// Ann and Ben at a table whose grain runs on the other member, with its bots, six honest moves in through the
+    /// front end given: its players there, the table, the coins it must always hold, and its document now.
+    /// </summary>
+    private static async Task<(Dictionary<string, ApiClient> Players, HonestTable Table, long Expected, TableDocument Before)> PlayingOnOtherAsync(
+        MemberPair pair, Uri frontEnd, int seed)
+    {
+        using var annSignUp = pair.Survivor.Client();
+        using var benSignUp = pair.Survivor.Client();
+        await pair.SeatAtTableOnOtherAsync(annSignUp, benSignUp);
+        await annSignUp.PostOkAsync("bots");
+        var players = await MemberPair.PlayersAtAsync(frontEnd);
+        var table = new HonestTable(players, MemberPair.MinBet, seed);
+        var expected = 2 * 1_000_000 + (await table.ReadAsync()).BotCoins;
+        for (var step = 0; step < 6; step++) await table.StepAsync();
+        return (players, table, expected, await table.ReadAsync());
+    }
+
     private static async Task PlayOnAsync(HonestTable table, long expected, Dictionary<string, ApiClient> players)
     {
         for (var step = 0; step < 20; step++)
